@@ -1,0 +1,92 @@
+using System.CommandLine;
+using CityBus.Content;
+
+namespace CityBus.App;
+
+/// <summary>Parses the command line into <see cref="LaunchOptions"/>; bad input is exit code 2.</summary>
+internal static class CommandLine
+{
+    public static int Run(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s frames as fast as possible." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
+        var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the start-up scene (e.g. MainMenu, GameScene, TestTrack, Arena)." };
+        var store = new Option<string?>("--store") { Description = "The persistent store file (default: $XDG_DATA_HOME/citybus/store.json)." };
+        var log = new Option<string?>("--log") { Description = "The debug log file (default: $XDG_STATE_HOME/citybus/log.txt)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to this path (window only)." };
+        var probeUrl = new Option<string?>("--probe-url") { Description = "Address the connectivity probe fetches (http or https)." };
+        var offline = new Option<bool>("--offline") { Description = "Never probe: the game takes the offline road and shows no ads." };
+        var adsConfig = new Option<string?>("--ads-config") { Description = "JSON file with the ad and consent stand-ins' fill, latency and failures." };
+        var autopilot = new Option<string?>("--autopilot") { Description = "Play levels with the autopilot: 'all' or MODE:LEVELS (e.g. 1:0-3,7). Exits non-zero when a level is not completed." };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
+
+        frames.Validators.Add(r =>
+        {
+            var v = r.GetValue(frames);
+            if (v is < 1) r.AddError("--frames must be at least 1");
+        });
+        probeUrl.Validators.Add(r =>
+        {
+            var v = r.GetValue(probeUrl);
+            if (v != null && !CityBus.Engine.ApplicationServices.IsWebAddress(v)) r.AddError($"--probe-url must be an http or https address, not '{v}'");
+        });
+        scene.Validators.Add(r =>
+        {
+            var v = r.GetValue(scene);
+            if (v == null) return;
+            bool known = false;
+            foreach (var def in GameScenes.BuildList(new LaunchOptions())) known |= def.Name == v;
+            if (!known) r.AddError($"--scene: unknown scene '{v}'");
+        });
+        autopilot.Validators.Add(r =>
+        {
+            var v = r.GetValue(autopilot);
+            if (v != null && !AutopilotPlan.TryParse(v, out _, out var error)) r.AddError("--autopilot: " + error);
+        });
+
+        var root = new RootCommand("City Bus: drive a city bus through two modes of eleven levels.")
+        {
+            headless, frames, scene, store, log, screenshot, probeUrl, offline, adsConfig, autopilot, seed,
+        };
+        root.SetAction(result =>
+        {
+            var options = new LaunchOptions
+            {
+                Headless = result.GetValue(headless),
+                Frames = result.GetValue(frames),
+                Scene = result.GetValue(scene),
+                StorePath = result.GetValue(store) ?? DefaultPaths.Store(),
+                LogPath = result.GetValue(log) ?? DefaultPaths.Log(),
+                ScreenshotPath = result.GetValue(screenshot),
+                ProbeUrl = result.GetValue(probeUrl),
+                Offline = result.GetValue(offline),
+                AdsConfigPath = result.GetValue(adsConfig),
+                Autopilot = result.GetValue(autopilot),
+                Seed = result.GetValue(seed),
+            };
+            return GameHost.Run(options);
+        });
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) Console.Error.WriteLine("citybus: " + e.Message);
+            Console.Error.WriteLine("Try 'citybus --help'.");
+            return 2;
+        }
+        return parsed.Invoke();
+    }
+}
+
+internal static class DefaultPaths
+{
+    public static string Store() => Path.Combine(Xdg("XDG_DATA_HOME", ".local/share"), "citybus", "store.json");
+    public static string Log() => Path.Combine(Xdg("XDG_STATE_HOME", ".local/state"), "citybus", "log.txt");
+
+    private static string Xdg(string variable, string fallback)
+    {
+        var v = Environment.GetEnvironmentVariable(variable);
+        if (!string.IsNullOrEmpty(v) && Path.IsPathRooted(v)) return v;
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
+    }
+}

@@ -1,0 +1,38 @@
+using CityBus.Content;
+using CityBus.Engine;
+
+namespace CityBus.App;
+
+/// <summary>Creates the runtime and runs it headless or in the window.</summary>
+internal static class GameHost
+{
+    public static int Run(LaunchOptions options)
+    {
+        if (!options.Headless && !HasDisplay())
+        {
+            Console.Error.WriteLine("citybus: no display found (DISPLAY/WAYLAND_DISPLAY unset); run with --headless, or under Xvfb (xvfb-run dotnet run --project src/App).");
+            return 2;
+        }
+        using var runtime = new Runtime(new RuntimeOptions
+        {
+            StorePath = options.StorePath,
+            LogPath = options.LogPath,
+            EchoLogToConsole = true,
+            RandomSeed = options.Seed,
+        });
+        GameScenes.Boot(runtime, options);
+        if (options.Headless) return RunHeadless(runtime, options);
+        Console.Error.WriteLine("citybus: the window is not available in this build; use --headless");
+        return 2;
+    }
+
+    private static int RunHeadless(Runtime runtime, LaunchOptions options)
+    {
+        long limit = options.Frames ?? long.MaxValue;
+        for (long i = 0; i < limit && !runtime.App.QuitRequested; i++) runtime.Step(1f / 60f);
+        return 0;
+    }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+}

@@ -1,0 +1,4 @@
+using System.CommandLine;
+using CityBus.App;
+
+return CommandLine.Run(args);

@@ -1,0 +1,17 @@
+namespace CityBus.Content;
+
+/// <summary>What the command line chose; scene builders read it (probe address, ads settings, autopilot).</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Scene { get; init; }
+    public string? StorePath { get; init; }
+    public string? LogPath { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? ProbeUrl { get; init; }
+    public bool Offline { get; init; }
+    public string? AdsConfigPath { get; init; }
+    public string? Autopilot { get; init; }
+    public int Seed { get; init; } = 12345;
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+
+namespace CityBus.Engine;
+
+/// <summary>A view into the scene. The backend draws active cameras in <see cref="Depth"/> order.</summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView { get; set; } = 60f;
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the view height in world units, for orthographic cameras.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+    public float NearClip { get; set; } = 0.1f;
+    public float FarClip { get; set; } = 1000f;
+    public float Depth { get; set; }
+
+    /// <summary>Normalised screen rectangle (x, y from top left, width, height).</summary>
+    public Vector4 Viewport { get; set; } = new(0, 0, 1, 1);
+    public Color Background { get; set; } = Color.Hex(0x8EC5F0);
+
+    /// <summary>Layers this camera sees (bit n = layer n).</summary>
+    public uint CullingMask { get; set; } = 0xFFFF_FFFFu;
+
+    /// <summary>Width / height of the camera's rectangle on the current screen.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var input = Runtime.Input;
+            float w = input.ScreenWidth * Viewport.Z;
+            float h = input.ScreenHeight * Viewport.W;
+            return h <= 0 ? 16f / 9f : w / h;
+        }
+    }
+
+    /// <summary>The active camera tagged "MainCamera", else the first active camera.</summary>
+    public static Camera? Main(Runtime runtime)
+    {
+        var tagged = runtime.FindWithTag("MainCamera");
+        var cam = tagged?.GetComponent<Camera>();
+        if (cam != null && cam.IsActiveAndEnabled) return cam;
+        return null;
+    }
+}
+
+public enum LightKind
+{
+    Directional,
+    Point,
+    Spot,
+}
+
+/// <summary>Light for the lit shader: one directional sun plus a few point or spot lights.</summary>
+public sealed class Light : Component
+{
+    public LightKind Kind { get; set; } = LightKind.Point;
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+    public float Range { get; set; } = 10f;
+
+    /// <summary>Full cone angle in degrees for spot lights.</summary>
+    public float SpotAngle { get; set; } = 45f;
+}
+
+/// <summary>Scene-wide look: ambient light, fog, sky; the backend reads it every frame.</summary>
+public sealed class RenderSettings
+{
+    public Color Ambient { get; set; } = new(0.45f, 0.47f, 0.52f);
+    public Color FogColor { get; set; } = Color.Hex(0xBFD8EE);
+    public float FogDensity { get; set; } = 0.004f;
+
+    /// <summary>Overlay of route lines and markers (F3).</summary>
+    public bool DebugOverlay { get; set; }
+
+    public DebugDraw Debug { get; } = new();
+}
+
+/// <summary>Lines and spheres drawn for one frame, only while the overlay is on.</summary>
+public sealed class DebugDraw
+{
+    public struct Line
+    {
+        public Vector3 From, To;
+        public Color Color;
+    }
+
+    public struct Sphere
+    {
+        public Vector3 Center;
+        public float Radius;
+        public Color Color;
+    }
+
+    public List<Line> Lines { get; } = new();
+    public List<Sphere> Spheres { get; } = new();
+
+    public void DrawLine(Vector3 from, Vector3 to, Color color)
+    {
+        if (Lines.Count < 20000) Lines.Add(new Line { From = from, To = to, Color = color });
+    }
+
+    public void DrawSphere(Vector3 center, float radius, Color color)
+    {
+        if (Spheres.Count < 5000) Spheres.Add(new Sphere { Center = center, Radius = radius, Color = color });
+    }
+
+    public void Clear()
+    {
+        Lines.Clear();
+        Spheres.Clear();
+    }
+}

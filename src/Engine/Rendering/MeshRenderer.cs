@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace CityBus.Engine;
+
+/// <summary>Unit primitives; the object's scale sizes them. All are centred on the origin.</summary>
+public enum PrimitiveShape
+{
+    Cube,
+    Sphere,
+    /// <summary>Radius 0.5, height 1, axis along local Y.</summary>
+    Cylinder,
+    /// <summary>Radius 0.5, total height 2 at scale 1 (hemispheres included), axis along local Y.</summary>
+    Capsule,
+    /// <summary>1 × 1 square in the XZ plane facing up.</summary>
+    Plane,
+    /// <summary>Radius 0.5 at the base (y = −0.5), apex at y = +0.5.</summary>
+    Cone,
+    /// <summary>Custom triangles from <see cref="MeshRenderer.Mesh"/>.</summary>
+    Custom,
+}
+
+/// <summary>Triangles for a custom mesh (roads, ramps). Positions in local space.</summary>
+public sealed class MeshData
+{
+    public MeshData(Vector3[] vertices, int[] indices, Vector2[]? uvs = null)
+    {
+        Vertices = vertices;
+        Indices = indices;
+        Uvs = uvs;
+    }
+
+    public Vector3[] Vertices { get; }
+    public int[] Indices { get; }
+    public Vector2[]? Uvs { get; }
+    public object? BackendHandle { get; set; }
+}
+
+/// <summary>Procedural textures the backend can draw; no image files are shipped.</summary>
+public enum TexturePattern
+{
+    None,
+    Checker,
+    Stripes,
+    Asphalt,
+    RoadMarkings,
+    Bricks,
+    Windows,
+    Water,
+    Grass,
+    Arrow,
+    Noise,
+}
+
+public sealed class Material
+{
+    public Color Color { get; set; } = Color.White;
+    public TexturePattern Texture { get; set; }
+
+    /// <summary>Repeats of the texture across the surface.</summary>
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+
+    /// <summary>Offset of the main texture ("_MainTex"), in texture units.</summary>
+    public Vector2 TextureOffset { get; set; }
+
+    /// <summary>Colour added regardless of light (lamps, indicators, signs).</summary>
+    public Color Emission { get; set; } = Color.Black;
+
+    /// <summary>Drawn unlit and without shadow terms (sky, markers).</summary>
+    public bool Unlit { get; set; }
+
+    public void SetTextureOffset(string property, Vector2 offset)
+    {
+        if (property == "_MainTex") TextureOffset = offset;
+    }
+
+    public Vector2 GetTextureOffset(string property) => property == "_MainTex" ? TextureOffset : Vector2.Zero;
+}
+
+/// <summary>Draws a primitive (or a custom mesh) with the object's world transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Cube;
+    public MeshData? Mesh { get; set; }
+    public Material Material { get; set; } = new();
+    public bool Visible { get; set; } = true;
+    public bool CastsShadow { get; set; } = true;
+
+    /// <summary>Extra local offset/scale of the drawn shape relative to the object.</summary>
+    public Vector3 Offset { get; set; }
+    public Vector3 Scale { get; set; } = Vector3.One;
+
+    public MeshRenderer With(PrimitiveShape shape, Color color)
+    {
+        Shape = shape;
+        Material.Color = color;
+        return this;
+    }
+}

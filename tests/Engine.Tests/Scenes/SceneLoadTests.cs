@@ -1,0 +1,41 @@
+using CityBus.Engine.Tests.Support;
+
+namespace CityBus.Engine.Tests.Scenes;
+
+public class SceneLoadTests
+{
+    [Fact]
+    public void Load_replaces_objects_at_frame_end_and_kept_objects_survive()
+    {
+        using var rt = TestWorld.Create(
+            ("First", s => { s.Create("a"); s.Create("keeper"); }),
+            ("Second", s => s.Create("b")));
+        var first = rt.Scenes.Active!;
+        var a = first.Find("a")!;
+        rt.Scenes.KeepAcrossLoads(first.Find("keeper")!);
+        rt.Scenes.Load("Second");
+        Assert.Equal("First", rt.Scenes.ActiveName);
+        rt.Step(0.01f);
+        Assert.Equal("Second", rt.Scenes.ActiveName);
+        Assert.Equal(1, rt.Scenes.ActiveBuildIndex);
+        Assert.True(a.IsDestroyed);
+        Assert.Single(rt.Scenes.Kept);
+        Assert.False(rt.Scenes.Kept[0].IsDestroyed);
+        Assert.NotNull(rt.Scenes.Active!.Find("b"));
+    }
+
+    [Fact]
+    public void Async_load_reports_done_and_unknown_names_only_log()
+    {
+        using var rt = TestWorld.Create(("First", _ => { }), ("Second", _ => { }));
+        var handle = rt.Scenes.LoadAsync("Second");
+        Assert.False(handle.IsDone);
+        rt.Step(0.01f);
+        Assert.True(handle.IsDone);
+        rt.Scenes.Load("Nowhere");
+        rt.Scenes.Load(7);
+        rt.Step(0.01f);
+        Assert.Equal("Second", rt.Scenes.ActiveName);
+        Assert.True(rt.Log.Any(l => l.Contains("Nowhere")));
+    }
+}
