@@ -10,8 +10,9 @@ public static class Measure
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < iterations; i++) body();
         sw.Stop();
         long after = GC.GetAllocatedBytesForCurrentThread();

@@ -1,5 +1,6 @@
 using CityBus.Content;
 using CityBus.Engine;
+using CityBus.Engine.Raylib;
 
 namespace CityBus.App;
 
@@ -21,9 +22,12 @@ internal static class GameHost
             RandomSeed = options.Seed,
         });
         GameScenes.Boot(runtime, options);
-        if (options.Headless) return RunHeadless(runtime, options);
-        Console.Error.WriteLine("citybus: the window is not available in this build; use --headless");
-        return 2;
+        if (options.Headless)
+        {
+            if (options.ScreenshotPath != null) Console.Error.WriteLine("citybus: --screenshot needs the window; ignored with --headless");
+            return RunHeadless(runtime, options);
+        }
+        return GameWindow.Run(runtime, options.Frames, options.ScreenshotPath);
     }
 
     private static int RunHeadless(Runtime runtime, LaunchOptions options)

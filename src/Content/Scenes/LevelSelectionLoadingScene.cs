@@ -1,12 +1,20 @@
+using System.Numerics;
+using CityBus.Content.Screens;
 using CityBus.Engine;
+using CityBus.Game.Progress;
 
 namespace CityBus.Content.Scenes;
 
-/// <summary>The LevelSelection loading screen.</summary>
+/// <summary>The "LevelSelection" loading screen: moves on to the next build index (the menu) after two seconds.</summary>
 public static class LevelSelectionLoadingScene
 {
     public static void Build(Scene scene, LaunchOptions options)
     {
-        Placeholder.Build(scene, "LevelSelection loading screen");
+        ScreenKit.Camera(scene, ScreenKit.Night);
+        var canvas = ScreenKit.Canvas(scene);
+        ScreenKit.Panel(canvas, "Background", Color.Hex(0x233D4D));
+        ScreenKit.BusPicture(canvas, new Vector2(0.5f, 0.45f), Vector2.Zero, 300);
+        ScreenKit.Text(canvas, "Loading", "Loading the depot…", new Vector2(0.5f, 0.7f), Vector2.Zero, 34, Color.White);
+        scene.Create("NextScene").AddComponent<NextSceenLoad>();
     }
 }

@@ -1,12 +1,24 @@
+using System.Numerics;
+using CityBus.Content.Screens;
 using CityBus.Engine;
+using CityBus.Game.Progress;
 
 namespace CityBus.Content.Scenes;
 
-/// <summary>The loading screen.</summary>
+/// <summary>A short loading screen in front of "GameScene" (<see cref="loading2"/>).</summary>
 public static class LoadingScene
 {
     public static void Build(Scene scene, LaunchOptions options)
     {
-        Placeholder.Build(scene, "loading screen");
+        ScreenKit.Camera(scene, ScreenKit.Night);
+        var canvas = ScreenKit.Canvas(scene);
+        ScreenKit.Panel(canvas, "Background", Color.Hex(0x233D4D));
+        ScreenKit.Text(canvas, "Loading", "Loading level…", new Vector2(0.5f, 0.45f), Vector2.Zero, 40, Color.White);
+        var sliderObj = canvas.CreateChild("Progress");
+        sliderObj.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(600, 24));
+        var slider = sliderObj.AddComponent<UISlider>();
+        slider.Interactable = false;
+        var loader = scene.Create("Loader").AddComponent<loading2>();
+        loader.loading = slider;
     }
 }

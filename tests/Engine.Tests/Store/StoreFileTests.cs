@@ -31,6 +31,7 @@ public class StoreFileTests : IDisposable
         { "garbage", Encoding.UTF8.GetBytes("\u00ff\u00fe not json at all") },
         { "newer format", Encoding.UTF8.GetBytes("{\"format\":99,\"ints\":{\"totalGolds\":1}}") },
         { "array", Encoding.UTF8.GetBytes("[1,2,3]") },
+        { "very large", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"pad\":\"" + new string('x', 5 * 1024 * 1024) + "\"}}") },
     };
 
     [Theory]
@@ -49,6 +50,32 @@ public class StoreFileTests : IDisposable
         Assert.Equal(111, store.GetInt("totalGolds"));
         Assert.Single(Directory.GetFiles(dir, "store.json.corrupt-*"));
         Assert.True(log.Any(l => l.Contains("unreadable")), name);
+    }
+
+    [Fact]
+    public void Missing_live_file_after_a_crash_between_renames_starts_from_the_backup()
+    {
+        var log = new DebugLog();
+        var a = PersistentStore.Open(Live, log);
+        a.SetInt("Level", 4);
+        a.Save();
+        a.SetInt("Level", 5);
+        a.Save();
+        File.Delete(Live); // the crash window: old file renamed to .bak, new one not yet in place
+        var b = PersistentStore.Open(Live, log);
+        Assert.Equal(4, b.GetInt("Level"));
+        b.SaveIfChanged();
+        Assert.True(File.Exists(Live));
+    }
+
+    [Fact]
+    public void No_file_at_all_reads_every_key_as_its_default_without_a_log_line()
+    {
+        var log = new DebugLog();
+        var store = PersistentStore.Open(Live, log);
+        Assert.Equal(0, store.GetInt("UnlockLevel"));
+        Assert.Equal(0f, store.GetFloat("MusicSensitivity"));
+        Assert.Equal(0, log.Count);
     }
 
     [Fact]

@@ -1,0 +1,99 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CityBus.Engine.Raylib;
+
+/// <summary>The desktop window: samples input, steps the runtime, draws the 3D view and the UI.</summary>
+public static class GameWindow
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const string Title = "City Bus";
+
+    /// <summary>
+    /// Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> frames
+    /// have been drawn; then writes <paramref name="screenshotPath"/> (PNG) of the last frame if given.
+    /// Returns the process exit code.
+    /// </summary>
+    public static int Run(Runtime runtime, long? maxFrames, string? screenshotPath)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        InitWindow(Width, Height, Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("citybus: could not open the window; run with --headless");
+            return 2;
+        }
+        SetWindowMinSize(320, 180);
+        SetTargetFPS(60);
+        SetExitKey(KeyboardKey.Null);
+
+        int exitCode = 0;
+        var audio = new AudioBackend(runtime);
+        var scene = new SceneRenderer();
+        var ui = new UIRenderer();
+        try
+        {
+            runtime.InputSource = new RaylibInput();
+            long frames = 0;
+            while (!WindowShouldClose() && !runtime.App.QuitRequested)
+            {
+                runtime.Step(GetFrameTime());
+                frames++;
+                bool last = maxFrames.HasValue && frames >= maxFrames.Value || runtime.App.QuitRequested;
+                BeginDrawing();
+                scene.Draw(runtime);
+                ui.Draw(runtime);
+                if (runtime.Render.DebugOverlay) DrawFPS(GetScreenWidth() - 90, 8);
+                if (last && screenshotPath != null)
+                {
+                    // Read the finished frame from the back buffer before it is presented.
+                    Rlgl.DrawRenderBatchActive();
+                    if (!Screenshot.Save(screenshotPath)) exitCode = 1;
+                    screenshotPath = null;
+                }
+                EndDrawing();
+                if (last) break;
+            }
+            if (screenshotPath != null)
+            {
+                // Closed before the last frame: keep what is on screen.
+                if (!Screenshot.Save(screenshotPath)) exitCode = 1;
+            }
+        }
+        finally
+        {
+            runtime.InputSource = null;
+            ui.Dispose();
+            scene.Dispose();
+            audio.Dispose();
+            CloseWindow();
+        }
+        return exitCode;
+    }
+}
+
+/// <summary>Writes the current frame as a PNG wherever the path says.</summary>
+internal static class Screenshot
+{
+    public static bool Save(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = LoadImageFromScreen();
+            bool ok = ExportImage(image, full);
+            UnloadImage(image);
+            if (!ok) Console.Error.WriteLine($"citybus: could not write the screenshot {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"citybus: could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+}

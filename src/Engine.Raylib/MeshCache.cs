@@ -1,0 +1,186 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CityBus.Engine.Raylib;
+
+/// <summary>
+/// One GPU mesh per primitive shape, plus one per custom mesh (kept on the mesh data), each with
+/// the matrix that brings it to the engine's unit-shape convention (centred on the origin).
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private readonly Mesh[] primitives = new Mesh[(int)PrimitiveShape.Custom];
+    private readonly Matrix4x4[] bases = new Matrix4x4[(int)PrimitiveShape.Custom];
+    private readonly List<CustomMesh> customs = new();
+
+    public MeshCache()
+    {
+        primitives[(int)PrimitiveShape.Cube] = GenMeshCube(1, 1, 1);
+        primitives[(int)PrimitiveShape.Sphere] = GenMeshSphere(0.5f, 14, 20);
+        primitives[(int)PrimitiveShape.Cylinder] = GenMeshCylinder(0.5f, 1f, 20);
+        primitives[(int)PrimitiveShape.Capsule] = Upload(Capsule(0.5f, 1f, 16, 6));
+        primitives[(int)PrimitiveShape.Plane] = GenMeshPlane(1, 1, 1, 1);
+        primitives[(int)PrimitiveShape.Cone] = GenMeshCone(0.5f, 1f, 20);
+        for (int i = 0; i < bases.Length; i++) bases[i] = Matrix4x4.Identity;
+        // Cylinder and cone are generated standing on y = 0.
+        bases[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+        bases[(int)PrimitiveShape.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+    }
+
+    public Mesh Get(MeshRenderer r, out Matrix4x4 basis)
+    {
+        if (r.Shape != PrimitiveShape.Custom)
+        {
+            basis = bases[(int)r.Shape];
+            return primitives[(int)r.Shape];
+        }
+        basis = Matrix4x4.Identity;
+        var data = r.Mesh;
+        if (data == null || data.Indices.Length < 3) return default;
+        if (data.BackendHandle is CustomMesh cached) return cached.Mesh;
+        var made = new CustomMesh(Upload(FromData(data)));
+        data.BackendHandle = made;
+        customs.Add(made);
+        return made.Mesh;
+    }
+
+    public static bool IsEmpty(Mesh m) => m.VertexCount == 0;
+
+    /// <summary>Loose bounding radius of the unit shape, for distance culling.</summary>
+    public static float Radius(MeshRenderer r)
+    {
+        if (r.Shape == PrimitiveShape.Capsule) return 1f;
+        if (r.Shape != PrimitiveShape.Custom) return 0.87f;
+        if (r.Mesh?.BackendHandle is CustomMesh c) return c.Radius;
+        return 1f;
+    }
+
+    private sealed class CustomMesh
+    {
+        public CustomMesh(Mesh mesh)
+        {
+            Mesh = mesh;
+            float r2 = 0f;
+            for (int i = 0; i < mesh.VertexCount; i++)
+            {
+                var p = new Vector3(mesh.Vertices[i * 3], mesh.Vertices[i * 3 + 1], mesh.Vertices[i * 3 + 2]);
+                r2 = MathF.Max(r2, p.LengthSquared());
+            }
+            Radius = MathF.Sqrt(r2);
+        }
+
+        public Mesh Mesh { get; }
+        public float Radius { get; }
+    }
+
+    /// <summary>CPU-side triangles: positions, normals, uvs, unindexed.</summary>
+    internal readonly record struct Triangles(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs);
+
+    /// <summary>Unindexes the data (raylib indices are 16-bit) with normals averaged over shared vertices.</summary>
+    internal static Triangles FromData(MeshData data)
+    {
+        var v = data.Vertices;
+        var idx = data.Indices;
+        int triCount = idx.Length / 3;
+        var vertexNormals = new Vector3[v.Length];
+        for (int t = 0; t < triCount; t++)
+        {
+            int a = idx[t * 3], b = idx[t * 3 + 1], c = idx[t * 3 + 2];
+            if ((uint)a >= v.Length || (uint)b >= v.Length || (uint)c >= v.Length) continue;
+            var n = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            vertexNormals[a] += n;
+            vertexNormals[b] += n;
+            vertexNormals[c] += n;
+        }
+        var pos = new Vector3[triCount * 3];
+        var nor = new Vector3[triCount * 3];
+        var uv = new Vector2[triCount * 3];
+        for (int i = 0; i < triCount * 3; i++)
+        {
+            int k = idx[i];
+            if ((uint)k >= v.Length) k = 0;
+            pos[i] = v[k];
+            var n = vertexNormals[k];
+            nor[i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            uv[i] = data.Uvs != null && k < data.Uvs.Length ? data.Uvs[k] : new Vector2(v[k].X, v[k].Z);
+        }
+        return new Triangles(pos, nor, uv);
+    }
+
+    /// <summary>Capsule along Y: a cylinder of <paramref name="length"/> capped by hemispheres.</summary>
+    internal static Triangles Capsule(float radius, float length, int slices, int capRings)
+    {
+        var pos = new List<Vector3>();
+        var nor = new List<Vector3>();
+        var uv = new List<Vector2>();
+        // Profile from the bottom pole to the top pole.
+        var profile = new List<(float y, float r, float ny, float nr)>();
+        for (int i = 0; i <= capRings; i++)
+        {
+            float a = -MathF.PI / 2 + i * (MathF.PI / 2) / capRings;
+            profile.Add((-length / 2 + MathF.Sin(a) * radius, MathF.Cos(a) * radius, MathF.Sin(a), MathF.Cos(a)));
+        }
+        for (int i = 0; i <= capRings; i++)
+        {
+            float a = i * (MathF.PI / 2) / capRings;
+            profile.Add((length / 2 + MathF.Sin(a) * radius, MathF.Cos(a) * radius, MathF.Sin(a), MathF.Cos(a)));
+        }
+        for (int p = 0; p < profile.Count - 1; p++)
+        {
+            var lo = profile[p];
+            var hi = profile[p + 1];
+            for (int s = 0; s < slices; s++)
+            {
+                float a0 = s * MathF.Tau / slices, a1 = (s + 1) * MathF.Tau / slices;
+                Vector3 P(float y, float r, float a) => new(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+                Vector3 N(float ny, float nr, float a) => Vector3.Normalize(new Vector3(MathF.Cos(a) * nr, ny, MathF.Sin(a) * nr));
+                var q = new[]
+                {
+                    (P(lo.y, lo.r, a0), N(lo.ny, lo.nr, a0), new Vector2(s / (float)slices, p / (float)profile.Count)),
+                    (P(hi.y, hi.r, a0), N(hi.ny, hi.nr, a0), new Vector2(s / (float)slices, (p + 1) / (float)profile.Count)),
+                    (P(hi.y, hi.r, a1), N(hi.ny, hi.nr, a1), new Vector2((s + 1) / (float)slices, (p + 1) / (float)profile.Count)),
+                    (P(lo.y, lo.r, a1), N(lo.ny, lo.nr, a1), new Vector2((s + 1) / (float)slices, p / (float)profile.Count)),
+                };
+                // Counter-clockwise seen from outside.
+                foreach (var k in new[] { 0, 1, 2, 0, 2, 3 })
+                {
+                    pos.Add(q[k].Item1);
+                    nor.Add(q[k].Item2);
+                    uv.Add(q[k].Item3);
+                }
+            }
+        }
+        return new Triangles(pos.ToArray(), nor.ToArray(), uv.ToArray());
+    }
+
+    private static Mesh Upload(Triangles t)
+    {
+        int n = t.Positions.Length;
+        var mesh = new Mesh { VertexCount = n, TriangleCount = n / 3 };
+        mesh.Vertices = (float*)MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)MemAlloc((uint)(n * 2 * sizeof(float)));
+        for (int i = 0; i < n; i++)
+        {
+            mesh.Vertices[i * 3] = t.Positions[i].X;
+            mesh.Vertices[i * 3 + 1] = t.Positions[i].Y;
+            mesh.Vertices[i * 3 + 2] = t.Positions[i].Z;
+            mesh.Normals[i * 3] = t.Normals[i].X;
+            mesh.Normals[i * 3 + 1] = t.Normals[i].Y;
+            mesh.Normals[i * 3 + 2] = t.Normals[i].Z;
+            mesh.TexCoords[i * 2] = t.Uvs[i].X;
+            mesh.TexCoords[i * 2 + 1] = t.Uvs[i].Y;
+        }
+        UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < primitives.Length; i++)
+            if (primitives[i].VertexCount > 0) UnloadMesh(primitives[i]);
+        foreach (var c in customs) UnloadMesh(c.Mesh);
+        customs.Clear();
+    }
+}

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CityBus.Engine.Raylib;
+
+/// <summary>
+/// Draws the 3D view: every active renderer of the active scene and the kept objects, through each
+/// active camera in depth order, inside the camera's viewport, honouring its culling mask.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader shader = new();
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Light> lights = new();
+    private Matrix4x4[] models = new Matrix4x4[256];
+    private float[] radii = new float[256];
+    private readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
+    private readonly Vector4[] lightColor = new Vector4[LitShader.MaxLights];
+    private readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
+    private readonly float[] lightScore = new float[LitShader.MaxLights];
+    private Raylib_cs.Material material;
+
+    public SceneRenderer()
+    {
+        material = LoadMaterialDefault();
+        material.Shader = shader.Shader;
+    }
+
+    public int DrawnLastFrame { get; private set; }
+
+    public void Draw(Runtime runtime)
+    {
+        Collect(runtime);
+        var q = QualityProfile.For(runtime.App.QualityLevel);
+        int sw = GetRenderWidth(), sh = GetRenderHeight();
+        ClearBackground(new Raylib_cs.Color(18, 20, 26, 255));
+        DrawnLastFrame = 0;
+        if (cameras.Count == 0) return;
+
+        PrepareModels();
+        SetSceneLighting(runtime.Render, q);
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        int debugCamera = 0;
+        for (int c = 0; c < cameras.Count; c++)
+            if (IsMain(cameras[c])) { debugCamera = c; break; }
+        for (int c = 0; c < cameras.Count; c++) DrawCamera(runtime, cameras[c], q, sw, sh, c == debugCamera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, sw, sh);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static bool IsMain(Camera c) => c.SceneObject.CompareTag("MainCamera");
+
+    private void DrawCamera(Runtime runtime, Camera cam, in QualityProfile q, int sw, int sh, bool debugHere)
+    {
+        var vp = cam.Viewport;
+        int x = (int)MathF.Round(Math.Clamp(vp.X, 0f, 1f) * sw);
+        int y = (int)MathF.Round(Math.Clamp(vp.Y, 0f, 1f) * sh);
+        int w = (int)MathF.Round(Math.Clamp(vp.Z, 0f, 1f) * sw);
+        int h = (int)MathF.Round(Math.Clamp(vp.W, 0f, 1f) * sh);
+        w = Math.Min(w, sw - x);
+        h = Math.Min(h, sh - y);
+        if (w <= 0 || h <= 0) return;
+        int glY = sh - (y + h);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, glY, w, h);
+        Rlgl.Viewport(x, glY, w, h);
+        ClearBackground(cam.Background.ToRl());
+
+        var t = cam.Transform;
+        var eye = t.Position;
+        var fwd = t.Forward;
+        var up = t.Up;
+        float aspect = w / (float)h;
+        float far = MathF.Min(cam.FarClip, q.DrawDistance * 1.05f);
+        float near = Math.Clamp(cam.NearClip, 0.01f, far * 0.5f);
+        Matrix4x4 projection = cam.Orthographic
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, near, far)
+            : Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 1f, 170f) * MathF.PI / 180f, aspect, near, far);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + fwd, up));
+        Rlgl.EnableDepthTest();
+        shader.SetView(eye);
+        SelectLights(eye, q.ExtraLights);
+
+        uint mask = cam.CullingMask;
+        float maxDist = q.DrawDistance;
+        // Opaque first, then see-through surfaces over them.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if ((mask & (1u << (r.SceneObject.Layer & 31))) == 0) continue;
+                var mat = r.Material;
+                bool transparent = mat.Color.A < 0.999f || mat.Texture == TexturePattern.Arrow;
+                if (transparent != (pass == 1)) continue;
+                ref var model = ref models[i];
+                if (!cam.Orthographic)
+                {
+                    var d = model.Translation - eye;
+                    float reach = maxDist + radii[i];
+                    if (d.LengthSquared() > reach * reach) continue;
+                    // Behind the camera and not reaching forward of it.
+                    if (Vector3.Dot(d, fwd) < -radii[i]) continue;
+                }
+                DrawOne(r, ref model, q);
+            }
+        }
+
+        if (debugHere && runtime.Render.DebugOverlay) DrawDebug(runtime.Render.Debug);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawOne(MeshRenderer r, ref Matrix4x4 model, in QualityProfile q)
+    {
+        var mesh = meshes.Get(r, out var basis);
+        if (MeshCache.IsEmpty(mesh)) return;
+        var mat = r.Material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = mat.Color.ToRl();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(q.Textures || mat.Texture == TexturePattern.Arrow ? mat.Texture : TexturePattern.None);
+        shader.SetSurface(mat.TextureScale, mat.TextureOffset, mat.Emission, mat.Unlit);
+        bool twoSided = r.Shape is PrimitiveShape.Custom or PrimitiveShape.Plane;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        var world = basis * model;
+        DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+        if (twoSided) Rlgl.EnableBackfaceCulling();
+        DrawnLastFrame++;
+    }
+
+    private void PrepareModels()
+    {
+        if (models.Length < renderers.Count)
+        {
+            models = new Matrix4x4[renderers.Count * 2];
+            radii = new float[renderers.Count * 2];
+        }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var world = r.Transform.WorldMatrix;
+            var m = Matrix4x4.CreateScale(r.Scale) * Matrix4x4.CreateTranslation(r.Offset) * world;
+            models[i] = m;
+            float sx = new Vector3(m.M11, m.M12, m.M13).Length();
+            float sy = new Vector3(m.M21, m.M22, m.M23).Length();
+            float sz = new Vector3(m.M31, m.M32, m.M33).Length();
+            radii[i] = MeshCache.Radius(r) * MathF.Max(sx, MathF.Max(sy, sz));
+        }
+    }
+
+    private void SetSceneLighting(RenderSettings settings, in QualityProfile q)
+    {
+        var sunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        var sun = new Vector3(0.85f, 0.82f, 0.75f);
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind != LightKind.Directional) continue;
+            sunDirection = l.Transform.Forward;
+            sun = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            break;
+        }
+        shader.SetScene(sunDirection, sun, settings.Ambient, q, settings.FogColor, settings.FogDensity);
+    }
+
+    /// <summary>The nearest point and spot lights to the eye, up to <paramref name="max"/>.</summary>
+    private void SelectLights(Vector3 eye, int max)
+    {
+        int count = 0;
+        max = Math.Min(max, LitShader.MaxLights);
+        for (int i = 0; i < lights.Count && max > 0; i++)
+        {
+            var l = lights[i];
+            if (l.Kind == LightKind.Directional || l.Intensity <= 0f || l.Range <= 0f) continue;
+            var p = l.Transform.Position;
+            float score = Vector3.DistanceSquared(p, eye) / (l.Range * l.Range);
+            int slot;
+            if (count < max) slot = count++;
+            else
+            {
+                slot = 0;
+                for (int s = 1; s < count; s++) if (lightScore[s] > lightScore[slot]) slot = s;
+                if (lightScore[slot] <= score) continue;
+            }
+            lightScore[slot] = score;
+            lightPos[slot] = new Vector4(p, l.Range);
+            lightColor[slot] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1f);
+            float cut = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
+            lightDir[slot] = new Vector4(l.Transform.Forward, cut);
+        }
+        shader.SetLights(lightPos, lightColor, lightDir, count);
+    }
+
+    private static void DrawDebug(DebugDraw debug)
+    {
+        var lines = debug.Lines;
+        for (int i = 0; i < lines.Count; i++) DrawLine3D(lines[i].From, lines[i].To, lines[i].Color.ToRl());
+        var spheres = debug.Spheres;
+        for (int i = 0; i < spheres.Count; i++) DrawSphereWires(spheres[i].Center, spheres[i].Radius, 6, 8, spheres[i].Color.ToRl());
+    }
+
+    private void Collect(Runtime runtime)
+    {
+        renderers.Clear();
+        cameras.Clear();
+        lights.Clear();
+        var scene = runtime.Scenes.Active;
+        if (scene != null)
+            for (int i = 0; i < scene.roots.Count; i++) Collect(scene.roots[i]);
+        var kept = runtime.Scenes.Kept;
+        for (int i = 0; i < kept.Count; i++) Collect(kept[i]);
+        // Stable insertion sort by depth: no allocation, few cameras.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].Depth > c.Depth) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.activeInHierarchy || o.IsDestroyed) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is MeshRenderer mr) { if (mr.Visible) renderers.Add(mr); }
+            else if (c is Camera cam) cameras.Add(cam);
+            else if (c is Light l) lights.Add(l);
+        }
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject);
+    }
+
+    public void Dispose()
+    {
+        shader.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+        // The material's shader and textures are owned above; only free its map array.
+        MemFree(material.Maps);
+    }
+}
