@@ -41,7 +41,7 @@ public class DamagedStoreBootTests : IDisposable
     private static readonly byte[] SoundPartOfWrongTypes = Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"UnlockLevel\":4}}");
 
     [Theory]
-    [MemberData(nameof(Cases))]
+    [MemberData(nameof(Cases), DisableDiscoveryEnumeration = true)] // the 4 MB row must not be serialised for discovery
     public void Booting_on_a_damaged_store_plays_on_from_the_last_good_state(string name, byte[]? live, bool withBackup, From from)
     {
         var path = Path.Combine(dir, "store.json");
