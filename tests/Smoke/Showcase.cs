@@ -105,6 +105,14 @@ internal static class Showcase
             new[] { 0, 2, 1, 0, 3, 2, 1, 2, 5, 0, 4, 3 });
         ramp.Transform.Position = new Vector3(6, 0, -6);
 
+        var speaker = scene.Create("Speaker");
+        var src = speaker.AddComponent<AudioSource>();
+        src.Clip = new AudioClip("hum", 0.5f, (i, t) => 0.2f * MathF.Sin(t * 220f * MathF.Tau), loopable: true);
+        src.Loop = true;
+        src.PlayOnStart = true;
+        src.Volume = 0.5f;
+        speaker.AddComponent<Beeper>();
+
         BuildUI(scene);
     }
 
@@ -211,5 +219,19 @@ internal sealed class AllocationProbe : Component
         if (Time.FrameCount == 60) start = GC.GetAllocatedBytesForCurrentThread();
         if (Time.FrameCount == 240)
             Console.WriteLine($"smoke: {(GC.GetAllocatedBytesForCurrentThread() - start) / 180.0:F1} bytes allocated per frame");
+    }
+}
+
+/// <summary>Exercises the sound path: a one-shot every half second, and pitch changes on the loop.</summary>
+internal sealed class Beeper : Component
+{
+    private static readonly AudioClip Beep = new("beep", 0.1f, (i, t) => 0.3f * MathF.Sin(t * 880f * MathF.Tau));
+
+    protected override void OnFrame()
+    {
+        var source = GetComponent<AudioSource>()!;
+        if (Time.FrameCount % 30 == 0) source.PlayOneShot(Beep, 0.8f);
+        source.Pitch = 1f + 0.2f * MathF.Sin((float)Time.TimeAsDouble);
+        Audio.ListenerVolume = Time.FrameCount % 200 < 150 ? 1f : 0f;
     }
 }
