@@ -23,7 +23,7 @@ $SUDO apt-get update -qq
 pkgs=()
 for p in "${missing[@]}"; do
     if [ "$p" = ALSA ]; then
-        if apt-cache show libasound2t64 >/dev/null 2>&1; then pkgs+=(libasound2t64); else pkgs+=(libasound2); fi
+        if apt-cache policy libasound2t64 2>/dev/null | grep -q 'Candidate: [0-9]'; then pkgs+=(libasound2t64); else pkgs+=(libasound2); fi
     else pkgs+=("$p"); fi
 done
 $SUDO apt-get install -y -qq --no-install-recommends "${pkgs[@]}"

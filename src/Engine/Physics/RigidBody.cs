@@ -74,6 +74,22 @@ public sealed class RigidBody : Component
         return Velocity + Vector3.Cross(AngularVelocity, worldPoint - com);
     }
 
+    /// <summary>True while the physics world has put the body to rest (it wakes when pushed or moved).</summary>
+    public bool IsSleeping => World?.IsSleeping(this) ?? false;
+
+    /// <summary>
+    /// Pose between the last two physics steps (<paramref name="alpha"/> 0 = previous, 1 = latest),
+    /// for drawing moving bodies smoothly; false when code has moved the object since the step.
+    /// </summary>
+    public bool TryGetDrawPose(float alpha, out Vector3 position, out Quaternion rotation)
+    {
+        var w = World;
+        if (w != null) return w.TryGetInterpolatedPose(this, alpha, out position, out rotation);
+        position = default;
+        rotation = default;
+        return false;
+    }
+
     /// <summary>Moves the body at once, dropping its motion (respawn, replay).</summary>
     public void Teleport(Vector3 position, Quaternion rotation)
     {

@@ -31,6 +31,9 @@ public sealed class ApplicationServices
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Forgets a quit request (test harnesses that keep playing after an exit dialog).</summary>
+    public void CancelQuit() => QuitRequested = false;
+
     /// <summary>Opens http and https addresses only; anything else is logged and ignored.</summary>
     public void OpenURL(string? address)
     {

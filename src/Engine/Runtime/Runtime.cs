@@ -59,6 +59,9 @@ public sealed class Runtime : IDisposable
     public event Action? FrameEnded;
 
     public int PendingScheduleCount => Scheduler.PendingCount;
+
+    /// <summary>How far the clock is into the next physics step (0..1), for drawing bodies between steps.</summary>
+    public float PhysicsInterpolation => Math.Clamp(physicsDebt / Clock.FixedStep, 0f, 1f);
     public int RunningRoutineCount => Routines.RunningCount;
 
     /// <summary>

@@ -9,6 +9,7 @@ public sealed class SceneManager
     private readonly Runtime runtime;
     private readonly List<SceneDefinition> buildList = new();
     private readonly List<SceneObject> kept = new();
+    private readonly List<SceneObject> awakenBatch = new();
     private int pendingIndex = -1;
     private AsyncLoad? pendingAsync;
 
@@ -138,7 +139,11 @@ public sealed class SceneManager
         {
             runtime.Lifecycle.EndBuild();
         }
-        for (int i = 0; i < scene.roots.Count; i++) runtime.Lifecycle.Awaken(scene.roots[i]);
+        // A creation step may move its object out of the roots (kept across loads): walk a copy.
+        awakenBatch.Clear();
+        awakenBatch.AddRange(scene.roots);
+        for (int i = 0; i < awakenBatch.Count; i++) runtime.Lifecycle.Awaken(awakenBatch[i]);
+        awakenBatch.Clear();
         Loaded?.Invoke(scene);
     }
 

@@ -26,6 +26,16 @@ public sealed class WebRequest : IDisposable
     public string Error { get; internal set; } = "";
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Marks the request finished; web clients call it on the main thread. A released request stays as it is.</summary>
+    public void Finish(WebResult result, int statusCode = 0, string error = "")
+    {
+        if (IsDisposed || IsDone) return;
+        StatusCode = statusCode;
+        Error = error;
+        Result = result;
+        IsDone = true;
+    }
+
     public void Dispose()
     {
         if (IsDisposed) return;
@@ -79,19 +89,13 @@ public sealed class HttpWebClient : IWebClient
                 result = WebResult.ConnectionError;
                 error = e.Message;
             }
-            catch (Exception e) when (e is IOException or InvalidOperationException or UriFormatException or NotSupportedException)
+            catch (Exception e)
             {
+                // Anything else (bad address, broken stream): the request must still finish.
                 result = WebResult.DataProcessingError;
                 error = e.Message;
             }
-            mainThread.Post(() =>
-            {
-                if (request.IsDisposed) return;
-                request.StatusCode = status;
-                request.Error = error;
-                request.Result = result;
-                request.IsDone = true;
-            });
+            mainThread.Post(() => request.Finish(result, status, error));
         });
     }
 }

@@ -1,0 +1,53 @@
+using System.Numerics;
+using CityBus.Engine;
+using CityBus.Game.Menus;
+using static CityBus.Content.Menus.MenuKit;
+
+namespace CityBus.Content.Menus;
+
+/// <summary>The main menu's dialogs: exit, the two video panels and the thank-you panel.</summary>
+internal static class MenuDialogs
+{
+    private static readonly Vector2 Size = new(600, 320);
+
+    public static SceneObject Exit(SceneObject dialogs, UIManager ui)
+    {
+        var card = Dialog(dialogs, "exitGameDialague", "Leave City Bus?", "Your progress is saved.", Size, out var root);
+        Button(card, "Yes", "EXIT", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Red, ui.ExitYes);
+        var no = Button(card, "No", "STAY", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Green, ui.ExitNo);
+        // No back key here: Escape keeps the dialog open.
+        root.AddComponent<FocusOnShow>().button = no;
+        return root;
+    }
+
+    public static void Videos(SceneObject dialogs, UIManager ui, soundclick clicker)
+    {
+        var card = Dialog(dialogs, "watchvideo", "Free coins", "Watch a short video to earn a reward.", Size, out var offer);
+        var watch = Button(card, "Watch", "WATCH", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, () =>
+        {
+            ui.RewardedVideo();
+            ui.AdsSuccessPanel();
+        });
+        var close = Button(card, "Close", "CLOSE", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Red, ui.MainMenu);
+        offer.AddComponent<FocusOnShow>().button = watch;
+        offer.AddComponent<ScreenBack>().back = close;
+        ui.watchvideo = offer;
+
+        var rewardCard = Dialog(dialogs, "Rewarded_VideoPanel", "Coins for a video", "Watch a video and the reward is added to your coins.", Size, out var reward);
+        var play = Button(rewardCard, "Watch", "WATCH", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, ui.RewardedVideo);
+        var hide = Button(rewardCard, "Close", "CLOSE", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Red, ui.hideRewardedPanel);
+        reward.AddComponent<FocusOnShow>().button = play;
+        reward.AddComponent<ScreenBack>().back = hide;
+        ui.Rewarded_VideoPanel = reward;
+
+        var thanksCard = Dialog(dialogs, "Succesfully_Watched", "Thank you!", "Thanks for watching.", Size, out var thanks);
+        var ok = Button(thanksCard, "Ok", "OK", Bottom, new Vector2(0, -30), new Vector2(220, 70), MenuTheme.Green, () =>
+        {
+            clicker.PlaySound();
+            thanks.SetActive(false);
+        });
+        thanks.AddComponent<FocusOnShow>().button = ok;
+        thanks.AddComponent<ScreenBack>().back = ok;
+        ui.Succesfully_Watched = thanks;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using CityBus.Engine;
+using CityBus.Game.Ads;
+using CityBus.Game.Menus;
+using CityBus.Packages.Vehicles;
+using static CityBus.Content.Menus.MenuKit;
+
+namespace CityBus.Content.Menus;
+
+/// <summary>Settings: page 1 sound, music and graphics; page 2 the on-screen controls.</summary>
+internal static class SettingsScreen
+{
+    public static readonly int[] QualityLevels = { 1, 3, 5 };
+
+    public static SceneObject Build(SceneObject canvas, SceneObject mainMenu, soundclick clicker, SceneObject preferences, AudioSource music)
+    {
+        var screen = Screen(canvas, "Settings", MenuTheme.Ink.WithAlpha(0.88f));
+        var header = Box(screen, "Header", Top, new Vector2(0, 16), new Vector2(1240, 84), MenuTheme.Card, 22f);
+        var back = Button(header, "Back", "< BACK", Left, new Vector2(14, 0), new Vector2(160, 56), MenuTheme.Muted, () =>
+        {
+            clicker.PlaySound();
+            screen.SetActive(false);
+            mainMenu.SetActive(true);
+        }, 26);
+        Text(header, "Title", "SETTINGS", Center, Vector2.Zero, new Vector2(500, 70), MenuTheme.TitleSize, MenuTheme.Amber);
+
+        var pages = screen.AddComponent<changepanel>();
+        var page0 = SoundPage(screen, clicker, preferences, music);
+        var page1 = ControlsPage(screen);
+        pages.scenepanel = new[] { page0, page1 };
+        page1.SetActive(false);
+
+        Button(screen, "PagePrev", "<", Bottom, new Vector2(-160, -30), new Vector2(90, 64), MenuTheme.Blue, () =>
+        {
+            clicker.PlaySound();
+            pages.SceneClick("lft");
+        }, 40);
+        Text(screen, "Pages", "Sound & graphics  |  Controls", Bottom, new Vector2(0, -40), new Vector2(220, 40), 18, MenuTheme.Pale);
+        Button(screen, "PageNext", ">", Bottom, new Vector2(160, -30), new Vector2(90, 64), MenuTheme.Blue, () =>
+        {
+            clicker.PlaySound();
+            pages.SceneClick("rght");
+        }, 40);
+
+        screen.AddComponent<FocusOnShow>().button = back;
+        screen.AddComponent<ScreenBack>().back = back;
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static SceneObject SoundPage(SceneObject screen, soundclick clicker, SceneObject preferences, AudioSource music)
+    {
+        var page = Box(screen, "SoundPage", Center, new Vector2(0, 10), new Vector2(900, 470), MenuTheme.Card, 24f);
+
+        Text(page, "SoundCaption", "Sound", TopLeft, new Vector2(50, 40), new Vector2(260, 50), 34, MenuTheme.Pale, TextAlign.Left);
+        var toggle = page.AddComponent<AudioOnOff>();
+        var soundButton = Button(page, "SoundToggle", "", TopLeft, new Vector2(330, 36), new Vector2(220, 60), MenuTheme.Blue, toggle.SoundMethod);
+        toggle.soundOn = Text(soundButton.SceneObject, "soundOn", "ON", Center, Vector2.Zero, new Vector2(200, 50), 32, MenuTheme.Pale).SceneObject;
+        toggle.soundOff = Text(soundButton.SceneObject, "soundOff", "MUTED", Center, Vector2.Zero, new Vector2(200, 50), 32, MenuTheme.Red).SceneObject;
+        soundButton.Label = "Sound";
+
+        Text(page, "MusicCaption", "Music", TopLeft, new Vector2(50, 140), new Vector2(260, 50), 34, MenuTheme.Pale, TextAlign.Left);
+        var sliderObject = Box(page, "MusicSlider", TopLeft, new Vector2(330, 150), new Vector2(480, 34), MenuTheme.Muted, 17f);
+        var slider = sliderObject.AddComponent<UISlider>();
+        var volume = page.AddComponent<menuSettingManagerScript>();
+        volume.musicSlider = sliderObject;
+        volume.audioSourcesUsed = new[] { music.SceneObject };
+        volume.preferenceManager = preferences;
+        slider.OnValueChanged.AddListener(_ => volume.SetmusicValue());
+        var live = page.AddComponent<Music_Controller>();
+        live.volume = slider;
+        live.music = music;
+
+        Text(page, "QualityCaption", "Graphics", TopLeft, new Vector2(50, 250), new Vector2(260, 50), 34, MenuTheme.Pale, TextAlign.Left);
+        var quality = page.AddComponent<QualitySetting>();
+        quality.src = clicker.source;
+        quality.click = MenuSounds.Click;
+        string[] names = { "LOW", "MEDIUM", "HIGH" };
+        var marks = new UIImage[QualityLevels.Length];
+        for (int i = 0; i < QualityLevels.Length; i++)
+        {
+            int level = QualityLevels[i];
+            var b = Button(page, "Quality" + level, names[i], TopLeft, new Vector2(330 + i * 170, 244), new Vector2(150, 60), MenuTheme.Muted, () => quality.SetQuality(level), 26);
+            marks[i] = b.GetComponent<UIImage>()!;
+        }
+        var mark = page.AddComponent<OptionHighlight>();
+        mark.options = marks;
+        mark.values = QualityLevels;
+        mark.current = () => quality.App.QualityLevel;
+        mark.chosen = MenuTheme.Green;
+        mark.other = MenuTheme.Muted;
+
+        Button(page, "RemoveAds", "Remove ads", Bottom, new Vector2(0, -40), new Vector2(260, 60), MenuTheme.Amber, () =>
+        {
+            clicker.PlaySound();
+            if (Component.IsLive(IntegrationManager.Instance)) IntegrationManager.Instance!.RemoveAds();
+        }, 28, MenuTheme.Ink);
+        return page;
+    }
+
+    private static SceneObject ControlsPage(SceneObject screen)
+    {
+        var page = Box(screen, "ControlsPage", Center, new Vector2(0, 10), new Vector2(900, 470), MenuTheme.Card, 24f);
+        var controls = page.AddComponent<Controls>();
+        Text(page, "Caption", "On-screen driving controls", Top, new Vector2(0, 36), new Vector2(800, 50), 34, MenuTheme.Pale);
+        (string Label, string Arg, ControlType Type)[] options =
+        {
+            ("STEERING WHEEL", "Steering", ControlType.SteeringWheel),
+            ("TOUCH BUTTONS", "Touch", ControlType.TouchButtons),
+            ("TILT", "Gyro", ControlType.Tilt),
+        };
+        var marks = new UIImage[options.Length];
+        var values = new int[options.Length];
+        for (int i = 0; i < options.Length; i++)
+        {
+            string arg = options[i].Arg;
+            var b = Button(page, "Control" + arg, options[i].Label, Top, new Vector2(0, 110 + i * 84), new Vector2(420, 66), MenuTheme.Muted, () => controls.button(arg), 28);
+            marks[i] = b.GetComponent<UIImage>()!;
+            values[i] = (int)options[i].Type;
+        }
+        Button(page, "Switch", "SWITCH WHEEL / BUTTONS", Bottom, new Vector2(0, -36), new Vector2(420, 60), MenuTheme.Blue, controls.ChangeControls, 24);
+        var mark = page.AddComponent<OptionHighlight>();
+        mark.options = marks;
+        mark.values = values;
+        mark.current = () => (int)VehicleSettings.MobileControl;
+        mark.chosen = MenuTheme.Green;
+        mark.other = MenuTheme.Muted;
+        return page;
+    }
+}

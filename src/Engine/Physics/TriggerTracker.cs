@@ -1,0 +1,115 @@
+namespace CityBus.Engine;
+
+/// <summary>
+/// Trigger volumes are tested here, not by Jitter: after every step each trigger's box or sphere
+/// is checked against the volumes of the colliders that belong to rigid bodies. Testing poses
+/// directly keeps a body held kinematic, or asleep, inside a trigger counted as inside.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    internal struct TriggerEvent
+    {
+        public bool Entered;
+        public ColliderRecord Trigger;
+        public ColliderRecord Other;
+        public BodyEntry Body;
+    }
+
+    private readonly List<ColliderRecord> triggers = new();
+    private readonly List<ColliderRecord> bodyColliders = new();
+    private OverlapVolume[] volumes = new OverlapVolume[16];
+    private int stamp;
+
+    public readonly List<TriggerEvent> Queue = new();
+    public int TriggerCount => triggers.Count;
+
+    public void AddTrigger(ColliderRecord r)
+    {
+        if (!triggers.Contains(r)) triggers.Add(r);
+    }
+
+    /// <summary>Removes a trigger and silently forgets what was inside it.</summary>
+    public void RemoveTrigger(ColliderRecord r)
+    {
+        triggers.Remove(r);
+        r.Pairs.Clear();
+        for (int i = Queue.Count - 1; i >= 0; i--)
+            if (Queue[i].Trigger == r) Queue.RemoveAt(i);
+    }
+
+    public void AddBodyCollider(ColliderRecord r)
+    {
+        if (!bodyColliders.Contains(r)) bodyColliders.Add(r);
+    }
+
+    public void RemoveBodyCollider(ColliderRecord r) => bodyColliders.Remove(r);
+
+    /// <summary>A body left the world: its pairs go without an exit.</summary>
+    public void DropBody(BodyEntry body)
+    {
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var pairs = triggers[t].Pairs;
+            for (int i = pairs.Count - 1; i >= 0; i--)
+                if (pairs[i].Body == body) pairs.RemoveAt(i);
+            if (triggers[t].TriggerBody == body) triggers[t].TriggerBody = null;
+        }
+        for (int i = Queue.Count - 1; i >= 0; i--)
+            if (Queue[i].Body == body) Queue.RemoveAt(i);
+    }
+
+    public void Update(LayerMatrix layers)
+    {
+        if (triggers.Count == 0) return;
+        stamp++;
+        int n = bodyColliders.Count;
+        if (volumes.Length < n) volumes = new OverlapVolume[Math.Max(n, volumes.Length * 2)];
+        for (int i = 0; i < n; i++) volumes[i] = OverlapVolume.Of(bodyColliders[i].Collider);
+
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var trig = triggers[t];
+            var pairs = trig.Pairs;
+            if (!trig.Collider.IsActiveAndEnabled) continue;
+            var tv = OverlapVolume.Of(trig.Collider);
+            int trigLayer = trig.Collider.SceneObject.Layer;
+            for (int i = 0; i < n; i++)
+            {
+                var rec = bodyColliders[i];
+                var body = rec.Owner;
+                if (body == null || body == trig.TriggerBody) continue;
+                if (!layers.Collides(trigLayer, rec.Collider.SceneObject.Layer)) continue;
+                if (!OverlapVolume.Overlap(tv, volumes[i])) continue;
+                int found = -1;
+                for (int p = 0; p < pairs.Count; p++)
+                    if (pairs[p].Body == body) { found = p; break; }
+                if (found >= 0)
+                {
+                    var pair = pairs[found];
+                    pair.Stamp = stamp;
+                    pairs[found] = pair;
+                }
+                else
+                {
+                    pairs.Add(new TriggerPair { Body = body, Other = rec, Stamp = stamp });
+                    Queue.Add(new TriggerEvent { Entered = true, Trigger = trig, Other = rec, Body = body });
+                }
+            }
+            for (int p = pairs.Count - 1; p >= 0; p--)
+            {
+                if (pairs[p].Stamp == stamp) continue;
+                var gone = pairs[p];
+                pairs.RemoveAt(p);
+                Queue.Add(new TriggerEvent { Entered = false, Trigger = trig, Other = gone.Other, Body = gone.Body });
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        for (int t = 0; t < triggers.Count; t++) triggers[t].Pairs.Clear();
+        triggers.Clear();
+        bodyColliders.Clear();
+        Queue.Clear();
+    }
+}

@@ -1,0 +1,24 @@
+using CityBus.Engine;
+using CityBus.Packages.Vehicles;
+
+namespace CityBus.Game.Menus;
+
+/// <summary>Chooses the on-screen control type the driving package uses in the levels.</summary>
+public sealed class Controls : Component
+{
+    /// <summary>The type the next <see cref="ChangeControls"/> selects: wheel when true, touch buttons when false.</summary>
+    public bool steering = true;
+
+    public void ChangeControls()
+    {
+        VehicleSettings.MobileControl = steering ? ControlType.SteeringWheel : ControlType.TouchButtons;
+        steering = !steering;
+    }
+
+    public void button(string a)
+    {
+        if (a == "Steering") VehicleSettings.MobileControl = ControlType.SteeringWheel;
+        else if (a == "Touch") VehicleSettings.MobileControl = ControlType.TouchButtons;
+        else if (a == "Gyro") VehicleSettings.MobileControl = ControlType.Tilt;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using CityBus.Engine;
+
+namespace CityBus.Packages.Minimap;
+
+/// <summary>Builds the minimap: its camera in the top-right corner and a frame on the HUD canvas.</summary>
+public static class MinimapBuilder
+{
+    /// <summary>Screen rectangle of the minimap (x, y from the top left, width, height; fractions of the screen).</summary>
+    public static readonly Vector4 DefaultViewport = new(0.805f, 0.02f, 0.18f, 0.32f);
+
+    public static MinimapCamera Build(Scene scene, SceneObject? canvas, Transform? target = null, Vector4? viewport = null)
+    {
+        var vp = viewport ?? DefaultViewport;
+        var obj = scene.Create("MinimapCamera");
+        var cam = obj.AddComponent<Camera>();
+        cam.Viewport = vp;
+        cam.Depth = 10f;
+        cam.Background = Color.Hex(0x2E3B2E);
+        cam.FarClip = 400f;
+        var mini = obj.AddComponent<MinimapCamera>();
+        mini.Target = target;
+
+        if (canvas != null)
+        {
+            var ref_ = UISystem.ReferenceSize;
+            var frame = canvas.CreateChild("MinimapFrame");
+            var rect = frame.AddComponent<UIRect>();
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+            rect.Position = new Vector2(vp.X * ref_.X - 3f, vp.Y * ref_.Y - 3f);
+            rect.Size = new Vector2(vp.Z * ref_.X + 6f, vp.W * ref_.Y + 6f);
+            var img = frame.AddComponent<UIImage>();
+            img.Color = Color.Clear;
+            img.Outline = Color.White;
+            img.CornerRadius = 4f;
+            var north = canvas.CreateChild("MinimapLabel");
+            north.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(vp.X * ref_.X, (vp.Y + vp.W) * ref_.Y + 4f), new Vector2(vp.Z * ref_.X, 20f));
+            var label = north.AddComponent<UIText>();
+            label.Text = "MAP";
+            label.FontSize = 16f;
+        }
+        return mini;
+    }
+}

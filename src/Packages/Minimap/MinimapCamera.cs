@@ -1,0 +1,49 @@
+using System.Numerics;
+using CityBus.Engine;
+using CityBus.Packages.Vehicles;
+
+namespace CityBus.Packages.Minimap;
+
+/// <summary>
+/// A top-down orthographic camera drawn in a corner of the screen. It follows its target (the
+/// player vehicle when none is set) and turns with it, so up on the minimap is ahead.
+/// </summary>
+public sealed class MinimapCamera : Component
+{
+    private Camera? cam;
+
+    public Transform? Target { get; set; }
+    public bool RotateWithTarget { get; set; } = true;
+    public float Height { get; set; } = 120f;
+
+    /// <summary>Half the height of the view in metres.</summary>
+    public float Range { get; set; } = 60f;
+
+    protected override void OnCreate()
+    {
+        cam = GetComponent<Camera>();
+        if (cam != null)
+        {
+            cam.Orthographic = true;
+            cam.OrthographicSize = Range;
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        var target = Target;
+        if (target == null || target.SceneObject.IsDestroyed)
+        {
+            var v = PlayerVehicle.Current;
+            target = v?.Transform;
+        }
+        if (target == null) return;
+        if (cam != null && cam.OrthographicSize != Range) cam.OrthographicSize = Range;
+        var p = target.Position;
+        var fwd = target.Forward;
+        var flat = new Vector3(fwd.X, 0f, fwd.Z);
+        var up = RotateWithTarget && flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        Transform.Position = new Vector3(p.X, p.Y + Height, p.Z);
+        Transform.Rotation = Transform.LookRotation(-Vector3.UnitY, up);
+    }
+}

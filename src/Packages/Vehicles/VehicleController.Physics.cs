@@ -1,0 +1,287 @@
+using System.Numerics;
+using CityBus.Engine;
+using CityBus.Packages.Minimap;
+
+namespace CityBus.Packages.Vehicles;
+
+public sealed partial class VehicleController
+{
+    /// <summary>Layers the wheels never stand on (ignore-raycast 2 and the minimap icons).</summary>
+    public const uint WheelRayMask = ~((1u << 2) | (1u << MinimapLayers.Icons));
+
+    private const float Deg = MathF.PI / 180f;
+
+    protected override void OnPhysicsStep()
+    {
+        EnsureSetUp();
+        var body = Body;
+        if (body == null || !body.IsActiveAndEnabled) return;
+        if (body.IsKinematic)
+        {
+            // Held: no forces, no shifting, wheels still.
+            for (int i = 0; i < wheels.Count; i++) wheels[i].AngularSpeed = 0f;
+            Speed = 0f;
+            AbsActive = TcsActive = EspActive = SteeringHelperActive = false;
+            return;
+        }
+
+        IDriverInput source = Recorder?.NextReplayInput() ?? DriverInput ?? SamplePlayer();
+        Recorder?.Capture(source, Transform.Position);
+        Drive(body, source);
+    }
+
+    private IDriverInput SamplePlayer()
+    {
+        PlayerInput.Sample(Input);
+        return PlayerInput;
+    }
+
+    private void Drive(RigidBody body, IDriverInput source)
+    {
+        var t = Tuning;
+        float dt = Clock.FixedStep;
+        float throttle = Math.Clamp(source.Throttle, 0f, 1f);
+        float brake = Math.Clamp(source.Brake, 0f, 1f);
+        float steerIn = Math.Clamp(source.Steer, -1f, 1f);
+        bool handbrake = source.Handbrake;
+        if (!float.IsFinite(throttle)) throttle = 0f;
+        if (!float.IsFinite(brake)) brake = 0f;
+        if (!float.IsFinite(steerIn)) steerIn = 0f;
+
+        var tr = Transform;
+        var fwd = tr.Forward;
+        var up = tr.Up;
+        var right = tr.Right;
+        var vel = body.Velocity;
+        float speed = Vector3.Dot(vel, fwd);
+        Speed = speed;
+
+        // Gear change in progress: counted in physics steps.
+        if (shiftStepsLeft > 0 && --shiftStepsLeft == 0) CurrentGear = shiftTarget;
+
+        // Pedals: with the automatic choice of direction, the brake held at a standstill selects reverse.
+        float drivePedal = throttle, brakePedal = brake;
+        if (!SemiAutomaticGear && !NeutralGear)
+        {
+            if (CurrentGear >= 0)
+            {
+                if (brake > 0.1f && throttle < 0.05f && speed < 0.6f && !ChangingGear) StartRoutine(ChangeGear(-1));
+            }
+            else
+            {
+                drivePedal = brake;
+                brakePedal = throttle;
+                if (throttle > 0.1f && brake < 0.05f && speed > -0.6f && !ChangingGear) StartRoutine(ChangeGear(0));
+            }
+        }
+        AppliedThrottle = drivePedal;
+        AppliedBrake = brakePedal;
+        HandbrakeOn = handbrake;
+
+        // Steering: less lock at speed; the helper steers into a slide.
+        float speedFrac = Math.Clamp(MathF.Abs(speed) / t.TopSpeed, 0f, 1f);
+        float lockDeg = t.MaxSteerAngle + (t.HighSpeedSteerAngle - t.MaxSteerAngle) * speedFrac;
+        float target = steerIn * lockDeg;
+        float lateral = Vector3.Dot(vel, right);
+        SteeringHelperActive = false;
+        if (SteeringHelper && speed > 3f)
+        {
+            float slip = MathF.Atan2(lateral, speed) / Deg;
+            if (MathF.Abs(slip) > 2f)
+            {
+                target += Math.Clamp(slip * t.SteeringHelperStrength, -lockDeg, lockDeg);
+                SteeringHelperActive = true;
+            }
+        }
+        target = Math.Clamp(target, -t.MaxSteerAngle, t.MaxSteerAngle);
+        float maxStep = t.SteerSpeed * dt;
+        SteerAngle += Math.Clamp(target - SteerAngle, -maxStep, maxStep);
+
+        // Engine and gearbox.
+        float ratio = CurrentGear >= 0 ? t.GearRatios[Math.Min(CurrentGear, GearCount - 1)] : t.ReverseRatio;
+        float totalRatio = ratio * finalDrive;
+        float wheelSpin = 0f;
+        for (int i = 0; i < wheels.Count; i++) if (wheels[i].Powered) wheelSpin += wheels[i].AngularSpeed;
+        wheelSpin = poweredCount > 0 ? wheelSpin / poweredCount : speed / 0.5f;
+        float gearRpm = MathF.Abs(wheelSpin) * totalRatio * 60f / (2f * MathF.PI);
+        bool coupled = EngineRunning && !NeutralGear && !ChangingGear;
+        float freeRpm = t.IdleRpm + drivePedal * (t.MaxRpm - t.IdleRpm) * 0.85f;
+        float targetRpm = !EngineRunning ? 0f : coupled ? MathF.Max(gearRpm, t.IdleRpm + drivePedal * 350f) : freeRpm;
+        EngineRpm += (targetRpm - EngineRpm) * MathF.Min(1f, dt * (coupled ? 12f : 4f));
+
+        if (coupled && CurrentGear >= 0)
+        {
+            if (gearRpm > t.UpshiftRpm * t.MaxRpm && CurrentGear < GearCount - 1 && drivePedal > 0.05f) StartRoutine(ChangeGear(CurrentGear + 1));
+            else if (gearRpm < t.DownshiftRpm * t.MaxRpm && CurrentGear > 0) StartRoutine(ChangeGear(CurrentGear - 1));
+        }
+
+        float engineTorque = coupled ? EngineModel.Torque(t, MathF.Max(gearRpm, t.IdleRpm), drivePedal) : 0f;
+        // A torque converter multiplies torque while the bus pulls away.
+        float launch = 1f + 1.0f * Math.Clamp(1f - MathF.Abs(speed) / 5f, 0f, 1f);
+        float driveTotal = engineTorque * totalRatio * 0.9f * launch / MathF.Max(0.1f, wheels.Count > 0 ? wheels[0].Radius : 0.5f);
+        if (CurrentGear < 0) driveTotal = -driveTotal;
+
+        // Stability control: compares the yaw rate with the one the steering asks for.
+        float yawRate = Vector3.Dot(body.AngularVelocity, up);
+        float expectedYaw = -speed * MathF.Tan(SteerAngle * Deg) / wheelbase;
+        float gripYaw = t.Grip * 9.81f / MathF.Max(1f, MathF.Abs(speed));
+        expectedYaw = Math.Clamp(expectedYaw, -gripYaw, gripYaw);
+        float excessYaw = yawRate - expectedYaw;
+        EspActive = false;
+        if (ESP && MathF.Abs(speed) > 3f && MathF.Abs(excessYaw) > 0.08f)
+        {
+            EspActive = true;
+            float correction = excessYaw - MathF.Sign(excessYaw) * 0.08f;
+            body.AddTorque(up * (-correction * yawInertia * t.EspStrength));
+            driveTotal *= 0.5f;
+        }
+
+        ApplyWheels(body, t, dt, up, fwd, driveTotal, brakePedal, handbrake);
+
+        // Air drag.
+        float v2 = vel.LengthSquared();
+        if (v2 > 1e-4f) body.AddForce(-vel * MathF.Sqrt(v2) * t.DragCoefficient);
+    }
+
+    private void ApplyWheels(RigidBody body, VehicleTuning t, float dt, Vector3 up, Vector3 fwd, float driveTotal, float brakePedal, bool handbrake)
+    {
+        var physics = SceneObject.Scene?.Physics;
+        var tr = Transform;
+        float travel = t.SuspensionTravel;
+        int n = wheels.Count;
+        float massShare = body.Mass / Math.Max(1, n);
+        AbsActive = TcsActive = false;
+
+        // Pass 1: suspension.
+        for (int i = 0; i < n; i++)
+        {
+            var w = wheels[i];
+            w.SteerAngle = w.Steered ? SteerAngle : 0f;
+            var top = tr.TransformPoint(w.Anchor) + up * travel;
+            w.PreviousCompression = w.Compression;
+            if (physics == null || !physics.Raycast(top, -up, travel + w.Radius, out var hit, WheelRayMask, body))
+            {
+                w.Grounded = false;
+                w.Compression = 0f;
+                w.Load = 0f;
+                continue;
+            }
+            w.Grounded = true;
+            w.ContactPoint = hit.Point;
+            w.ContactNormal = hit.Normal;
+            w.Compression = Math.Clamp((travel + w.Radius - hit.Distance) / travel, 0f, 1f);
+            float compVel = (w.Compression - w.PreviousCompression) * travel / dt;
+            w.Load = MathF.Max(0f, springRate * w.Compression * travel + damperRate * compVel);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            int j = partner[i];
+            var w = wheels[i];
+            if (j < 0 || !w.Grounded) continue;
+            // The bar pushes the more compressed side up (and the other down, in its own turn).
+            w.Load = MathF.Max(0f, w.Load + (w.Compression - wheels[j].Compression) * travel * antiRollRate);
+        }
+
+        // Pass 2: forces.
+        for (int i = 0; i < n; i++)
+        {
+            var w = wheels[i];
+            if (!w.Grounded)
+            {
+                w.Locked = w.Spinning = false;
+                w.AngularSpeed *= 0.98f;
+                if (w.Powered && driveTotal != 0f) w.AngularSpeed += MathF.Sign(driveTotal) * 0.5f;
+                continue;
+            }
+            float fz = w.Load;
+            var nrm = w.ContactNormal;
+            var wheelFwd = w.SteerAngle == 0f ? fwd : Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, -w.SteerAngle * Deg));
+            var fg = wheelFwd - nrm * Vector3.Dot(wheelFwd, nrm);
+            float fgLen = fg.Length();
+            if (fgLen < 1e-4f) continue;
+            fg /= fgLen;
+            var sg = Vector3.Cross(fg, nrm);
+            var pv = body.GetPointVelocity(w.ContactPoint);
+            float vLong = Vector3.Dot(pv, fg);
+            float vLat = Vector3.Dot(pv, sg);
+            float muS = t.Grip * fz;
+            float muK = t.SlidingGrip * fz;
+
+            // Drive, with traction control keeping it under the grip.
+            float drive = w.Powered && poweredCount > 0 ? driveTotal / poweredCount : 0f;
+            bool spinning = false;
+            if (MathF.Abs(drive) > muS * 0.95f)
+            {
+                if (TCS)
+                {
+                    drive = MathF.Sign(drive) * muS * 0.95f;
+                    TcsActive = true;
+                }
+                else spinning = true;
+            }
+            float fx = drive;
+            if (MathF.Abs(vLong) > 0.1f) fx -= MathF.Sign(vLong) * t.RollingResistance * fz;
+
+            // Brakes: never push, at most stop the wheel's share of the bus within the step.
+            float brakeCap = brakePedal * t.BrakeForce / Math.Max(1, n);
+            bool hand = handbrake && w.Handbraked;
+            if (hand) brakeCap += t.HandbrakeForce / Math.Max(1, handbrakedCount);
+            bool locked = false;
+            if (brakeCap > 0f)
+            {
+                if ((hand || !ABS) && brakeCap > muS && MathF.Abs(vLong) > 0.5f) locked = true;
+                else if (ABS && brakeCap > muS * 0.9f && MathF.Abs(vLong) > 0.5f)
+                {
+                    brakeCap = muS * 0.9f;
+                    AbsActive = true;
+                }
+                float stop = MathF.Abs(vLong) * massShare / dt;
+                fx -= MathF.Sign(vLong) * MathF.Min(brakeCap, stop);
+                if (MathF.Abs(vLong) < 0.5f) spinning = false;
+            }
+
+            // Side force from the slip angle, capped so it cannot overshoot within a step.
+            float latGain = MathF.Min(t.CorneringStiffness * fz / MathF.Max(MathF.Abs(vLong), 2.5f), massShare / dt * 0.9f);
+            float fy = -vLat * latGain;
+
+            // Friction circle.
+            if (locked)
+            {
+                float slide = MathF.Sqrt(vLong * vLong + vLat * vLat);
+                if (slide > 0.01f)
+                {
+                    fx = -vLong / slide * muK;
+                    fy = -vLat / slide * muK;
+                }
+                w.AngularSpeed = 0f;
+            }
+            else if (spinning)
+            {
+                fx = MathF.Sign(fx) * muK * 0.9f;
+                float room = MathF.Sqrt(MathF.Max(0f, muK * muK - fx * fx));
+                fy = Math.Clamp(fy, -room, room);
+                w.AngularSpeed = vLong / w.Radius + MathF.Sign(fx) * 9f;
+            }
+            else
+            {
+                float mag = MathF.Sqrt(fx * fx + fy * fy);
+                if (mag > muS && mag > 0f)
+                {
+                    float over = Math.Clamp((mag / muS - 1f) * 2f, 0f, 1f);
+                    float limit = muS + (muK - muS) * over;
+                    fx *= limit / mag;
+                    fy *= limit / mag;
+                }
+                w.AngularSpeed = vLong / w.Radius;
+            }
+            w.Locked = locked;
+            w.Spinning = spinning;
+            w.LongitudinalSlip = locked ? -vLong : spinning ? 9f * w.Radius : 0f;
+            w.LateralSlip = vLat;
+
+            body.AddForceAtPosition(up * fz, w.ContactPoint);
+            var at = w.ContactPoint + up * (comHeight * t.RollCentre);
+            body.AddForceAtPosition(fg * fx + sg * fy, at);
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using CityBus.Engine;
+using CityBus.Game.Ads;
+using CityBus.Packages.Ads;
+using CityBus.Packages.Consent;
+
+namespace CityBus.Game.Tests.Ads.Support;
+
+/// <summary>
+/// A headless runtime with the ad manager's object (ad manager, ids in test mode, probe) in a
+/// first scene "Boot", a second scene "Other" that callers fill, fake web answers and stand-in
+/// SDKs that answer in the next frame unless a test says otherwise.
+/// </summary>
+internal sealed class AdsWorld : IDisposable
+{
+    public AdsWorld(bool online = true, Action<SdkSettings>? settings = null, Action<Scene>? boot = null, Action<Scene>? other = null, bool withManager = true)
+    {
+        InternetConnectivityChecker.InternetAvailable = online;
+        Web = new FakeWeb { Online = online };
+        Runtime = new Runtime(new RuntimeOptions { Web = Web });
+        Host = SdkHost.For(Runtime);
+        Host.Settings = Fast();
+        settings?.Invoke(Host.Settings);
+        Runtime.Scenes.SetBuildList(new[]
+        {
+            new SceneDefinition("Boot", s =>
+            {
+                if (withManager) AddManager(s);
+                boot?.Invoke(s);
+            }),
+            new SceneDefinition("Other", s => other?.Invoke(s)),
+        });
+    }
+
+    public Runtime Runtime { get; }
+    public FakeWeb Web { get; }
+    public SdkHost Host { get; }
+    public DebugLog Log => Runtime.Log;
+    public PersistentStore Store => Runtime.Store;
+    public AdMobSdk AdMob => AdMobSdk.For(Runtime);
+    public OrvidAdsSdk Orvid => OrvidAdsSdk.For(Runtime);
+    public ConsentSdk Consent => ConsentSdk.For(Runtime);
+    public IntegrationManager Manager => IntegrationManager.Instance ?? throw new InvalidOperationException("no ad manager");
+
+    public static SdkSettings Fast()
+    {
+        var s = new SdkSettings { RewardedSeconds = 1f };
+        foreach (var call in Calls(s)) call.Latency = 0f;
+        return s;
+    }
+
+    public static IEnumerable<CallSettings> Calls(SdkSettings s)
+    {
+        yield return s.AdMob.Initialize;
+        yield return s.Orvid.Initialize;
+        foreach (var f in new[] { s.AdMob.Banner, s.AdMob.MediumBanner, s.AdMob.Interstitial, s.AdMob.Rewarded, s.AdMob.AppOpen, s.Orvid.Interstitial, s.Orvid.Rewarded })
+        {
+            yield return f.Load;
+            yield return f.Show;
+        }
+        yield return s.Consent.Update;
+        yield return s.Consent.LoadForm;
+        yield return s.Consent.ShowForm;
+    }
+
+    public static SceneObject AddManager(Scene s, bool active = true)
+    {
+        var o = s.Create("AdsManager");
+        o.SetActive(active);
+        o.AddComponent<IntegrationManager>();
+        o.AddComponent<AdIdsManager>().TestMode = true;
+        o.AddComponent<InternetConnectivityChecker>();
+        return o;
+    }
+
+    /// <summary>Loads "Boot" and runs until the start-up requests have settled; with <paramref name="throughOrvid"/> past the 3 s Orvid start too.</summary>
+    public AdsWorld Start(bool throughOrvid = true)
+    {
+        Runtime.Scenes.LoadImmediately("Boot");
+        Settle();
+        // The app-open ad covers the screen (and freezes time) until it is closed.
+        if (Showing?.Kind == FullScreenKind.AppOpen) CloseShowing();
+        if (throughOrvid)
+        {
+            Runtime.RunSeconds(3.05f);
+            Settle();
+        }
+        return this;
+    }
+
+    /// <summary>Runs frames until no SDK answer or web answer is due (bounded).</summary>
+    public void Settle(int maxFrames = 600)
+    {
+        Frames(2);
+        for (int i = 0; i < maxFrames && (Host.PendingAnswers > 0 || !Runtime.MainThread.IsEmpty); i++) Frames(1);
+        Frames(2);
+    }
+
+    public void Frames(int n) => Runtime.RunFrames(n, 1f / 60f);
+
+    public void Load(string scene)
+    {
+        Runtime.Scenes.Load(scene);
+        Frames(1);
+    }
+
+    /// <summary>The full-screen ad on screen now, from either network.</summary>
+    public FullScreenAdView? Showing => Host.Overlay.FullScreen;
+
+    public int AdMobLoads(FullScreenKind kind)
+    {
+        int n = 0;
+        foreach (var r in AdMob.LoadRequests) if (r.Kind == kind) n++;
+        return n;
+    }
+
+    public int OrvidLoads(string placement)
+    {
+        int n = 0;
+        foreach (var r in Orvid.LoadRequests) if (r == placement) n++;
+        return n;
+    }
+
+    /// <summary>Closes the app-open ad that start-up shows, so the screen is free.</summary>
+    public void CloseShowing()
+    {
+        Showing?.Close();
+        Settle();
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        InternetConnectivityChecker.InternetAvailable = false;
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using CityBus.Engine;
+using CityBus.Game.Hud;
+using CityBus.Game.Tests.Support;
+using CityBus.Packages.Vehicles;
+
+namespace CityBus.Game.Tests.Hud;
+
+public class CamerasTests
+{
+    private static (GameWorld World, CamerasScriptedInput Input) World(Action<Scene> build)
+    {
+        var w = new GameWorld(("Cams", build));
+        var input = new CamerasScriptedInput();
+        w.Runtime.InputSource = input;
+        w.Load("Cams");
+        return (w, input);
+    }
+
+    private static void FollowScene(Scene s)
+    {
+        var target = s.Create("Target");
+        target.Transform.Position = new Vector3(0f, 0f, 0f);
+        var cam = s.Create("Cam");
+        cam.Transform.Position = new Vector3(2f, 5f, -10f);
+        cam.AddComponent<CameraFollow>().target = target.Transform;
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 1f, 1f / 3f)]
+    [InlineData(0.05f, 1f, 1f)]
+    [InlineData(0.08f, 1f, 1f)]
+    [InlineData(1f / 60f, 0f, 0f)]
+    public void FollowClosesTwentyTimesTheFrameTimeOfTheGap(float dt, float timeScale, float fraction)
+    {
+        var (w, _) = World(FollowScene);
+        using var _w = w;
+        var follow = w.Get<CameraFollow>("Cam");
+        Assert.Equal(2f, follow.XOffset, 4);
+        Assert.Equal(-10f, follow.ZOffset, 4);
+        w.Runtime.Clock.TimeScale = timeScale;
+        w.Find("Target").Transform.Position = new Vector3(3f, 0f, 6f);
+        w.Frames(1, dt);
+        var p = w.Find("Cam").Transform.Position;
+        Assert.Equal(2f + 3f * fraction, p.X, 4);
+        Assert.Equal(-10f + 6f * fraction, p.Z, 4);
+        Assert.Equal(5f, p.Y, 4);
+    }
+
+    [Fact]
+    public void FollowKeepsItsHeightAndOffsetsWhenTheTargetClimbs()
+    {
+        var (w, _) = World(FollowScene);
+        using var _w = w;
+        var cam = w.Find("Cam").Transform;
+        cam.Position = new Vector3(20f, 5f, 20f); // moved by other means: the offsets stay
+        w.Find("Target").Transform.Position = new Vector3(1f, 30f, 1f);
+        w.Frames(60);
+        Assert.Equal(3f, cam.Position.X, 4);
+        Assert.Equal(5f, cam.Position.Y);
+        Assert.Equal(-9f, cam.Position.Z, 4);
+    }
+
+    private static void OrbitScene(Scene s)
+    {
+        var target = s.Create("Centre");
+        target.Transform.Position = new Vector3(1f, 0f, 1f);
+        var cam = s.Create("Cam");
+        cam.Transform.Position = new Vector3(1f, 4f, -9f);
+        var camera = cam.AddComponent<Camera>();
+        var orbit = s.Create("Orbit").AddComponent<OrbitcameraRotation>();
+        orbit.cameraObj = camera;
+        orbit.target = target;
+    }
+
+    [Theory]
+    [InlineData(true, 6f)]
+    [InlineData(false, 0f)]
+    public void OrbitTurnsSpeedDegreesPerMouseXWhileHeld(bool held, float degrees)
+    {
+        var (w, input) = World(OrbitScene);
+        using var _w = w;
+        input.LeftButton = held;
+        w.Frames(1);
+        input.Mouse += new Vector2(20f, 0f); // "Mouse X" = 2
+        w.Frames(1);
+        var cam = w.Find("Cam").Transform;
+        var centre = new Vector3(1f, 0f, 1f);
+        var offset = cam.Position - centre;
+        float angle = MathF.Atan2(offset.X, offset.Z) * 180f / MathF.PI;
+        // Start offset points along −Z (angle 180); a turn about +Y by d moves it to 180 + d.
+        float turned = ((angle - 180f) % 360f + 540f) % 360f - 180f;
+        Assert.Equal(degrees, turned, 3);
+        Assert.Equal(4f, cam.Position.Y, 4);
+        Assert.Equal(10f, new Vector2(offset.X, offset.Z).Length(), 3);
+        // The orientation turned with it.
+        var yaw = MathF.Atan2(cam.Forward.X, cam.Forward.Z) * 180f / MathF.PI;
+        Assert.Equal(degrees, yaw, 3);
+    }
+
+    private static void ControllerScene(Scene s) => s.Create("Rig").AddComponent<CameraController>();
+
+    [Theory]
+    [InlineData(5f, 360f, -1f, 0f)]
+    [InlineData(1270f, 360f, 1f, 0f)]
+    [InlineData(1269f, 360f, 0f, 0f)]
+    [InlineData(640f, 5f, 0f, -1f)]
+    [InlineData(640f, 710f, 0f, 1f)]
+    [InlineData(640f, 709f, 0f, 0f)]
+    public void EdgeScrollingMovesAlongWorldAxes(float x, float y, float sideways, float forward)
+    {
+        var (w, input) = World(ControllerScene);
+        using var _w = w;
+        input.Mouse = new Vector2(x, y);
+        w.Frames(1, 0.1f);
+        var p = w.Find("Rig").Transform.Position;
+        Assert.Equal(sideways * 10f * 0.1f, p.X, 4);
+        Assert.Equal(forward * 10f * 0.1f, p.Z, 4);
+        Assert.Equal(0f, p.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 1f)]
+    public void KeyboardAxesAddToOrReplaceTheEdgeMotion(bool combined, float xMove)
+    {
+        var (w, input) = World(ControllerScene);
+        using var _w = w;
+        w.Get<CameraController>("Rig").CombinedMovement = combined;
+        input.Mouse = new Vector2(3f, 360f);
+        input.Keys.Add(Key.D);
+        w.Frames(1, 0.1f);
+        Assert.Equal(xMove * 10f * 0.1f, w.Find("Rig").Transform.Position.X, 4);
+    }
+
+    [Theory]
+    [InlineData(-1f, 1f)]
+    [InlineData(1f, -1f)]
+    [InlineData(0f, 0f)]
+    public void TheWheelDownRaisesAndUpLowers(float wheel, float rise)
+    {
+        var (w, input) = World(ControllerScene);
+        using var _w = w;
+        input.Wheel = wheel;
+        w.Frames(1, 0.1f);
+        Assert.Equal(rise * 10f * 0.1f, w.Find("Rig").Transform.Position.Y, 4);
+    }
+
+    [Fact]
+    public void EnableControlsStopsAndRestoresAllMotion()
+    {
+        var (w, input) = World(ControllerScene);
+        using var _w = w;
+        var rig = w.Find("Rig").Transform;
+        var ctrl = w.Get<CameraController>("Rig");
+        input.Mouse = new Vector2(2f, 2f);
+        input.Wheel = -1f;
+        ctrl.EnableControls(false);
+        w.Frames(3, 0.1f);
+        Assert.Equal(Vector3.Zero, rig.Position);
+        ctrl.EnableControls(true);
+        Assert.True(ctrl.ZoomEnabled && ctrl.MoveEnabled && ctrl.CombinedMovement);
+        w.Frames(1, 0.1f);
+        Assert.Equal(new Vector3(-1f, 1f, -1f), rig.Position);
+    }
+
+    private static void DrivingScene(Scene s)
+    {
+        var bus = s.Create("Bus");
+        bus.AddComponent<RigidBody>().UseGravity = false;
+        bus.AddComponent<VehicleController>();
+        var eye = bus.CreateChild("CabCamera");
+        eye.Transform.LocalPosition = new Vector3(0.5f, 2.2f, 5f);
+        var cam = s.Create("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.AddComponent<Camera>();
+        cam.AddComponent<DrivingCamera>();
+    }
+
+    [Fact]
+    public void TheDrivingCameraTrailsThePlayerBusAndCSwitchesToTheCab()
+    {
+        var (w, input) = World(DrivingScene);
+        using var _w = w;
+        var cam = w.Find("Main Camera").Transform;
+        var driving = w.Get<DrivingCamera>("Main Camera");
+        w.Frames(1);
+        Assert.Equal(new Vector3(0f, driving.Height, -driving.Distance), cam.Position);
+
+        var bus = w.Find("Bus").Transform;
+        bus.Position = new Vector3(0f, 0f, 10f);
+        w.Frames(1);
+        float z = cam.Position.Z;
+        Assert.InRange(z, -driving.Distance + 0.1f, 10f - driving.Distance - 0.1f); // trailing, not snapped
+        w.Seconds(3f);
+        Assert.Equal(10f - driving.Distance, cam.Position.Z, 1);
+
+        input.Keys.Add(Key.C);
+        w.Frames(1);
+        input.Keys.Clear();
+        w.Frames(1);
+        Assert.Equal(DrivingView.Cab, driving.View);
+        Assert.Equal(new Vector3(0.5f, 2.2f, 15f), cam.Position);
+
+        input.Keys.Add(Key.C);
+        w.Frames(1);
+        Assert.Equal(DrivingView.Chase, driving.View);
+    }
+}
