@@ -3,11 +3,9 @@ using CityBus.Engine;
 
 namespace CityBus.Content.Autopilot;
 
-/// <summary>The autopilot's hands: the pad's left stick and triggers, the door key, and the mouse for on-screen buttons.</summary>
+/// <summary>The autopilot's hands on the keyboard and mouse: the door key and clicks on on-screen buttons.</summary>
 public sealed class AutopilotInput : IInputSource
 {
-    public float Steer;
-    public float Throttle;
     public bool DoorKey;
     private Vector2? clickAt;
     private int clickFrames;
@@ -21,10 +19,6 @@ public sealed class AutopilotInput : IInputSource
 
     public void Sample(InputState input, Runtime runtime)
     {
-        input.GamepadConnected = true;
-        input.SetPadAxis(PadAxis.LeftX, Steer);
-        input.SetPadAxis(PadAxis.RightTrigger, Math.Max(0f, Throttle));
-        input.SetPadAxis(PadAxis.LeftTrigger, Math.Max(0f, -Throttle));
         input.SetKey(Key.O, DoorKey);
         if (clickAt is Vector2 at)
         {

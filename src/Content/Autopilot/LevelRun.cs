@@ -2,6 +2,7 @@ using System.Numerics;
 using CityBus.Content.Levels;
 using CityBus.Engine;
 using CityBus.Game.Level;
+using CityBus.Packages.Vehicles;
 using Timer = CityBus.Game.Level.Timer;
 
 namespace CityBus.Content.Autopilot;
@@ -28,6 +29,7 @@ public sealed class LevelRun
 
     private readonly Runtime runtime;
     private readonly AutopilotInput hands = new();
+    private readonly DriverInputValues pedals = new();
     private readonly int mode;
     private readonly int level;
     private RouteFollower? route;
@@ -63,6 +65,8 @@ public sealed class LevelRun
         var gm = GameManager.Instance!;
         bus = gm.playerVehicle;
         body = bus?.GetComponent<RigidBody>();
+        var controller = bus?.GetComponent<VehicleController>();
+        if (controller != null) controller.DriverInput = pedals;
         route = new RouteFollower(data.Route, data.Spawn.Position);
         if (bus == null) Outcome = Fail("no vehicle was spawned");
     }
@@ -148,8 +152,7 @@ public sealed class LevelRun
 
         if (waitingInStop)
         {
-            hands.Steer = 0f;
-            hands.Throttle = -1f;
+            pedals.Set(0f, 1f, 0f, true);
             // Held by the gauge or the doors; going on once the bus is released.
             if (body.IsKinematic) { lastProgressTime = now; return; }
             if (route.NextParkKind == ParkAt.Stop1 && BusScript.instance is { passengers: true })
@@ -166,15 +169,14 @@ public sealed class LevelRun
         }
 
         var (steer, wanted) = route.Drive(pos, t.Forward, t.Right);
-        if (Environment.GetEnvironmentVariable("AP_DEBUG") != null && Frames % 60 == 0) Console.Error.WriteLine($"t={now - startTime:0.0} pos=({pos.X:0.0},{pos.Z:0.0}) fwd=({t.Forward.X:0.00},{t.Forward.Z:0.00}) v={speed:0.0} want={wanted:0.0} steer={steer:0.00} park={route.DistanceToPark(pos):0.0} kin={body.IsKinematic}");
-        hands.Steer = steer;
         float error = wanted - speed;
-        hands.Throttle = Math.Clamp(error * 0.6f, -1f, 1f);
+        float pedal = Math.Clamp(error * 0.6f, -1f, 1f);
+        pedals.Set(MathF.Max(0f, pedal), MathF.Max(0f, -pedal), steer);
         float toPark = route.DistanceToPark(pos);
         if (route.NextParkKind != ParkAt.None && toPark < RouteFollower.ParkTolerance && MathF.Abs(speed) < 1.5f)
         {
             waitingInStop = true;
-            hands.Throttle = -1f;
+            pedals.Set(0f, 1f, 0f, true);
         }
 
         if (Vector3.Distance(pos, lastProgressAt) > 3f)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Content.Traffic;
 
 namespace CityBus.Content.Levels;
 
@@ -22,7 +23,7 @@ public sealed record LevelData(
     IReadOnlyList<BoxData> Buildings,
     IReadOnlyList<HazardData> Hazards,
     IReadOnlyList<ItemData> Pickups,
-    IReadOnlyList<TrafficData> Traffic,
+    IReadOnlyList<TrafficRoute> Traffic,
     IReadOnlyList<RouteStep> Route);
 
 public readonly record struct Pose(Vector3 Position, float Heading)
@@ -40,8 +41,6 @@ public sealed record HazardData(HazardKind Kind, Vector3 Center, Vector2 Size, f
 public enum ItemKind { Time, Checkpoint, Cash }
 public sealed record ItemData(ItemKind Kind, Vector3 Position);
 
-public sealed record TrafficNodeData(Vector3 Position, float Speed, float Curve, bool Stop, float StopTime, bool Smooth);
-public sealed record TrafficData(string Vehicle, IReadOnlyList<TrafficNodeData> Nodes, bool Repeat, bool Reverse);
 
 public enum ParkAt { None, Stop1, Stop2, Goal }
 public sealed record RouteStep(Vector3 Position, float Speed, ParkAt Park);

@@ -1,3 +1,5 @@
+using CityBus.Content.Traffic;
+
 namespace CityBus.Content.Levels;
 
 /// <summary>
@@ -78,27 +80,6 @@ public sealed class Item
     public string? Kind { get; init; }
     public float? X { get; init; }
     public float? Z { get; init; }
-}
-
-/// <summary>A traffic car's node route.</summary>
-public sealed class TrafficRoute
-{
-    public string? Vehicle { get; init; }
-    public List<TrafficNode>? Nodes { get; init; }
-    public bool Repeat { get; init; }
-    public bool Reverse { get; init; }
-}
-
-public sealed class TrafficNode
-{
-    public float? X { get; init; }
-    public float? Y { get; init; }
-    public float? Z { get; init; }
-    public float? Speed { get; init; }
-    public float? Curve { get; init; }
-    public bool Stop { get; init; }
-    public float? StopTime { get; init; }
-    public bool Smooth { get; init; }
 }
 
 /// <summary>A point of the autopilot's route; "park" marks where it stops: "stop1", "stop2" or "goal".</summary>

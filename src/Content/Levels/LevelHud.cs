@@ -73,11 +73,6 @@ internal static class LevelHud
         keys.pauseButton = pauseComp;
         keys.hornButton = horn;
 
-        // Minimap frame (its camera draws inside), top right under the pause button.
-        var map = Box(s, canvas, "MinimapFrame", TopRight, new Vector2(-14, 92), new Vector2(244, 184), Color.Clear, 10f);
-        map.GetComponent<UIImage>()!.Outline = Paper.WithAlpha(0.8f);
-        Label(s, map, "Caption", "MAP", Bottom, new Vector2(0, 22), new Vector2(100, 22), 18f, Paper);
-
         // Fade panel used while passengers board.
         var fade = s.Create("FadePanel", canvas);
         fade.AddComponent<UIRect>().Stretch();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using CityBus.Content.Traffic;
 
 namespace CityBus.Content.Levels;
 
@@ -12,9 +13,6 @@ namespace CityBus.Content.Levels;
 public static class LevelLoader
 {
     public const int LevelsPerMode = 11;
-
-    /// <summary>Traffic vehicle kinds a level may name.</summary>
-    public static readonly string[] TrafficKinds = { "car", "taxi", "van", "truck" };
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -201,25 +199,17 @@ public static class LevelLoader
             bool hasCash = pickups.Exists(p => p.Kind == ItemKind.Cash);
             if (hasCash && home == null) throw Fail("home", "cash pickups need the destination marker \"home\"");
 
-            var traffic = new List<TrafficData>();
+            var traffic = new List<TrafficRoute>();
             for (int i = 0; f.Traffic != null && i < f.Traffic.Count; i++)
             {
-                var t = f.Traffic[i];
-                var field = $"traffic[{i}]";
-                if (t.Vehicle == null) throw Fail(field + ".vehicle", "missing");
-                if (Array.IndexOf(TrafficKinds, t.Vehicle) < 0) throw Fail(field + ".vehicle", $"unknown vehicle \"{t.Vehicle}\" ({string.Join(", ", TrafficKinds)})");
-                if (t.Nodes == null || t.Nodes.Count < 2) throw Fail(field + ".nodes", "needs at least 2 nodes");
-                var nodes = new List<TrafficNodeData>();
-                for (int n = 0; n < t.Nodes.Count; n++)
+                var t = f.Traffic[i] ?? throw Fail($"traffic[{i}]", "missing");
+                var problem = t.Problem();
+                if (problem != null)
                 {
-                    var node = t.Nodes[n];
-                    var nf = $"{field}.nodes[{n}]";
-                    nodes.Add(new TrafficNodeData(
-                        new Vector3(Need(node.X, nf + ".x"), Optional(node.Y, nf + ".y", 0f), Need(node.Z, nf + ".z")),
-                        Optional(node.Speed, nf + ".speed", 8f), Optional(node.Curve, nf + ".curve", 0f),
-                        node.Stop, Optional(node.StopTime, nf + ".stopTime", 0f), node.Smooth));
+                    int colon = problem.IndexOf(": ", StringComparison.Ordinal);
+                    throw colon > 0 ? Fail($"traffic[{i}].{problem[..colon]}", problem[(colon + 2)..]) : Fail($"traffic[{i}]", problem);
                 }
-                traffic.Add(new TrafficData(t.Vehicle, nodes, t.Repeat, t.Reverse));
+                traffic.Add(t);
             }
 
             var route = new List<RouteStep>();

@@ -1,11 +1,13 @@
 using System.Numerics;
 using CityBus.Engine;
+using CityBus.Content.Traffic;
 using CityBus.Game.Level;
+using CityBus.Packages.Minimap;
 
 namespace CityBus.Content.Levels;
 
 /// <summary>What the scene needs of one built level: its root, its two stops, the spawn point and the passenger group.</summary>
-public sealed record BuiltLevel(SceneObject Root, SceneObject Stop1, SceneObject Stop2, Transform Spawn, SceneObject Group, Vector4[] Ground);
+public sealed record BuiltLevel(SceneObject Root, SceneObject Stop1, SceneObject Stop2, Transform Spawn, SceneObject Group);
 
 /// <summary>Builds one level's objects from its checked data.</summary>
 public static class LevelWorld
@@ -15,12 +17,13 @@ public static class LevelWorld
     public static BuiltLevel Build(Scene scene, SceneObject parent, LevelData level, LevelTheme theme)
     {
         var root = scene.Create("Level" + level.Index, parent);
-        var ground = Ground(scene, root, level, theme);
+        Ground(scene, root, level, theme);
         foreach (var r in level.Roads) Road(scene, root, r, theme);
         for (int i = 0; i < level.Buildings.Count; i++) Building(scene, root, level.Buildings[i], i, theme);
         foreach (var h in level.Hazards) Hazard(scene, root, h);
         foreach (var p in level.Pickups) Pickup(scene, root, p);
         if (level.Goal != null) Goal(scene, root, level.Goal);
+        if (level.Traffic.Count > 0) TrafficBuilder.BuildAll(scene, level.Traffic, scene.Create("Traffic", root));
 
         var finished = scene.Create("MeetingPoint", root);
         finished.Tag = "finished";
@@ -51,10 +54,10 @@ public static class LevelWorld
         var stop2 = Stop(scene, stops, "Stop2", level.Stop2, Color.Hex(0x57CC99));
         var spawn = scene.Create("Spawn", root);
         spawn.Transform.SetPositionAndRotation(level.Spawn.Position, level.Spawn.Rotation);
-        return new BuiltLevel(root, stop1, stop2, spawn.Transform, group, ground);
+        return new BuiltLevel(root, stop1, stop2, spawn.Transform, group);
     }
 
-    private static Vector4[] Ground(Scene scene, SceneObject root, LevelData level, LevelTheme theme)
+    private static void Ground(Scene scene, SceneObject root, LevelData level, LevelTheme theme)
     {
         var boxes = new List<BoxData>(level.Ground);
         if (boxes.Count == 0)
@@ -71,7 +74,6 @@ public static class LevelWorld
             var size = max - min + new Vector3(120f, 0, 120f);
             boxes.Add(new BoxData(new Vector3(c.X, 0, c.Z), new Vector3(size.X, 1f, size.Z), 0f, null));
         }
-        var rects = new Vector4[boxes.Count];
         for (int i = 0; i < boxes.Count; i++)
         {
             var b = boxes[i];
@@ -82,9 +84,7 @@ public static class LevelWorld
             mr.Material.Texture = theme.GroundTexture;
             mr.Material.TextureScale = new Vector2(b.Size.X / 8f, b.Size.Z / 8f);
             g.AddComponent<BoxCollider>().Size = b.Size;
-            rects[i] = new Vector4(b.Center.X, b.Center.Z, b.Size.X, b.Size.Z);
         }
-        return rects;
     }
 
     private static void Road(Scene scene, SceneObject root, RoadData r, LevelTheme theme)
@@ -257,10 +257,11 @@ public static class LevelWorld
         beacon.Material.Emission = color * 0.6f;
         Solid(scene, stop, "Shelter", PrimitiveShape.Cube, new Vector3(-StopSize.X * 0.5f - 2.2f, 2.6f, 3f), new Vector3(1.6f, 0.15f, 4f), Color.Hex(0x264653), false);
         Solid(scene, stop, "Sign", PrimitiveShape.Cube, new Vector3(-StopSize.X * 0.5f - 1.2f, 1.6f, -5f), new Vector3(0.8f, 0.8f, 0.1f), color, false).Material.Emission = color * 0.4f;
-        // Seen from above, the active stop is a bright disc on the minimap.
-        var mapMark = Solid(scene, stop, "MapMark", PrimitiveShape.Cylinder, new Vector3(0, 14f, 0), new Vector3(14f, 0.2f, 14f), color, false);
-        mapMark.Material.Unlit = true;
-        mapMark.SceneObject.Layer = LevelLayers.MapOnly;
+        // Only the active stop is shown, so only it is marked on the minimap.
+        var icon = stop.AddComponent<MinimapItem>();
+        icon.Shape = MinimapIconShape.Dot;
+        icon.IconColor = color;
+        icon.IconSize = 14f;
         var t = stop.AddComponent<BoxCollider>();
         t.Size = StopSize;
         t.Center = new Vector3(0, StopSize.Y * 0.5f, 0);
@@ -278,12 +279,4 @@ public static class LevelWorld
         if (collide) o.AddComponent<BoxCollider>().Size = scale;
         return mr;
     }
-}
-
-/// <summary>Render layers of the level scenes.</summary>
-public static class LevelLayers
-{
-    /// <summary>Drawn only by the minimap camera.</summary>
-    public const int MapOnly = 20;
-    public const uint MainMask = ~(1u << MapOnly);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Content.Levels;
+using CityBus.Content.Vehicles;
 using CityBus.Engine;
 using CityBus.Game.Level;
 
@@ -47,25 +48,9 @@ public static class LevelScene
         scene.Runtime.Render.Ambient = theme.Ambient;
         scene.Runtime.Render.FogColor = theme.Sky;
 
-        var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
-        var main = cam.AddComponent<Camera>();
-        main.Background = theme.Sky;
-        main.FarClip = 600f;
-        main.CullingMask = LevelLayers.MainMask;
-        cam.Transform.Position = new Vector3(0, 8, -15);
-        cam.AddComponent<FollowCamera>();
-
-        var mapCam = scene.Create("Minimap Camera");
-        var map = mapCam.AddComponent<Camera>();
-        map.Orthographic = true;
-        map.OrthographicSize = 45f;
-        map.Depth = 1;
-        map.Background = theme.Ground;
-        map.Viewport = new Vector4(1f - (14f + 244f) / 1280f, 92f / 720f, 244f / 1280f, 184f / 720f);
-        var follow = mapCam.AddComponent<FollowCamera>();
-        follow.topDown = true;
-        follow.height = 80f;
+        var cam = DrivingCameras.Build(scene);
+        cam.GetComponent<Camera>()!.Background = theme.Sky;
+        DrivingHud.Build(scene);
 
         var sun = scene.Create("Sun");
         var light = sun.AddComponent<Light>();
@@ -108,12 +93,6 @@ public static class LevelScene
             intro.titles[i] = $"{theme.Title} - level {i + 1}: {levels[i].Name}";
             intro.objectives[i] = Wrap(levels[i].Objective, 52);
         }
-        var runtime = scene.Runtime;
-        Vector4[] GroundOfPlayedLevel()
-        {
-            int level = LevelMode.LevelIndex(runtime);
-            return level >= 0 && level < built.Length ? built[level].Ground : Array.Empty<Vector4>();
-        }
-        gm.Vehicles = StandInBuses.Create(new StandInBuses.Wiring(groups, GroundOfPlayedLevel, hud.DoorButton));
+        gm.Vehicles = LevelBuses.Create(new LevelBuses.Wiring(groups, hud.DoorButton));
     }
 }
