@@ -20,7 +20,7 @@ echo "== the check itself rejects blank and missing pictures"
 "$smoke" self-test "$out/self"
 
 echo "== the game from its first scene, 120 frames"
-in_display "$app" --frames 120 --screenshot "$out/startup.png" --store "$out/store.json" --log "$out/log.txt"
+in_display "$app" --offline --frames 120 --screenshot "$out/startup.png" --store "$out/store.json" --log "$out/log.txt"
 "$smoke" check "$out/startup.png" 1280x720
 grep -q 'Loading scene "Startup"' "$out/log.txt" || { echo "smoke: FAIL the log does not name the start-up scene" >&2; exit 1; }
 

@@ -14,7 +14,7 @@ internal static class CommandLine
         var store = new Option<string?>("--store") { Description = "The persistent store file (default: $XDG_DATA_HOME/citybus/store.json)." };
         var log = new Option<string?>("--log") { Description = "The debug log file (default: $XDG_STATE_HOME/citybus/log.txt)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to this path (window only)." };
-        var probeUrl = new Option<string?>("--probe-url") { Description = "Address the connectivity probe fetches (http or https)." };
+        var probeUrl = new Option<string?>("--probe-url") { Description = "Address the connectivity probe fetches (http or https; default " + CityBus.Game.Ads.InternetConnectivityChecker.DefaultProbeAddress + ")." };
         var offline = new Option<bool>("--offline") { Description = "Never probe: the game takes the offline road and shows no ads." };
         var adsConfig = new Option<string?>("--ads-config") { Description = "JSON file with the ad and consent stand-ins' fill, latency and failures." };
         var autopilot = new Option<string?>("--autopilot") { Description = "Play levels with the autopilot: 'all' or MODE:LEVELS (e.g. 1:0-3,7). Exits non-zero when a level is not completed." };
@@ -41,6 +41,11 @@ internal static class CommandLine
             foreach (var def in GameScenes.BuildList(new LaunchOptions())) known |= def.Name == v;
             if (!known) r.AddError($"--scene: unknown scene '{v}'");
         });
+        adsConfig.Validators.Add(r =>
+        {
+            var v = r.GetValue(adsConfig);
+            if (v != null && CityBus.Content.Ads.AdsSettingsLoader.Validate(v) is string error) r.AddError("--ads-config: " + error);
+        });
         autopilot.Validators.Add(r =>
         {
             var v = r.GetValue(autopilot);
@@ -61,7 +66,7 @@ internal static class CommandLine
                 StorePath = result.GetValue(store) ?? DefaultPaths.Store(),
                 LogPath = result.GetValue(log) ?? DefaultPaths.Log(),
                 ScreenshotPath = result.GetValue(screenshot),
-                ProbeUrl = result.GetValue(probeUrl),
+                ProbeUrl = result.GetValue(probeUrl) ?? CityBus.Game.Ads.InternetConnectivityChecker.DefaultProbeAddress,
                 Offline = result.GetValue(offline),
                 AdsConfigPath = result.GetValue(adsConfig),
                 Autopilot = result.GetValue(autopilot),
