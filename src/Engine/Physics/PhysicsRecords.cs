@@ -28,6 +28,7 @@ internal sealed class BodyEntry
     public bool InDirtyList;
     public int SyncedVersion = int.MinValue;
     public int WakeChecks;
+    public Vector3 BuiltScale;
 
     /// <summary>Centre of mass in the body's rotated frame (object-local offset times scale).</summary>
     public Vector3 ComOffset;

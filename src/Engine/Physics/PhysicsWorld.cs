@@ -152,6 +152,17 @@ public sealed class PhysicsWorld : IDisposable
         Detach(r);
     }
 
+    internal void OnColliderChanged(Collider c)
+    {
+        if (disposed || c.Handle is not ColliderRecord r || !r.Registered) return;
+        if (r.IsTrigger != c.IsTrigger)
+        {
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+        else if (!r.IsTrigger) Requeue(r); // triggers are measured afresh every step anyway
+    }
+
     internal void OnMotionChanged(RigidBody b)
     {
         if (b.Handle is not BodyEntry e) return;
@@ -350,7 +361,7 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < statics.Count; i++)
         {
             var e = statics[i];
-            if (e.Object.Transform.Version != e.SyncedVersion) RebuildStatic(e);
+            if (e.Object.Transform.Version != e.SyncedVersion) MoveStatic(e);
         }
     }
 
@@ -632,6 +643,22 @@ public sealed class PhysicsWorld : IDisposable
         jb.MotionType = MotionType.Static;
         jb.Friction = MathF.Max(0f, StaticFriction);
         e.SyncedVersion = c.Transform.Version;
+        e.BuiltScale = c.Transform.LossyScale;
+    }
+
+    // An animated barrier or door moves its pose only; a new scale or a mesh needs new shapes.
+    private void MoveStatic(BodyEntry e)
+    {
+        var c = e.StaticCollider!.Collider;
+        var t = c.Transform;
+        if (c is MeshCollider || t.LossyScale != e.BuiltScale)
+        {
+            RebuildStatic(e);
+            return;
+        }
+        e.Jitter.Position = t.TransformPoint(c.Center);
+        e.Jitter.Orientation = t.Rotation;
+        e.SyncedVersion = t.Version;
     }
 
     private void RebuildStatic(BodyEntry e)
