@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Content.Decor;
 using CityBus.Engine;
 using CityBus.Game.Combat;
 
@@ -38,7 +39,7 @@ public static class ArenaScene
         BuildGround(scene);
         var player = BuildPlayer(scene);
 
-        var lion = EnemyTemplate("Lion", LionFur, 1.1f, 2.2f);
+        var lion = EnemyTemplate("Lion", LionFur, 1.1f, 0f); // at most two: they stay
         var spawner = scene.Create("LionSpawner");
         var spawnEnemy = spawner.AddComponent<SpawnEnemy>();
         spawnEnemy.LionTemplate = lion;
@@ -61,7 +62,24 @@ public static class ArenaScene
         respawn.LeastWait = 2f;
         respawn.MostWait = 4f;
 
+        BuildProps(scene, spawnEnemy);
         BuildHud(scene, player.GetComponent<weaponswitch>()!);
+    }
+
+    private static void BuildProps(Scene scene, SpawnEnemy lions)
+    {
+        var props = scene.Create("Props");
+        for (int i = 0; i < 5; i++)
+            Decorations.SpinningPickup(scene, props, new Vector3(-8 + 4 * i, 0.9f, -9), Color.Hex(0xFFD166));
+        Decorations.ScrollingWater(scene, props, new Vector3(11, 0.02f, 3), new Vector2(6, 9));
+        Decorations.HazardSign(scene, props, new Vector3(7.2f, 0, -1), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var fanPole = scene.Create("FanPole", props);
+        fanPole.Transform.Position = new Vector3(-12, 1.5f, 6);
+        fanPole.Transform.LocalScale = new Vector3(0.2f, 3f, 0.2f);
+        fanPole.AddComponent<MeshRenderer>().With(PrimitiveShape.Cylinder, Color.Grey);
+        Decorations.Spinner(scene, props, new Vector3(-12, 3.1f, 5.85f), new Vector3(2.4f, 0.25f, 0.05f), Color.Hex(0xE63946), 200f);
+        for (int i = 0; i < lions.LionPosition.Length; i++)
+            Decorations.Marker(scene, props, "SpawnMarker" + i, lions.LionPosition[i]!.Position + Vector3.UnitY, Color.Red);
     }
 
     private static void BuildGround(Scene scene)
@@ -170,6 +188,20 @@ public static class ArenaScene
         lt.Text = "Switch weapon";
         lt.FontSize = 28;
         lt.Color = Color.Hex(0x14213D);
+
+        // Hints that come in a moment after the arena opens.
+        var hints = canvas.CreateChild("Hints");
+        hints.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(700, 70));
+        string[] lines = { "Enemies spawn from the corners and the far side", "Switch weapon cycles the first four weapons" };
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var hint = hints.CreateChild("Hint" + i);
+            hint.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, i * 32), new Vector2(700, 30));
+            var ht = hint.AddComponent<UIText>();
+            ht.Text = lines[i];
+            ht.FontSize = 22;
+        }
+        Decorations.StaggeredReveal(hints, 0.8f);
 
         var tally = canvas.CreateChild("KillTally");
         tally.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(220, 110));

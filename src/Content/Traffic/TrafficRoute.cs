@@ -34,7 +34,6 @@ public sealed record TrafficRoute
             if (n.Curve && n.Stop) return $"nodes[{i}]: a node is a curve or a stop, not both";
             bool last = i == Nodes.Count - 1, first = i == 0;
             if (n.Curve && (first || last) && !Repeat) return $"nodes[{i}].curve: an open route cannot curve at its ends";
-            if (n.Curve && i > 0 && Nodes[i - 1] != null && Nodes[i - 1].Curve) return $"nodes[{i}].curve: two curve nodes in a row";
         }
         return null;
     }

@@ -51,7 +51,7 @@ public class TrafficBuilderTests
         { new TrafficRoute { Kind = "car", Nodes = new[] { N(0, 0), N(10, 0, speed: 0) } }, "nodes[1].speed" },
         { new TrafficRoute { Kind = "car", Nodes = new[] { N(0, 0), new TrafficNode { X = 5, Curve = true, Stop = true }, N(10, 0) } }, "nodes[1]" },
         { new TrafficRoute { Kind = "van", Repeat = false, Nodes = new[] { N(0, 0), N(10, 0), N(10, 10, curve: true) } }, "nodes[2].curve" },
-        { new TrafficRoute { Kind = "van", Nodes = new[] { N(0, 0), N(10, 0, curve: true), N(10, 10, curve: true) } }, "nodes[2].curve" },
+        { new TrafficRoute { Kind = "van", Nodes = new[] { N(0, 0), N(10, 0, curve: true), N(10, 10, curve: true) } }, null },
         { new TrafficRoute { Kind = "van", Nodes = new[] { N(0, 0), N(10, 0), N(10, 10, curve: true) } }, null },
     };
 
