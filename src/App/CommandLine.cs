@@ -19,6 +19,9 @@ internal static class CommandLine
         var adsConfig = new Option<string?>("--ads-config") { Description = "JSON file with the ad and consent stand-ins' fill, latency and failures." };
         var autopilot = new Option<string?>("--autopilot") { Description = "Play levels with the autopilot: 'all' or MODE:LEVELS (e.g. 1:0-3,7). Exits non-zero when a level is not completed." };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
+        var monkey = new Option<int?>("--monkey") { Description = "Test harness: a seeded monkey plays every scene headless (see --minutes); exits 1 on a problem." };
+        var minutes = new Option<double>("--minutes") { Description = "Game minutes of the --monkey session.", DefaultValueFactory = _ => 30 };
+        var drill = new Option<int?>("--drill") { Description = "Test harness: seeded headless play that earns and spends coins and prints every stored state, until killed or --frames." };
 
         frames.Validators.Add(r =>
         {
@@ -51,7 +54,7 @@ internal static class CommandLine
 
         var root = new RootCommand("City Bus: drive a city bus through two modes of eleven levels.")
         {
-            headless, frames, scene, store, log, screenshot, probeUrl, offline, adsConfig, autopilot, seed,
+            headless, frames, scene, store, log, screenshot, probeUrl, offline, adsConfig, autopilot, seed, monkey, minutes, drill,
         };
         root.SetAction(result =>
         {
@@ -69,6 +72,8 @@ internal static class CommandLine
                 Autopilot = result.GetValue(autopilot),
                 Seed = result.GetValue(seed),
             };
+            if (result.GetValue(monkey) is int monkeySeed) return Harness.Monkey(monkeySeed, result.GetValue(minutes), result.GetValue(store));
+            if (result.GetValue(drill) is int drillSeed) return Harness.Drill(drillSeed, options);
             return GameHost.Run(options);
         });
 
