@@ -152,7 +152,7 @@ public static class LevelLoader
             if (f.Roads == null || f.Roads.Count == 0) throw Fail("roads", "missing");
             for (int i = 0; i < f.Roads.Count; i++)
             {
-                var r = f.Roads[i];
+                var r = f.Roads[i] ?? throw Fail($"roads[{i}]", "missing");
                 var field = $"roads[{i}]";
                 var a = At(r.X1, r.Z1, field + "(x1,z1)");
                 var b = At(r.X2, r.Z2, field + "(x2,z2)");
@@ -166,7 +166,7 @@ public static class LevelLoader
             var hazards = new List<HazardData>();
             for (int i = 0; f.Hazards != null && i < f.Hazards.Count; i++)
             {
-                var h = f.Hazards[i];
+                var h = f.Hazards[i] ?? throw Fail($"hazards[{i}]", "missing");
                 var field = $"hazards[{i}]";
                 var kind = h.Kind switch
                 {
@@ -184,7 +184,7 @@ public static class LevelLoader
             var pickups = new List<ItemData>();
             for (int i = 0; f.Pickups != null && i < f.Pickups.Count; i++)
             {
-                var p = f.Pickups[i];
+                var p = f.Pickups[i] ?? throw Fail($"pickups[{i}]", "missing");
                 var field = $"pickups[{i}]";
                 var kind = p.Kind switch
                 {
@@ -216,7 +216,7 @@ public static class LevelLoader
             if (f.Route == null || f.Route.Count < 2) throw Fail("route", "needs at least 2 points");
             for (int i = 0; i < f.Route.Count; i++)
             {
-                var p = f.Route[i];
+                var p = f.Route[i] ?? throw Fail($"route[{i}]", "missing");
                 var field = $"route[{i}]";
                 var park = p.Park switch
                 {
@@ -240,14 +240,18 @@ public static class LevelLoader
         private List<Vector3> Spots(List<Spot>? list, string field)
         {
             var result = new List<Vector3>();
-            for (int i = 0; list != null && i < list.Count; i++) result.Add(At(list[i].X, list[i].Z, $"{field}[{i}]"));
+            for (int i = 0; list != null && i < list.Count; i++)
+            {
+                var s = list[i] ?? throw Fail($"{field}[{i}]", "missing");
+                result.Add(At(s.X, s.Z, $"{field}[{i}]"));
+            }
             return result;
         }
 
         private List<BoxData> Boxes(List<Box>? list, string field, float defaultHeight)
         {
             var result = new List<BoxData>();
-            for (int i = 0; list != null && i < list.Count; i++) result.Add(Box(list[i], $"{field}[{i}]", defaultHeight));
+            for (int i = 0; list != null && i < list.Count; i++) result.Add(Box(list[i] ?? throw Fail($"{field}[{i}]", "missing"), $"{field}[{i}]", defaultHeight));
             return result;
         }
     }
