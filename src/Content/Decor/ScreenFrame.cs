@@ -11,7 +11,7 @@ namespace CityBus.Content.Decor;
 /// </summary>
 public static class ScreenFrame
 {
-    public const int Layer = 30;
+    public const int Layer = 29; // 30 carries the minimap icons
     public const float ViewSize = 5f;
     private const float BarThickness = 0.35f;
 

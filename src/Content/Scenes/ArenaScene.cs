@@ -2,6 +2,8 @@ using System.Numerics;
 using CityBus.Content.Decor;
 using CityBus.Engine;
 using CityBus.Game.Combat;
+using CityBus.Game.Hud;
+using CityBus.Packages.Minimap;
 
 namespace CityBus.Content.Scenes;
 
@@ -27,6 +29,7 @@ public static class ArenaScene
         var camera = cam.AddComponent<Camera>();
         camera.Background = Color.Hex(0x9CC6E8);
         camera.FieldOfView = 55f;
+        camera.CullingMask = MinimapLayers.WorldMask;
         cam.Transform.Position = new Vector3(0, 17, -21);
         cam.Transform.LookAt(new Vector3(0, 0, 1));
 
@@ -63,7 +66,10 @@ public static class ArenaScene
         respawn.MostWait = 4f;
 
         BuildProps(scene, spawnEnemy);
-        BuildHud(scene, player.GetComponent<weaponswitch>()!);
+        var canvas = BuildHud(scene, player.GetComponent<weaponswitch>()!);
+        var minimap = MinimapBuilder.Build(scene, canvas, player.Parent!.Transform);
+        minimap.RotateWithTarget = false;
+        minimap.Range = 20f;
     }
 
     private static void BuildProps(Scene scene, SpawnEnemy lions)
@@ -119,6 +125,10 @@ public static class ArenaScene
         head.Transform.LocalPosition = new Vector3(0, 1.95f, 0);
         head.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         head.AddComponent<MeshRenderer>().With(PrimitiveShape.Sphere, Color.Hex(0xF1C27D));
+        var arrow = player.AddComponent<MinimapItem>();
+        arrow.Shape = MinimapIconShape.Arrow;
+        arrow.IconColor = Color.Hex(0x4EA8DE);
+        arrow.IconSize = 3f;
 
         var holder = scene.Create("WeaponHolder", player);
         holder.Transform.LocalPosition = new Vector3(-0.55f, 1.2f, 0.45f);
@@ -157,13 +167,18 @@ public static class ArenaScene
             arm.Transform.LocalScale = new Vector3(0.18f, 0.18f, 0.7f);
             arm.AddComponent<MeshRenderer>().With(PrimitiveShape.Cube, skin * 0.7f);
         }
+        // Enemies come and go: their minimap dots go with them.
+        var dot = o.AddComponent<MinimapItem>();
+        dot.IconColor = skin;
+        dot.IconSize = 2.5f;
+        o.AddComponent<Hide_Minimap_Item>();
         var wander = o.AddComponent<EnemyWander>();
         wander.Speed = speed;
         wander.Lifetime = lifetime;
         wander.Radius = 14f;
     });
 
-    private static void BuildHud(Scene scene, weaponswitch holder)
+    private static SceneObject BuildHud(Scene scene, weaponswitch holder)
     {
         var canvas = scene.Create("Canvas");
         canvas.AddComponent<Canvas>();
@@ -216,5 +231,6 @@ public static class ArenaScene
             new Sprite("tally-15", SpriteShape.RoundedRectangle, "Kill 15", Color.Hex(0xF4A261)),
             new Sprite("tally-20", SpriteShape.RoundedRectangle, "Kill 20", Color.Hex(0xE76F51)),
         };
+        return canvas;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Engine;
 using CityBus.Game.Hud;
+using CityBus.Packages.Minimap;
 
 namespace CityBus.Content.Traffic;
 
@@ -89,6 +90,12 @@ public static class TrafficBuilder
         var next = route.Reverse ? nodes[count - 2].Transform.Position : Second(route, nodes);
         vehicle.Transform.Position = start;
         if (Vector3.DistanceSquared(start, next) > 1e-6f) vehicle.Transform.LookAt(next);
+
+        var icon = vehicle.AddComponent<MinimapItem>();
+        icon.Shape = MinimapIconShape.Square;
+        icon.IconColor = look.Body;
+        icon.IconSize = MathF.Max(3f, look.Length * 0.6f);
+        vehicle.AddComponent<Hide_Minimap_Item>();
 
         var yield = vehicle.AddComponent<TrafficYield>();
         yield.LookAhead = look.Length * 0.5f + 8f;
