@@ -14,11 +14,14 @@ internal static class CommandLine
         var store = new Option<string?>("--store") { Description = "The persistent store file (default: $XDG_DATA_HOME/citybus/store.json)." };
         var log = new Option<string?>("--log") { Description = "The debug log file (default: $XDG_STATE_HOME/citybus/log.txt)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write a PNG of the last frame to this path (window only)." };
-        var probeUrl = new Option<string?>("--probe-url") { Description = "Address the connectivity probe fetches (http or https)." };
+        var probeUrl = new Option<string?>("--probe-url") { Description = "Address the connectivity probe fetches (http or https; default " + CityBus.Game.Ads.InternetConnectivityChecker.DefaultProbeAddress + ")." };
         var offline = new Option<bool>("--offline") { Description = "Never probe: the game takes the offline road and shows no ads." };
         var adsConfig = new Option<string?>("--ads-config") { Description = "JSON file with the ad and consent stand-ins' fill, latency and failures." };
         var autopilot = new Option<string?>("--autopilot") { Description = "Play levels with the autopilot: 'all' or MODE:LEVELS (e.g. 1:0-3,7). Exits non-zero when a level is not completed." };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
+        var monkey = new Option<int?>("--monkey") { Description = "Test harness: a seeded monkey plays every scene headless (see --minutes); exits 1 on a problem." };
+        var minutes = new Option<double>("--minutes") { Description = "Game minutes of the --monkey session.", DefaultValueFactory = _ => 30 };
+        var drill = new Option<int?>("--drill") { Description = "Test harness: seeded headless play that earns and spends coins and prints every stored state, until killed or --frames." };
 
         frames.Validators.Add(r =>
         {
@@ -38,6 +41,11 @@ internal static class CommandLine
             foreach (var def in GameScenes.BuildList(new LaunchOptions())) known |= def.Name == v;
             if (!known) r.AddError($"--scene: unknown scene '{v}'");
         });
+        adsConfig.Validators.Add(r =>
+        {
+            var v = r.GetValue(adsConfig);
+            if (v != null && CityBus.Content.Ads.AdsSettingsLoader.Validate(v) is string error) r.AddError("--ads-config: " + error);
+        });
         autopilot.Validators.Add(r =>
         {
             var v = r.GetValue(autopilot);
@@ -46,7 +54,7 @@ internal static class CommandLine
 
         var root = new RootCommand("City Bus: drive a city bus through two modes of eleven levels.")
         {
-            headless, frames, scene, store, log, screenshot, probeUrl, offline, adsConfig, autopilot, seed,
+            headless, frames, scene, store, log, screenshot, probeUrl, offline, adsConfig, autopilot, seed, monkey, minutes, drill,
         };
         root.SetAction(result =>
         {
@@ -58,12 +66,14 @@ internal static class CommandLine
                 StorePath = result.GetValue(store) ?? DefaultPaths.Store(),
                 LogPath = result.GetValue(log) ?? DefaultPaths.Log(),
                 ScreenshotPath = result.GetValue(screenshot),
-                ProbeUrl = result.GetValue(probeUrl),
+                ProbeUrl = result.GetValue(probeUrl) ?? CityBus.Game.Ads.InternetConnectivityChecker.DefaultProbeAddress,
                 Offline = result.GetValue(offline),
                 AdsConfigPath = result.GetValue(adsConfig),
                 Autopilot = result.GetValue(autopilot),
                 Seed = result.GetValue(seed),
             };
+            if (result.GetValue(monkey) is int monkeySeed) return Harness.Monkey(monkeySeed, result.GetValue(minutes), result.GetValue(store));
+            if (result.GetValue(drill) is int drillSeed) return Harness.Drill(drillSeed, options);
             return GameHost.Run(options);
         });
 

@@ -22,6 +22,8 @@ internal static class GameHost
             RandomSeed = options.Seed,
         });
         GameScenes.Boot(runtime, options);
+        if (options.Autopilot != null && AutopilotPlan.TryParse(options.Autopilot, out var plan, out _))
+            return CityBus.Content.Autopilot.AutopilotRunner.Run(runtime, plan.Levels, Console.Out);
         if (options.Headless)
         {
             if (options.ScreenshotPath != null) Console.Error.WriteLine("citybus: --screenshot needs the window; ignored with --headless");

@@ -24,6 +24,7 @@ internal sealed unsafe class AudioBackend : IDisposable
         this.runtime = runtime;
         InitAudioDevice();
         Ready = IsAudioDeviceReady();
+        if (!Ready) runtime.Log.Write("No sound device: the game runs silent");
         onFrameEnded = OnFrameEnded;
         runtime.FrameEnded += onFrameEnded;
     }

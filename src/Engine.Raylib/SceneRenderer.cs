@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
     private readonly float[] lightScore = new float[LitShader.MaxLights];
     private Raylib_cs.Material material;
+    private float alpha = 1f;
 
     public SceneRenderer()
     {
@@ -41,6 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnLastFrame = 0;
         if (cameras.Count == 0) return;
 
+        alpha = runtime.PhysicsInterpolation;
         PrepareModels();
         SetSceneLighting(runtime.Render, q);
 
@@ -83,6 +85,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = t.Position;
         var fwd = t.Forward;
         var up = t.Up;
+        var body = cam.SmoothWith;
+        if (body == null || !body.IsActiveAndEnabled) body = BodyOf(cam.SceneObject);
+        if (body != null && TryDrawDelta(body, out var delta))
+        {
+            eye = Vector3.Transform(eye, delta);
+            fwd = Vector3.TransformNormal(fwd, delta);
+            up = Vector3.TransformNormal(up, delta);
+        }
         float aspect = w / (float)h;
         float far = MathF.Min(cam.FarClip, q.DrawDistance * 1.05f);
         float near = Math.Clamp(cam.NearClip, 0.01f, far * 0.5f);
@@ -152,12 +162,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             var world = r.Transform.WorldMatrix;
             var m = Matrix4x4.CreateScale(r.Scale) * Matrix4x4.CreateTranslation(r.Offset) * world;
+            var body = BodyOf(r.SceneObject);
+            if (body != null && TryDrawDelta(body, out var delta)) m *= delta;
             models[i] = m;
             float sx = new Vector3(m.M11, m.M12, m.M13).Length();
             float sy = new Vector3(m.M21, m.M22, m.M23).Length();
             float sz = new Vector3(m.M31, m.M32, m.M33).Length();
             radii[i] = MeshCache.Radius(r) * MathF.Max(sx, MathF.Max(sy, sz));
         }
+    }
+
+    /// <summary>The nearest enabled body on the object or above it.</summary>
+    private static RigidBody? BodyOf(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            var b = p.GetComponent<RigidBody>();
+            if (b != null && b.IsActiveAndEnabled) return b;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The rigid motion from the body's pose at the last physics step to its pose drawn now,
+    /// between the last two steps; false when it has no in-between pose (moved by code, static).
+    /// </summary>
+    private bool TryDrawDelta(RigidBody body, out Matrix4x4 delta)
+    {
+        delta = Matrix4x4.Identity;
+        if (alpha >= 0.999f || !body.TryGetDrawPose(alpha, out var p, out var q)) return false;
+        var t = body.Transform;
+        delta = DrawPose.Delta(t.Position, t.Rotation, p, q);
+        return true;
     }
 
     private void SetSceneLighting(RenderSettings settings, in QualityProfile q)
@@ -185,6 +221,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var l = lights[i];
             if (l.Kind == LightKind.Directional || l.Intensity <= 0f || l.Range <= 0f) continue;
             var p = l.Transform.Position;
+            var body = BodyOf(l.SceneObject);
+            var dir = l.Transform.Forward;
+            if (body != null && TryDrawDelta(body, out var delta))
+            {
+                p = Vector3.Transform(p, delta);
+                dir = Vector3.TransformNormal(dir, delta);
+            }
             float score = Vector3.DistanceSquared(p, eye) / (l.Range * l.Range);
             int slot;
             if (count < max) slot = count++;
@@ -198,7 +241,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightPos[slot] = new Vector4(p, l.Range);
             lightColor[slot] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1f);
             float cut = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
-            lightDir[slot] = new Vector4(l.Transform.Forward, cut);
+            lightDir[slot] = new Vector4(dir, cut);
         }
         shader.SetLights(lightPos, lightColor, lightDir, count);
     }

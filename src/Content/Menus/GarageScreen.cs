@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CityBus.Content.Vehicles;
 using CityBus.Engine;
 using CityBus.Game.Menus;
 using static CityBus.Content.Menus.MenuKit;
@@ -34,6 +35,7 @@ internal static class GarageScreen
         lockOverlay.AddComponent<UIRect>().Place(Center, new Vector2(0, -10), new Vector2(260, 260));
         var lockDisc = Box(lockOverlay, "Disc", Center, Vector2.Zero, new Vector2(200, 200), MenuTheme.Ink.WithAlpha(0.6f), 100f, SpriteShape.Circle);
         Padlock(lockDisc, "Padlock", Center, new Vector2(0, -6), 90, MenuTheme.Amber);
+        lockOverlay.SetActive(false);
         garage.vlockImages = lockOverlay;
 
         // Bottom bar: stats of the bus on display, the balance, and the actions.
@@ -82,16 +84,15 @@ internal static class GarageScreen
 
     private static SceneObject Stats(SceneObject bar, int vehicle)
     {
-        var look = MenuBusModel.Looks[vehicle];
         var stats = bar.CreateChild("speed" + vehicle);
         stats.AddComponent<UIRect>().Place(Left, new Vector2(24, 0), new Vector2(380, 120));
-        Text(stats, "Name", look.Name, TopLeft, new Vector2(0, 8), new Vector2(380, 44), 34, MenuTheme.Pale, TextAlign.Left);
+        Text(stats, "Name", VehicleCatalog.Name(vehicle), TopLeft, new Vector2(0, 8), new Vector2(380, 44), 34, MenuTheme.Pale, TextAlign.Left);
         Text(stats, "SpeedLabel", "SPEED", TopLeft, new Vector2(0, 66), new Vector2(100, 30), 22, MenuTheme.Pale, TextAlign.Left);
         var track = Box(stats, "Track", TopLeft, new Vector2(100, 68), new Vector2(270, 26), MenuTheme.Muted, 13f);
         var fill = Box(track, "Fill", Left, Vector2.Zero, new Vector2(270, 26), MenuTheme.Green, 13f);
         var img = fill.GetComponent<UIImage>()!;
         img.FillMethod = FillMethod.Horizontal;
-        img.FillAmount = look.TopSpeed;
+        img.FillAmount = VehicleCatalog.SpeedBar(vehicle);
         stats.SetActive(vehicle == 0);
         return stats;
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using CityBus.Engine;
+using CityBus.Content.Vehicles;
+using CityBus.Game.Hud;
 using CityBus.Game.Menus;
 
 namespace CityBus.Content.Menus;
@@ -22,41 +24,40 @@ internal static class MenuBackdrop
         var road = Block(scene, street, "Road", new Vector3(0, 0.01f, 6), new Vector3(160, 0.04f, 9), Color.Hex(0x4A4E69), TexturePattern.RoadMarkings);
         road.GetComponent<MeshRenderer>()!.Material.TextureScale = new Vector2(16, 1);
         Block(scene, street, "Pavement", new Vector3(0, 0.08f, -1.5f), new Vector3(160, 0.16f, 6), Color.Hex(0xBCB8B1), TexturePattern.Checker);
-        Block(scene, street, "FarPavement", new Vector3(0, 0.08f, 12.5f), new Vector3(160, 0.16f, 4), Color.Hex(0xBCB8B1), TexturePattern.Checker);
+        Block(scene, street, "FarPavement", new Vector3(0, 0.08f, 14f), new Vector3(160, 0.16f, 7), Color.Hex(0xBCB8B1), TexturePattern.Checker);
         uint[] facades = { 0xE9C46A, 0xF4A261, 0xA8DADC, 0xE76F51, 0x8D99AE, 0xCDB4DB };
         for (int i = 0; i < 12; i++)
         {
             float x = -33 + i * 6f;
             float height = 7 + (i * 37 % 9);
-            var b = Block(scene, street, "Building" + i, new Vector3(x, height / 2, 18), new Vector3(5.6f, height, 6), Color.Hex(facades[i % facades.Length]), TexturePattern.Windows);
+            var b = Block(scene, street, "Building" + i, new Vector3(x, height / 2, 22), new Vector3(5.6f, height, 6), Color.Hex(facades[i % facades.Length]), TexturePattern.Windows);
             b.GetComponent<MeshRenderer>()!.Material.TextureScale = new Vector2(3, MathF.Round(height / 2.5f));
         }
         for (int i = 0; i < 8; i++)
         {
             float x = -28 + i * 8f;
-            Block(scene, street, "Trunk" + i, new Vector3(x, 1.1f, 11.6f), new Vector3(0.35f, 2.2f, 0.35f), Color.Hex(0x7F5539), TexturePattern.None, PrimitiveShape.Cylinder);
-            Block(scene, street, "Crown" + i, new Vector3(x, 3f, 11.6f), new Vector3(2.4f, 2.4f, 2.4f), Color.Hex(0x386641), TexturePattern.None, PrimitiveShape.Sphere);
+            Block(scene, street, "Trunk" + i, new Vector3(x, 1.1f, 13.5f), new Vector3(0.35f, 2.2f, 0.35f), Color.Hex(0x7F5539), TexturePattern.None, PrimitiveShape.Cylinder);
+            Block(scene, street, "Crown" + i, new Vector3(x, 3f, 13.5f), new Vector3(2.4f, 2.4f, 2.4f), Color.Hex(0x386641), TexturePattern.None, PrimitiveShape.Sphere);
         }
 
         // The turntable the buses stand on.
         var stage = scene.Create("Stage");
-        Block(scene, stage, "Plinth", new Vector3(0, 0.12f, 0), new Vector3(13, 0.24f, 13), Color.Hex(0x2B2D42), TexturePattern.None, PrimitiveShape.Cylinder);
-        var ring = Block(scene, stage, "Ring", new Vector3(0, 0.25f, 0), new Vector3(12.2f, 0.04f, 12.2f), Color.Hex(0xFCA311), TexturePattern.None, PrimitiveShape.Cylinder);
-        ring.GetComponent<MeshRenderer>()!.Material.Emission = Color.Hex(0x402800);
+        var rim = Block(scene, stage, "Rim", new Vector3(0, 0.1f, 0), new Vector3(13.4f, 0.2f, 13.4f), Color.Hex(0xFCA311), TexturePattern.None, PrimitiveShape.Cylinder);
+        rim.GetComponent<MeshRenderer>()!.Material.Emission = Color.Hex(0x201400);
+        Block(scene, stage, "Plinth", new Vector3(0, 0.13f, 0), new Vector3(12.8f, 0.26f, 12.8f), Color.Hex(0x3D405B), TexturePattern.Checker, PrimitiveShape.Cylinder);
 
         var idle = scene.Create("IdleTurntable", stage);
-        idle.AddComponent<Turntable>().speed = 14f;
-        var idleBus = MenuBusModel.Build(scene, idle, 0);
-        idleBus.Transform.LocalPosition = new Vector3(0, 0.27f, 0);
+        idle.AddComponent<Rotation>().speed = 14f;
+        Bus(scene, idle, 0);
 
         var controlFreak = scene.Create("Control_freak");
         var table = scene.Create("GarageTurntable", controlFreak);
-        table.AddComponent<Turntable>().speed = 24f;
-        var vehicles = new SceneObject[3];
+        table.AddComponent<Rotation>().speed = 24f;
+        // Only the buses the garage browses get a display; the fourth is not offered.
+        var vehicles = new SceneObject[VehicleSelection.LastOffered + 1];
         for (int i = 0; i < vehicles.Length; i++)
         {
-            vehicles[i] = MenuBusModel.Build(scene, table, i);
-            vehicles[i].Transform.LocalPosition = new Vector3(0, 0.27f, 0);
+            vehicles[i] = Bus(scene, table, i);
             vehicles[i].SetActive(i == 0);
         }
         controlFreak.SetActive(false);
@@ -77,11 +78,19 @@ internal static class MenuBackdrop
         var rig = cam.AddComponent<MenuCameraRig>();
         rig.garage = garage;
         // Seen from the pavement side; in the menu the bus sits right of the buttons.
-        rig.menuPosition = new Vector3(6f, 4.2f, -15f);
-        rig.menuTarget = new Vector3(5.5f, 1.6f, 2f);
-        rig.garagePosition = new Vector3(0f, 3.6f, -13f);
-        rig.garageTarget = new Vector3(0f, 1.5f, 0f);
+        rig.menuPosition = new Vector3(8.5f, 5.5f, -21f);
+        rig.menuTarget = new Vector3(6.5f, 2f, 2f);
+        rig.garagePosition = new Vector3(0f, 4.5f, -17f);
+        rig.garageTarget = new Vector3(0f, 1.6f, 0f);
         return cam;
+    }
+
+    private static SceneObject Bus(Scene scene, SceneObject parent, int vehicle)
+    {
+        var bus = scene.Create("Bus" + vehicle, parent);
+        bus.Transform.LocalPosition = new Vector3(0, 0.26f, 0);
+        BusTemplates.BuildDisplay(bus, vehicle);
+        return bus;
     }
 
     private static SceneObject Block(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 scale, Color color, TexturePattern texture, PrimitiveShape shape = PrimitiveShape.Cube)

@@ -8,7 +8,7 @@ internal static class MenuTheme
     public static readonly Color Ink = Color.Hex(0x14213D);
     public static readonly Color Card = Color.Hex(0x1D3557).WithAlpha(0.94f);
     public static readonly Color Shade = new(0.04f, 0.07f, 0.14f, 0.72f);
-    public static readonly Color ScreenTint = new(0.06f, 0.1f, 0.2f, 0.55f);
+    public static readonly Color ScreenTint = new(0.06f, 0.1f, 0.2f, 0.8f);
     public static readonly Color Amber = Color.Hex(0xFCA311);
     public static readonly Color Green = Color.Hex(0x2A9D8F);
     public static readonly Color Red = Color.Hex(0xE63946);

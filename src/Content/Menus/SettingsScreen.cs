@@ -35,7 +35,7 @@ internal static class SettingsScreen
             clicker.PlaySound();
             pages.SceneClick("lft");
         }, 40);
-        Text(screen, "Pages", "Sound & graphics  |  Controls", Bottom, new Vector2(0, -40), new Vector2(220, 40), 18, MenuTheme.Pale);
+        Text(screen, "Pages", "PAGE", Bottom, new Vector2(0, -44), new Vector2(200, 40), 24, MenuTheme.Pale);
         Button(screen, "PageNext", ">", Bottom, new Vector2(160, -30), new Vector2(90, 64), MenuTheme.Blue, () =>
         {
             clicker.PlaySound();
@@ -51,6 +51,7 @@ internal static class SettingsScreen
     private static SceneObject SoundPage(SceneObject screen, soundclick clicker, SceneObject preferences, AudioSource music)
     {
         var page = Box(screen, "SoundPage", Center, new Vector2(0, 10), new Vector2(900, 470), MenuTheme.Card, 24f);
+        Text(page, "PageNumber", "1 / 2", BottomRight, new Vector2(-24, -14), new Vector2(100, 30), 22, MenuTheme.Muted, TextAlign.Right);
 
         Text(page, "SoundCaption", "Sound", TopLeft, new Vector2(50, 40), new Vector2(260, 50), 34, MenuTheme.Pale, TextAlign.Left);
         var toggle = page.AddComponent<AudioOnOff>();
@@ -101,6 +102,7 @@ internal static class SettingsScreen
     private static SceneObject ControlsPage(SceneObject screen)
     {
         var page = Box(screen, "ControlsPage", Center, new Vector2(0, 10), new Vector2(900, 470), MenuTheme.Card, 24f);
+        Text(page, "PageNumber", "2 / 2", BottomRight, new Vector2(-24, -14), new Vector2(100, 30), 22, MenuTheme.Muted, TextAlign.Right);
         var controls = page.AddComponent<Controls>();
         Text(page, "Caption", "On-screen driving controls", Top, new Vector2(0, 36), new Vector2(800, 50), 34, MenuTheme.Pale);
         (string Label, string Arg, ControlType Type)[] options =

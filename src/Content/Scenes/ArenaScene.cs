@@ -1,6 +1,9 @@
 using System.Numerics;
+using CityBus.Content.Decor;
 using CityBus.Engine;
 using CityBus.Game.Combat;
+using CityBus.Game.Hud;
+using CityBus.Packages.Minimap;
 
 namespace CityBus.Content.Scenes;
 
@@ -26,6 +29,7 @@ public static class ArenaScene
         var camera = cam.AddComponent<Camera>();
         camera.Background = Color.Hex(0x9CC6E8);
         camera.FieldOfView = 55f;
+        camera.CullingMask = MinimapLayers.WorldMask;
         cam.Transform.Position = new Vector3(0, 17, -21);
         cam.Transform.LookAt(new Vector3(0, 0, 1));
 
@@ -38,7 +42,7 @@ public static class ArenaScene
         BuildGround(scene);
         var player = BuildPlayer(scene);
 
-        var lion = EnemyTemplate("Lion", LionFur, 1.1f, 2.2f);
+        var lion = EnemyTemplate("Lion", LionFur, 1.1f, 0f); // at most two: they stay
         var spawner = scene.Create("LionSpawner");
         var spawnEnemy = spawner.AddComponent<SpawnEnemy>();
         spawnEnemy.LionTemplate = lion;
@@ -61,7 +65,27 @@ public static class ArenaScene
         respawn.LeastWait = 2f;
         respawn.MostWait = 4f;
 
-        BuildHud(scene, player.GetComponent<weaponswitch>()!);
+        BuildProps(scene, spawnEnemy);
+        var canvas = BuildHud(scene, player.GetComponent<weaponswitch>()!);
+        var minimap = MinimapBuilder.Build(scene, canvas, player.Parent!.Transform);
+        minimap.RotateWithTarget = false;
+        minimap.Range = 20f;
+    }
+
+    private static void BuildProps(Scene scene, SpawnEnemy lions)
+    {
+        var props = scene.Create("Props");
+        for (int i = 0; i < 5; i++)
+            Decorations.SpinningPickup(scene, props, new Vector3(-8 + 4 * i, 0.9f, -9), Color.Hex(0xFFD166));
+        Decorations.ScrollingWater(scene, props, new Vector3(11, 0.02f, 3), new Vector2(6, 9));
+        Decorations.HazardSign(scene, props, new Vector3(7.2f, 0, -1), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var fanPole = scene.Create("FanPole", props);
+        fanPole.Transform.Position = new Vector3(-12, 1.5f, 6);
+        fanPole.Transform.LocalScale = new Vector3(0.2f, 3f, 0.2f);
+        fanPole.AddComponent<MeshRenderer>().With(PrimitiveShape.Cylinder, Color.Grey);
+        Decorations.Spinner(scene, props, new Vector3(-12, 3.1f, 5.85f), new Vector3(2.4f, 0.25f, 0.05f), Color.Hex(0xE63946), 200f);
+        for (int i = 0; i < lions.LionPosition.Length; i++)
+            Decorations.Marker(scene, props, "SpawnMarker" + i, lions.LionPosition[i]!.Position + Vector3.UnitY, Color.Red);
     }
 
     private static void BuildGround(Scene scene)
@@ -101,6 +125,10 @@ public static class ArenaScene
         head.Transform.LocalPosition = new Vector3(0, 1.95f, 0);
         head.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         head.AddComponent<MeshRenderer>().With(PrimitiveShape.Sphere, Color.Hex(0xF1C27D));
+        var arrow = player.AddComponent<MinimapItem>();
+        arrow.Shape = MinimapIconShape.Arrow;
+        arrow.IconColor = Color.Hex(0x4EA8DE);
+        arrow.IconSize = 3f;
 
         var holder = scene.Create("WeaponHolder", player);
         holder.Transform.LocalPosition = new Vector3(-0.55f, 1.2f, 0.45f);
@@ -139,13 +167,18 @@ public static class ArenaScene
             arm.Transform.LocalScale = new Vector3(0.18f, 0.18f, 0.7f);
             arm.AddComponent<MeshRenderer>().With(PrimitiveShape.Cube, skin * 0.7f);
         }
+        // Enemies come and go: their minimap dots go with them.
+        var dot = o.AddComponent<MinimapItem>();
+        dot.IconColor = skin;
+        dot.IconSize = 2.5f;
+        o.AddComponent<Hide_Minimap_Item>();
         var wander = o.AddComponent<EnemyWander>();
         wander.Speed = speed;
         wander.Lifetime = lifetime;
         wander.Radius = 14f;
     });
 
-    private static void BuildHud(Scene scene, weaponswitch holder)
+    private static SceneObject BuildHud(Scene scene, weaponswitch holder)
     {
         var canvas = scene.Create("Canvas");
         canvas.AddComponent<Canvas>();
@@ -171,6 +204,20 @@ public static class ArenaScene
         lt.FontSize = 28;
         lt.Color = Color.Hex(0x14213D);
 
+        // Hints that come in a moment after the arena opens.
+        var hints = canvas.CreateChild("Hints");
+        hints.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(700, 70));
+        string[] lines = { "Enemies spawn from the corners and the far side", "Switch weapon cycles the first four weapons" };
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var hint = hints.CreateChild("Hint" + i);
+            hint.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, i * 32), new Vector2(700, 30));
+            var ht = hint.AddComponent<UIText>();
+            ht.Text = lines[i];
+            ht.FontSize = 22;
+        }
+        Decorations.StaggeredReveal(hints, 0.8f);
+
         var tally = canvas.CreateChild("KillTally");
         tally.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(24, 24), new Vector2(220, 110));
         var tallyImage = tally.AddComponent<UIImage>();
@@ -184,5 +231,6 @@ public static class ArenaScene
             new Sprite("tally-15", SpriteShape.RoundedRectangle, "Kill 15", Color.Hex(0xF4A261)),
             new Sprite("tally-20", SpriteShape.RoundedRectangle, "Kill 20", Color.Hex(0xE76F51)),
         };
+        return canvas;
     }
 }

@@ -1,12 +1,98 @@
+using System.Numerics;
+using CityBus.Content.Levels;
+using CityBus.Content.Vehicles;
 using CityBus.Engine;
+using CityBus.Game.Level;
 
 namespace CityBus.Content.Scenes;
 
-/// <summary>A level scene: "GameScene" (mode 1) or "GameScene_2" (mode 2).</summary>
+/// <summary>
+/// A level scene: "GameScene" (mode 1, the city) or "GameScene_2" (mode 2, the harbour). All eleven
+/// levels of the mode are built from their files; the level manager shows the chosen one.
+/// </summary>
 public static class LevelScene
 {
+    /// <summary>Seconds a stop's gauge takes to fill.</summary>
+    public const float GaugeSeconds = 15f;
+
+    /// <summary>Time limit of level 10, which the time tables do not cover.</summary>
+    public static float LastLevelLimit(int mode) => mode == 1 ? 600f : 320f;
+
+    /// <summary>Breaks a text into lines of at most <paramref name="width"/> characters at spaces.</summary>
+    public static string Wrap(string text, int width)
+    {
+        var sb = new System.Text.StringBuilder();
+        int line = 0;
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line > 0 && line + 1 + word.Length > width)
+            {
+                sb.Append('\n');
+                line = 0;
+            }
+            else if (line > 0)
+            {
+                sb.Append(' ');
+                line++;
+            }
+            sb.Append(word);
+            line += word.Length;
+        }
+        return sb.ToString();
+    }
+
     public static void Build(Scene scene, LaunchOptions options, int mode)
     {
-        Placeholder.Build(scene, mode == 1 ? "GameScene (first mode)" : "GameScene_2 (second mode)");
+        var levels = LevelLoader.LoadMode(mode);
+        var theme = LevelTheme.ForMode(mode);
+        scene.Runtime.Render.Ambient = theme.Ambient;
+        scene.Runtime.Render.FogColor = theme.Sky;
+
+        var cam = DrivingCameras.Build(scene);
+        cam.GetComponent<Camera>()!.Background = theme.Sky;
+        DrivingHud.Build(scene);
+
+        var sun = scene.Create("Sun");
+        var light = sun.AddComponent<Light>();
+        light.Kind = LightKind.Directional;
+        light.Intensity = mode == 1 ? 1.0f : 0.9f;
+        light.Color = mode == 1 ? Color.White : Color.Hex(0xFFD9B0);
+        sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.6f));
+
+        // The HUD comes first so its countdown and gauge exist before the manager spawns the bus.
+        var canvas = scene.Create("HUD");
+        var managerObj = scene.Create("LevelManager");
+        managerObj.AddComponent<AudioSource>();
+        var gm = managerObj.AddComponent<GameManager>();
+        var outcome = managerObj.AddComponent<LevelTriggers>();
+        var effects = managerObj.AddComponent<LevelCompletedEffects>();
+        var intro = managerObj.AddComponent<LevelIntro>();
+        gm.pickup = LevelSounds.Checkpoint;
+        gm.timeaddedsound = LevelSounds.TimeBonus;
+        gm.horn = LevelSounds.Horn;
+        gm.timervalue = LastLevelLimit(mode);
+        var hud = LevelHud.Build(scene, canvas, gm, outcome, effects, mode, intro, GaugeSeconds);
+
+        var root = scene.Create("Levels");
+        var built = new BuiltLevel[levels.Count];
+        for (int i = 0; i < levels.Count; i++) built[i] = LevelWorld.Build(scene, root, levels[i], theme);
+        gm.Levels = new SceneObject[built.Length];
+        gm.parkingpalace1 = new SceneObject[built.Length];
+        gm.parkingpalace2 = new SceneObject[built.Length];
+        gm.PlayerSpawnPos = new Transform[built.Length];
+        var groups = new SceneObject[built.Length];
+        intro.titles = new string[built.Length];
+        intro.objectives = new string[built.Length];
+        for (int i = 0; i < built.Length; i++)
+        {
+            gm.Levels[i] = built[i].Root;
+            gm.parkingpalace1[i] = built[i].Stop1;
+            gm.parkingpalace2[i] = built[i].Stop2;
+            gm.PlayerSpawnPos[i] = built[i].Spawn;
+            groups[i] = built[i].Group;
+            intro.titles[i] = $"{theme.Title} - level {i + 1}: {levels[i].Name}";
+            intro.objectives[i] = Wrap(levels[i].Objective, 52);
+        }
+        gm.Vehicles = LevelBuses.Create(new LevelBuses.Wiring(groups, hud.DoorButton));
     }
 }

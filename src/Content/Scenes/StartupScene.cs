@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Content.Ads;
 using CityBus.Content.Screens;
 using CityBus.Engine;
 using CityBus.Game.Progress;
@@ -29,6 +30,7 @@ public static class StartupScene
 
         var gdpr = scene.Create("GDPR");
         gdpr.SetActive(false);
+        OnlineRoad.Add(scene, options, gdpr);
 
         var first = scene.Create("FirstTime");
         var script = first.AddComponent<FirstTimeScript>();

@@ -10,11 +10,21 @@ namespace CityBus.Engine;
 public abstract class Collider : Component
 {
     internal object? Handle;
+    private bool isTrigger;
+    private Vector3 center;
 
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { if (isTrigger != value) { isTrigger = value; ShapeChanged(); } }
+    }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set { if (center != value) { center = value; ShapeChanged(); } }
+    }
 
     /// <summary>Rigid body this collider belongs to (own object or nearest ancestor), or null when static.</summary>
     public RigidBody? AttachedBody
@@ -35,7 +45,13 @@ public abstract class Collider : Component
     /// <summary>Half extents of the shape's box in the object's local space (before scale).</summary>
     public abstract Vector3 LocalHalfExtents { get; }
 
-    internal PhysicsWorld? World => SceneObject.Scene?.Physics;
+    internal PhysicsWorld? World => SceneObject?.Scene?.Physics;
+
+    /// <summary>Lets the physics world rebuild the shape after a size or kind change made by code.</summary>
+    protected void ShapeChanged()
+    {
+        if (Handle != null) World?.OnColliderChanged(this);
+    }
 
     protected override void OnEnable() => World?.AddCollider(this);
     protected override void OnDisable() => World?.RemoveCollider(this);
@@ -43,28 +59,61 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set { if (size != value) { size = value; ShapeChanged(); } }
+    }
+
     public override Vector3 LocalHalfExtents => Size * 0.5f;
 }
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set { if (radius != value) { radius = value; ShapeChanged(); } }
+    }
+
     public override Vector3 LocalHalfExtents => new(Radius);
 }
 
 /// <summary>A capsule along local Y; <see cref="Height"/> includes both caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
+    private float radius = 0.5f;
+    private float height = 2f;
+
+    public float Radius
+    {
+        get => radius;
+        set { if (radius != value) { radius = value; ShapeChanged(); } }
+    }
+
+    public float Height
+    {
+        get => height;
+        set { if (height != value) { height = value; ShapeChanged(); } }
+    }
+
     public override Vector3 LocalHalfExtents => new(Radius, MathF.Max(Height * 0.5f, Radius), Radius);
 }
 
 /// <summary>Triangles as a static collider (ramps, terrain); only for objects without a dynamic body.</summary>
 public sealed class MeshCollider : Collider
 {
-    public MeshData? Mesh { get; set; }
+    private MeshData? mesh;
+
+    public MeshData? Mesh
+    {
+        get => mesh;
+        set { if (mesh != value) { mesh = value; ShapeChanged(); } }
+    }
 
     public override Vector3 LocalHalfExtents
     {

@@ -120,9 +120,10 @@ public sealed class PhysicsWorld : IDisposable
     internal void AddCollider(Collider c)
     {
         if (disposed) return;
-        if (c.Handle is not ColliderRecord r)
+        // A record left by an earlier scene's world (an object carried over) starts afresh.
+        if (c.Handle is not ColliderRecord r || r.World != this)
         {
-            r = new ColliderRecord(c);
+            r = new ColliderRecord(c, this);
             c.Handle = r;
         }
         if (r.Registered) return;
@@ -139,7 +140,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void RemoveCollider(Collider c)
     {
-        if (c.Handle is not ColliderRecord r || !r.Registered) return;
+        if (c.Handle is not ColliderRecord r || !r.Registered || r.World != this) return;
         r.Registered = false;
         colliderCount--;
         if (disposed) return;
@@ -150,6 +151,17 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
         Detach(r);
+    }
+
+    internal void OnColliderChanged(Collider c)
+    {
+        if (disposed || c.Handle is not ColliderRecord r || !r.Registered || r.World != this) return;
+        if (r.IsTrigger != c.IsTrigger)
+        {
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+        else if (!r.IsTrigger) Requeue(r); // triggers are measured afresh every step anyway
     }
 
     internal void OnMotionChanged(RigidBody b)
@@ -355,7 +367,7 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < statics.Count; i++)
         {
             var e = statics[i];
-            if (e.Object.Transform.Version != e.SyncedVersion) RebuildStatic(e);
+            if (e.Object.Transform.Version != e.SyncedVersion) MoveStatic(e);
         }
     }
 
@@ -637,6 +649,22 @@ public sealed class PhysicsWorld : IDisposable
         jb.MotionType = MotionType.Static;
         jb.Friction = MathF.Max(0f, StaticFriction);
         e.SyncedVersion = c.Transform.Version;
+        e.BuiltScale = c.Transform.LossyScale;
+    }
+
+    // An animated barrier or door moves its pose only; a new scale or a mesh needs new shapes.
+    private void MoveStatic(BodyEntry e)
+    {
+        var c = e.StaticCollider!.Collider;
+        var t = c.Transform;
+        if (c is MeshCollider || t.LossyScale != e.BuiltScale)
+        {
+            RebuildStatic(e);
+            return;
+        }
+        e.Jitter.Position = t.TransformPoint(c.Center);
+        e.Jitter.Orientation = t.Rotation;
+        e.SyncedVersion = t.Version;
     }
 
     private void RebuildStatic(BodyEntry e)

@@ -21,6 +21,12 @@ public sealed class Camera : Component
     /// <summary>Layers this camera sees (bit n = layer n).</summary>
     public uint CullingMask { get; set; } = 0xFFFF_FFFFu;
 
+    /// <summary>
+    /// The body this view travels with between physics steps (a camera following a vehicle), so
+    /// the drawn vehicle and the view move together. A camera under a body uses that body anyway.
+    /// </summary>
+    public RigidBody? SmoothWith { get; set; }
+
     /// <summary>Width / height of the camera's rectangle on the current screen.</summary>
     public float Aspect
     {

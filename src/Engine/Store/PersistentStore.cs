@@ -89,7 +89,9 @@ public sealed class PersistentStore : IDisposable
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
             if (!string.IsNullOrEmpty(dir)) fs.CreateDirectory(dir);
             fs.WriteDurably(tmp, Serialize());
-            if (fs.Exists(Path)) fs.Move(Path, BackupPath!, overwrite: true);
+            // Copy rather than move the old file to the backup, so a failed or interrupted
+            // rename below never leaves the live file missing; the rename itself is atomic.
+            if (fs.Exists(Path)) fs.WriteDurably(BackupPath!, fs.ReadAllBytes(Path));
             fs.Move(tmp, Path, overwrite: true);
             SaveCount++;
             LastSaveFailed = false;
@@ -129,10 +131,21 @@ public sealed class PersistentStore : IDisposable
     private void Load()
     {
         if (Path == null) return;
-        if (TryLoadFile(Path, out var reason)) return;
+        if (TryLoadFile(Path, out var reason))
+        {
+            if (droppedValues == 0) return;
+            // Readable, but some values are of the wrong type: those keys read as their
+            // defaults; keep a copy of the file as it was and write a sound one.
+            var copy = AsidePath();
+            try { fs.WriteDurably(copy, fs.ReadAllBytes(Path)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { copy = "(could not copy it: " + e.Message + ")"; }
+            log.Write($"Store: {Path} holds {droppedValues} value(s) of the wrong type ({droppedKeys}); kept a copy as {copy}; those keys start from defaults");
+            dirty = true;
+            return;
+        }
         if (reason != null)
         {
-            var aside = Path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var aside = AsidePath();
             try { fs.Move(Path, aside, overwrite: true); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not move it aside: " + e.Message + ")"; }
             bool fromBackup = TryLoadFile(BackupPath!, out _);
@@ -147,6 +160,8 @@ public sealed class PersistentStore : IDisposable
             dirty = true;
         }
     }
+
+    private string AsidePath() => Path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
 
     /// <summary>Reads a store file; false with a null reason when it does not exist.</summary>
     private bool TryLoadFile(string path, out string? reason)
@@ -168,9 +183,20 @@ public sealed class PersistentStore : IDisposable
         }
     }
 
+    private int droppedValues;
+    private string droppedKeys = "";
+
+    private void Drop(string key)
+    {
+        droppedValues++;
+        if (droppedValues <= 5) droppedKeys = droppedKeys.Length == 0 ? key : droppedKeys + ", " + key;
+    }
+
     private bool Parse(byte[] bytes, out string? reason)
     {
         reason = null;
+        droppedValues = 0;
+        droppedKeys = "";
         var newInts = new Dictionary<string, int>(StringComparer.Ordinal);
         var newFloats = new Dictionary<string, float>(StringComparer.Ordinal);
         try
@@ -186,11 +212,13 @@ public sealed class PersistentStore : IDisposable
             {
                 foreach (var p in intsEl.EnumerateObject())
                     if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var iv)) newInts[p.Name] = iv;
+                    else Drop(p.Name);
             }
             if (root.TryGetProperty("floats", out var floatsEl) && floatsEl.ValueKind == JsonValueKind.Object)
             {
                 foreach (var p in floatsEl.EnumerateObject())
                     if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var fv) && float.IsFinite(fv)) newFloats[p.Name] = fv;
+                    else Drop(p.Name);
             }
         }
         catch (JsonException e)

@@ -21,7 +21,7 @@ public sealed class ConsentFormView
 
     internal void Open()
     {
-        var overlay = host.Overlay.SceneObject;
+        var overlay = host.Overlay.ScreenLayer;
         root = OverlayUi.Stretch(overlay, "ConsentForm", OverlayUi.Shade, blocking: true);
         root.AddComponent<UIFocusScope>();
         var card = OverlayUi.Panel(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 430), Color.Hex(0xFAFAFA));

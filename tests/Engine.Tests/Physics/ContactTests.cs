@@ -27,6 +27,36 @@ public class ContactTests
         Assert.InRange(body.Contacts[0].Point.Y, -0.1f, 0.1f);
     }
 
+    [Theory]
+    [InlineData(3f, -3f, 0f)]
+    [InlineData(4f, 0f, 0f)]
+    [InlineData(2f, 0f, 1f)] // the second body also slides sideways along the face it meets
+    public void Relative_speed_between_two_moving_bodies_uses_both_velocities(float va, float vb, float vbSide)
+    {
+        using var rt = PhysicsFixture.World(s =>
+        {
+            var a = PhysicsFixture.Box(s, "A", new Vector3(-3, 0, 0));
+            a.AddComponent<ContactProbe>();
+            a.GetComponent<RigidBody>()!.LinearDamping = 0f;
+            var b = PhysicsFixture.Box(s, "B", new Vector3(3, 0, 0), size: 4f);
+            b.AddComponent<ContactProbe>();
+            b.GetComponent<RigidBody>()!.LinearDamping = 0f;
+        });
+        rt.Scenes.Active!.Physics.Gravity = Vector3.Zero;
+        rt.Get<RigidBody>("A").Velocity = new Vector3(va, 0, 0);
+        rt.Get<RigidBody>("B").Velocity = new Vector3(vb, 0, vbSide);
+        rt.RunSeconds(2.5f);
+        var a = rt.Get<ContactProbe>("A");
+        var b = rt.Get<ContactProbe>("B");
+        Assert.Single(a.Contacts);
+        Assert.Single(b.Contacts);
+        float expected = new Vector3(va - vb, 0, -vbSide).Length();
+        Assert.Equal(expected, a.Contacts[0].RelativeSpeed, 1);
+        Assert.Equal(a.Contacts[0].RelativeSpeed, b.Contacts[0].RelativeSpeed);
+        Assert.True(a.Contacts[0].Normal.X < -0.9f, "A is pushed back toward -X");
+        Assert.Same(rt.Get<BoxCollider>("B"), a.Contacts[0].Other);
+    }
+
     [Fact]
     public void Both_sides_hear_of_each_other_with_tag_layer_and_normal_toward_themselves()
     {
@@ -44,7 +74,8 @@ public class ContactTests
             bumper.AddComponent<BoxCollider>().Size = new Vector3(1, 0.5f, 1);
             bus.AddComponent<ContactProbe>();
         });
-        rt.RunSeconds(1.5f);
+        rt.RunSeconds(3f);
+        Assert.True(rt.Get<RigidBody>("Bus").IsSleeping); // resting contact, no end while asleep
         var ground = rt.Get<ContactProbe>("Ground");
         var bus = rt.Get<ContactProbe>("Bus");
         Assert.Single(ground.Contacts);

@@ -69,3 +69,35 @@ public class RaycastTests
         Assert.Equal(0f, hit.Distance, 3);
     }
 }
+
+public class CompoundShapeTests
+{
+    // A tilted slab on a child of a body: the ray must find it where the transform puts it.
+    [Theory]
+    [InlineData(30f, 1.5f)]
+    [InlineData(-30f, 1.5f)]
+    [InlineData(30f, -1.0f)]
+    public void Rotated_child_collider_sits_where_its_transform_says(float tiltDegrees, float x)
+    {
+        using var rt = PhysicsFixture.World(s =>
+        {
+            var body = s.Create("Body");
+            body.Transform.Position = new Vector3(0, 5, 0);
+            body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+            body.AddComponent<RigidBody>().IsKinematic = true;
+            var slab = s.Create("Slab", body);
+            slab.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tiltDegrees * MathF.PI / 180f);
+            slab.AddComponent<BoxCollider>().Size = new Vector3(4, 0.1f, 1);
+        });
+        var slabT = rt.Obj("Body/Slab").Transform;
+        // Where the slab's top face is above (x, z): intersect the vertical line with the face plane.
+        var up = slabT.Up;
+        var facePoint = slabT.Position + up * 0.05f;
+        var probe = new Vector3(x, 0, 0);
+        float y = facePoint.Y - ((probe.X - facePoint.X) * up.X + (probe.Z - facePoint.Z) * up.Z) / up.Y;
+        Assert.True(rt.Scenes.Active!.Physics.Raycast(new Vector3(x, 20, 0), -Vector3.UnitY, 40f, out var hit));
+        Assert.Equal(y, hit.Point.Y, 2);
+        Assert.Equal(up.X, hit.Normal.X, 3);
+        Assert.Equal(up.Y, hit.Normal.Y, 3);
+    }
+}

@@ -35,7 +35,7 @@ public class StoreFileTests : IDisposable
     };
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
+    [MemberData(nameof(DamagedFiles), DisableDiscoveryEnumeration = true)] // a 5 MB row: serialising it for discovery costs gigabytes
     public void Damaged_file_is_kept_aside_and_the_backup_is_used(string name, byte[] content)
     {
         var log = new DebugLog();

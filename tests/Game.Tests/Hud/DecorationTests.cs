@@ -2,6 +2,7 @@ using System.Numerics;
 using CityBus.Engine;
 using CityBus.Game.Hud;
 using CityBus.Game.Tests.Support;
+using CityBus.Packages.Minimap;
 
 namespace CityBus.Game.Tests.Hud;
 
@@ -156,5 +157,43 @@ public class DecorationTests
             Assert.Equal(2.5f, list[0].Radius);
             Assert.Equal(new Color(0, 1, 0, 1), list[0].Color);
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Minimap_icon_follows_the_object_each_time(bool switchFirst)
+    {
+        using var w = World((_, o) =>
+        {
+            if (switchFirst) o.AddComponent<Hide_Minimap_Item>();
+            o.AddComponent<MinimapItem>();
+            if (!switchFirst) o.AddComponent<Hide_Minimap_Item>();
+        });
+        var thing = w.Find("Thing");
+        var item = thing.GetComponent<MinimapItem>()!;
+        Assert.True(item.IconVisible);
+        for (int round = 0; round < 2; round++)
+        {
+            thing.SetActive(false);
+            Assert.False(item.IconVisible);
+            thing.SetActive(true);
+            Assert.True(item.IconVisible);
+        }
+    }
+
+    [Fact]
+    public void Arrow_holder_keeps_the_first_instance_until_it_is_gone()
+    {
+        Change_SpriteImage.instance = null;
+        using var w = World((_, o) => o.AddComponent<Change_SpriteImage>());
+        var first = w.Get<Change_SpriteImage>("Thing");
+        Assert.Same(first, Change_SpriteImage.instance);
+        var second = w.Runtime.CreateObject("Second").AddComponent<Change_SpriteImage>();
+        Assert.Same(first, Change_SpriteImage.instance);
+        w.Runtime.DestroyImmediately(w.Find("Thing"));
+        var third = w.Runtime.CreateObject("Third").AddComponent<Change_SpriteImage>();
+        Assert.Same(third, Change_SpriteImage.instance);
+        Assert.NotSame(second, third);
     }
 }

@@ -37,6 +37,12 @@ public sealed class CarPath : Component
     /// <summary>Node the running pass is heading for (index into <see cref="Nodes"/>).</summary>
     public int CurrentNodeIndex { get; private set; }
 
+    /// <summary>
+    /// Holds the object where it is (traffic waiting for the player's bus to clear its lane);
+    /// the pass carries on from the same point when released.
+    /// </summary>
+    public bool Held { get; set; }
+
     /// <summary>True while the pass waits out a stop point.</summary>
     public bool IsWaitingAtStop { get; private set; }
 
@@ -175,6 +181,12 @@ public sealed class CarPath : Component
 
             while (true)
             {
+                if (Held)
+                {
+                    waited = true;
+                    yield return Wait.NextPhysicsStep;
+                    continue;
+                }
                 float dt = Time.PhysicsDelta;
                 var pos = Transform.Position;
                 if (Vector3.Distance(pos, target) <= NodeThreshold) break;

@@ -128,7 +128,7 @@ public sealed class BannerView
 
     private SceneObject Build()
     {
-        var overlay = host.Overlay.SceneObject;
+        var overlay = host.Overlay.BannerLayer;
         var anchor = Anchor(Position);
         var size = new Vector2(Size.Width, Size.Height);
         bool medium = Size == AdSize.MediumRectangle;

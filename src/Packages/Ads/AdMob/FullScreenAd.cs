@@ -35,7 +35,10 @@ public abstract class FullScreenAd
     public bool IsExpired { get; private set; }
     public bool IsShowing => view?.IsOpen == true;
 
-    public bool CanShowAd() => !IsDestroyed && !WasShown && !IsExpired;
+    // A show on its way blocks a second one; a show that failed to open leaves the ad showable.
+    private bool showPending;
+
+    public bool CanShowAd() => !IsDestroyed && !WasShown && !IsExpired && !showPending;
 
     public ResponseInfo GetResponseInfo() => response;
 
@@ -60,9 +63,10 @@ public abstract class FullScreenAd
             host.After(0f, () => Fail(new AdError(1, why)));
             return;
         }
-        WasShown = true;
+        showPending = true;
         host.Answer(call, () =>
         {
+            showPending = false;
             if (IsDestroyed) return;
             if (call.Outcome != CallOutcome.Succeed)
             {
@@ -74,6 +78,7 @@ public abstract class FullScreenAd
                 Fail(new AdError(2, "Another full-screen ad is already showing."));
                 return;
             }
+            WasShown = true;
             view = new FullScreenAdView(host, Kind, "AdMob", AdMobSdk.IsTestId(AdUnitId),
                 onClick: () => OnAdClicked?.Invoke(),
                 onRewardEarned: onReward == null ? null : () => onReward(reward),

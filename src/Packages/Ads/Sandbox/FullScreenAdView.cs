@@ -55,7 +55,7 @@ public sealed class FullScreenAdView : IOverlayView
         IsOpen = true;
         openedAt = host.Runtime.Clock.UnscaledTime;
         host.Cover.Begin();
-        root = Build(overlay.SceneObject);
+        root = Build(overlay.ScreenLayer);
         overlay.FullScreen = this;
         overlay.Track(this);
     }

@@ -21,6 +21,9 @@ public sealed class HouseAdOverlay : Component
 
     internal SdkHost Host { get; set; } = null!;
 
+    public SceneObject BannerLayer { get; internal set; } = null!;
+    public SceneObject ScreenLayer { get; internal set; } = null!;
+
     /// <summary>The full-screen ad showing now, if any.</summary>
     public FullScreenAdView? FullScreen { get; internal set; }
 

@@ -38,6 +38,8 @@ internal static class OverlayUi
         t.FontSize = fontSize;
         t.Color = color;
         t.Align = align;
+        // A shadow only helps light text on a busy picture.
+        t.Shadow = color.R + color.G + color.B > 1.5f;
         return t;
     }
 

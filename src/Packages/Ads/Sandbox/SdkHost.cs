@@ -58,8 +58,18 @@ public sealed class SdkHost
         canvas.SortOrder = HouseAdOverlay.SortOrder;
         overlay = obj.AddComponent<HouseAdOverlay>();
         overlay.Host = this;
+        // Banners first, so that a full-screen ad or the consent form is always drawn over them.
+        overlay.BannerLayer = Layer(obj, "Banners");
+        overlay.ScreenLayer = Layer(obj, "Screens");
         Runtime.Scenes.KeepAcrossLoads(obj);
         return overlay;
+    }
+
+    private static SceneObject Layer(SceneObject parent, string name)
+    {
+        var layer = parent.CreateChild(name);
+        layer.AddComponent<UIRect>().Stretch();
+        return layer;
     }
 
     internal void Tick()

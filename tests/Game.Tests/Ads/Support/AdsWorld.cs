@@ -76,15 +76,20 @@ internal sealed class AdsWorld : IDisposable
     public AdsWorld Start(bool throughOrvid = true)
     {
         Runtime.Scenes.LoadImmediately("Boot");
+        // The start-up requests are 0.3 s apart in scaled time; the app-open ad freezes time until closed.
+        RunUntil(throughOrvid ? 3.1 : 0.8);
         Settle();
-        // The app-open ad covers the screen (and freezes time) until it is closed.
-        if (Showing?.Kind == FullScreenKind.AppOpen) CloseShowing();
-        if (throughOrvid)
-        {
-            Runtime.RunSeconds(3.05f);
-            Settle();
-        }
         return this;
+    }
+
+    public void RunUntil(double gameSeconds)
+    {
+        for (int i = 0; i < 1200; i++)
+        {
+            if (Showing?.Kind == FullScreenKind.AppOpen) Showing.Close();
+            if (Runtime.Clock.TimeAsDouble >= gameSeconds && Host.PendingAnswers == 0) return;
+            Frames(1);
+        }
     }
 
     /// <summary>Runs frames until no SDK answer or web answer is due (bounded).</summary>

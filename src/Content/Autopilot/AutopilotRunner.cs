@@ -1,0 +1,26 @@
+using System.Diagnostics;
+using CityBus.Engine;
+
+namespace CityBus.Content.Autopilot;
+
+/// <summary>Plays a list of levels one after the other and reports one line per level.</summary>
+public static class AutopilotRunner
+{
+    /// <summary>Returns 0 when every level was completed, 1 otherwise.</summary>
+    public static int Run(Runtime runtime, IReadOnlyList<(int Mode, int Level)> levels, TextWriter output)
+    {
+        bool all = true;
+        var sw = Stopwatch.StartNew();
+        double gameSeconds = 0;
+        foreach (var (mode, level) in levels)
+        {
+            var outcome = new LevelRun(runtime, mode, level).Play();
+            gameSeconds += outcome.Frames * LevelRun.Frame;
+            output.WriteLine(outcome.Line);
+            if (!outcome.Completed) all = false;
+            else if (!outcome.InTime) output.WriteLine($"  (only {outcome.TimeLeft:0.0} s of {outcome.Limit:0} s left)");
+        }
+        output.WriteLine($"autopilot: {levels.Count} level(s), {gameSeconds:0} s of play in {sw.Elapsed.TotalSeconds:0.0} s");
+        return all ? 0 : 1;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using CityBus.Engine;
+using CityBus.Game.Hud;
+using CityBus.Packages.Minimap;
+
+namespace CityBus.Content.Traffic;
+
+/// <summary>
+/// Turns a traffic route into a vehicle that drives it: a body of primitives on a kinematic
+/// rigid body with a box collider (solid to the player's bus), a <see cref="CarPath"/> and its
+/// nodes, and a <see cref="TrafficYield"/> that holds it while the bus stands in its lane.
+/// </summary>
+public static class TrafficBuilder
+{
+    private static readonly Color Tyre = Color.Hex(0x1E1E1E);
+    private static readonly Color Glass = Color.Hex(0x9FC3D9);
+    private static readonly Color Lamp = Color.Hex(0xFFF4C2);
+    private static readonly Color Brake = Color.Hex(0xD62828);
+
+    /// <summary>Builds every route of a level; routes that cannot be built are logged and skipped.</summary>
+    public static List<SceneObject> BuildAll(Scene scene, IReadOnlyList<TrafficRoute>? routes, SceneObject? parent = null)
+    {
+        var built = new List<SceneObject>();
+        if (routes == null) return built;
+        for (int i = 0; i < routes.Count; i++)
+        {
+            var problem = routes[i] == null ? "missing" : routes[i].Problem();
+            if (problem != null)
+            {
+                scene.Runtime.Log.Write($"Traffic route {i} skipped: {problem}");
+                continue;
+            }
+            built.Add(Build(scene, routes[i], i, parent));
+        }
+        return built;
+    }
+
+    /// <summary>Builds one route's vehicle; call it while the scene is being built.</summary>
+    public static SceneObject Build(Scene scene, TrafficRoute route, int index = 0, SceneObject? parent = null)
+    {
+        var problem = route.Problem();
+        if (problem != null) throw new ArgumentException($"traffic route {index}: {problem}", nameof(route));
+        TrafficKinds.TryGet(route.Kind, out var look);
+
+        var root = scene.Create("Traffic" + index, parent);
+        var vehicle = scene.Create("TrafficVehicle" + index, root);
+        var nodeParent = scene.Create("Route" + index, root);
+
+        var body = vehicle.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        body.Mass = look.Length * 300f;
+        var box = vehicle.AddComponent<BoxCollider>();
+        box.Size = new Vector3(look.Width, look.Height, look.Length);
+        box.Center = new Vector3(0, look.Height * 0.5f + 0.15f, 0);
+        BuildBody(scene, vehicle, look);
+
+        var path = vehicle.AddComponent<CarPath>();
+        path.Repeat = route.Repeat;
+        path.ReverseDirections = route.Reverse;
+        path.NodeParent = nodeParent;
+
+        int count = route.Nodes.Count;
+        var nodes = new SceneObject[count];
+        for (int i = 0; i < count; i++)
+        {
+            var data = route.Nodes[i];
+            var node = scene.Create("Node" + i, nodeParent);
+            node.Transform.Position = data.Position;
+            var ns = node.AddComponent<NodeScript>();
+            ns.Speed = data.Speed;
+            ns.CurvePoint = data.Curve;
+            ns.StopPoint = data.Stop;
+            ns.StopTime = data.StopTime;
+            ns.SmoothStopping = data.Smooth;
+            ns.Car = vehicle;
+            nodes[i] = node;
+            path.Nodes.Add(node);
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var ns = nodes[i].GetComponent<NodeScript>()!;
+            ns.BefNode = nodes[(i + count - 1) % count];
+            ns.AftNode = nodes[(i + 1) % count];
+        }
+        path.PrepareRoute();
+
+        // Start on the first point the path will drive, facing the next one.
+        var start = route.Reverse ? Last(route, nodes) : First(route, nodes);
+        var next = route.Reverse ? nodes[count - 2].Transform.Position : Second(route, nodes);
+        vehicle.Transform.Position = start;
+        if (Vector3.DistanceSquared(start, next) > 1e-6f) vehicle.Transform.LookAt(next);
+
+        var icon = vehicle.AddComponent<MinimapItem>();
+        icon.Shape = MinimapIconShape.Square;
+        icon.IconColor = look.Body;
+        icon.IconSize = MathF.Max(3f, look.Length * 0.6f);
+        vehicle.AddComponent<Hide_Minimap_Item>();
+
+        var yield = vehicle.AddComponent<TrafficYield>();
+        yield.LookAhead = look.Length * 0.5f + 8f;
+        yield.HalfWidth = look.Width * 0.5f + 1.5f;
+        return vehicle;
+    }
+
+    private static Vector3 First(TrafficRoute route, SceneObject[] nodes)
+    {
+        var ns = nodes[0].GetComponent<NodeScript>()!;
+        return ns.CurvePoint ? ns.CurveStartPoint : nodes[0].Transform.Position;
+    }
+
+    private static Vector3 Second(TrafficRoute route, SceneObject[] nodes)
+    {
+        var first = nodes[0].GetComponent<NodeScript>()!;
+        if (first.CurvePoint) return first.CurveEndPoint;
+        var ns = nodes[1].GetComponent<NodeScript>()!;
+        return ns.CurvePoint ? ns.CurveStartPoint : nodes[1].Transform.Position;
+    }
+
+    private static Vector3 Last(TrafficRoute route, SceneObject[] nodes)
+    {
+        var ns = nodes[^1].GetComponent<NodeScript>()!;
+        return ns.CurvePoint ? ns.CurveEndPoint : nodes[^1].Transform.Position;
+    }
+
+    private static void BuildBody(Scene scene, SceneObject vehicle, TrafficKinds.Look look)
+    {
+        float wheel = look.Length > 8f ? 0.55f : 0.36f;
+        float bodyBottom = wheel * 0.9f;
+        bool tall = look.Windows || look.Height > 2f;
+        float lowerHeight = tall ? look.Height - bodyBottom : (look.Height - bodyBottom) * 0.55f;
+
+        Part(scene, vehicle, "Body", PrimitiveShape.Cube, new Vector3(0, bodyBottom + lowerHeight * 0.5f, 0),
+            new Vector3(look.Width, lowerHeight, look.Length), look.Body);
+
+        if (!tall)
+        {
+            float cabinHeight = look.Height - bodyBottom - lowerHeight;
+            Part(scene, vehicle, "Cabin", PrimitiveShape.Cube, new Vector3(0, bodyBottom + lowerHeight + cabinHeight * 0.5f, -look.Length * 0.05f),
+                new Vector3(look.Width * 0.9f, cabinHeight, look.Length * 0.55f), look.Roof);
+            Part(scene, vehicle, "Windscreen", PrimitiveShape.Cube, new Vector3(0, bodyBottom + lowerHeight + cabinHeight * 0.5f, look.Length * 0.23f),
+                new Vector3(look.Width * 0.84f, cabinHeight * 0.8f, 0.05f), Glass);
+        }
+        else
+        {
+            // A band of windows along both sides and the front screen.
+            float y = bodyBottom + lowerHeight * 0.68f;
+            Part(scene, vehicle, "WindowsLeft", PrimitiveShape.Cube, new Vector3(look.Width * 0.5f + 0.01f, y, 0),
+                new Vector3(0.04f, lowerHeight * 0.32f, look.Length * 0.86f), Glass);
+            Part(scene, vehicle, "WindowsRight", PrimitiveShape.Cube, new Vector3(-look.Width * 0.5f - 0.01f, y, 0),
+                new Vector3(0.04f, lowerHeight * 0.32f, look.Length * 0.86f), Glass);
+            Part(scene, vehicle, "Windscreen", PrimitiveShape.Cube, new Vector3(0, y, look.Length * 0.5f + 0.01f),
+                new Vector3(look.Width * 0.86f, lowerHeight * 0.4f, 0.04f), Glass);
+            Part(scene, vehicle, "Roof", PrimitiveShape.Cube, new Vector3(0, look.Height + 0.05f, 0),
+                new Vector3(look.Width * 0.96f, 0.1f, look.Length * 0.96f), look.Roof);
+        }
+
+        if (look.TaxiSign)
+            Part(scene, vehicle, "TaxiSign", PrimitiveShape.Cube, new Vector3(0, look.Height + 0.12f, -look.Length * 0.05f),
+                new Vector3(0.7f, 0.22f, 0.3f), Color.Hex(0x222222)).Material.Emission = Color.Hex(0xFFD34D) * 0.6f;
+
+        float axle = look.Length * 0.5f - wheel * 1.6f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            for (int end = -1; end <= 1; end += 2)
+            {
+                var w = Part(scene, vehicle, "Wheel", PrimitiveShape.Cylinder, new Vector3(side * (look.Width * 0.5f - 0.05f), wheel, end * axle),
+                    new Vector3(wheel * 2f, 0.3f, wheel * 2f), Tyre);
+                w.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            }
+            var front = Part(scene, vehicle, "Headlamp", PrimitiveShape.Cube, new Vector3(side * look.Width * 0.32f, bodyBottom + 0.25f, look.Length * 0.5f + 0.02f),
+                new Vector3(0.3f, 0.16f, 0.04f), Lamp);
+            front.Material.Emission = Lamp * 0.5f;
+            var back = Part(scene, vehicle, "TailLamp", PrimitiveShape.Cube, new Vector3(side * look.Width * 0.34f, bodyBottom + 0.25f, -look.Length * 0.5f - 0.02f),
+                new Vector3(0.26f, 0.14f, 0.04f), Brake);
+            back.Material.Emission = Brake * 0.4f;
+        }
+    }
+
+    private static MeshRenderer Part(Scene scene, SceneObject vehicle, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Color color)
+    {
+        var o = scene.Create(name, vehicle);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = size;
+        return o.AddComponent<MeshRenderer>().With(shape, color);
+    }
+}

@@ -1,0 +1,66 @@
+using CityBus.Content.Autopilot;
+using CityBus.Engine;
+using CityBus.Game.Level;
+
+namespace CityBus.Content.Tests.Levels;
+
+public sealed class AutopilotTests
+{
+    private static Runtime Boot(int vehicle = 0)
+    {
+        var runtime = new Runtime();
+        runtime.Scenes.SetBuildList(GameScenes.BuildList(new LaunchOptions { Headless = true, Offline = true }));
+        runtime.Store.SetInt("VehicleIndex", vehicle);
+        return runtime;
+    }
+
+    [Fact]
+    public void Every_level_of_both_modes_is_completed_with_a_tenth_of_its_time_left()
+    {
+        using var runtime = Boot();
+        var late = new List<string>();
+        for (int mode = 1; mode <= 2; mode++)
+        {
+            for (int level = 0; level < 11; level++)
+            {
+                var outcome = new LevelRun(runtime, mode, level).Play();
+                if (!outcome.InTime) late.Add(outcome.Line + $" ({outcome.TimeLeft:0} s left)");
+            }
+        }
+        Assert.Empty(late);
+        Assert.Equal(11, runtime.Store.GetInt("UnlockLevel"));
+        Assert.Equal(10, runtime.Store.GetInt("UnlockLevel_Scene2"));
+        Assert.Equal(0, runtime.UnhandledExceptionCount);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 3)]
+    public void The_coach_serves_its_stops_through_the_doors(int mode, int level)
+    {
+        using var runtime = Boot(vehicle: 1);
+        var run = new LevelRun(runtime, mode, level);
+        run.Begin();
+        bool gaugeSeen = false;
+        while (!run.Finished)
+        {
+            run.Step();
+            var gm = GameManager.Instance!;
+            if (gm.parkingfillAmount!.ActiveSelf) gaugeSeen = true;
+        }
+        Assert.True(run.Outcome!.Completed, run.Outcome.Line);
+        Assert.Equal(first.door2, BusDoorAnimations.instance!.door);
+        Assert.False(gaugeSeen);
+    }
+
+    [Fact]
+    public void A_level_index_past_the_list_goes_back_to_the_level_list()
+    {
+        using var runtime = Boot();
+        runtime.Store.SetInt("Level", 11);
+        runtime.Scenes.LoadImmediately(GameScenes.GameScene);
+        runtime.RunFrames(2);
+        Assert.Equal(GameScenes.MainMenu, runtime.Scenes.ActiveName);
+        Assert.Equal(0, runtime.UnhandledExceptionCount);
+    }
+}

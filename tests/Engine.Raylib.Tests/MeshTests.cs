@@ -1,0 +1,61 @@
+using System.Numerics;
+using CityBus.Engine.Raylib;
+
+namespace CityBus.Engine.Raylib.Tests;
+
+public class MeshTests
+{
+    [Fact]
+    public void CapsuleFitsItsUnitShapeAndFacesOutwards()
+    {
+        var t = MeshCache.Capsule(0.5f, 1f, 12, 4);
+        Assert.True(t.Positions.Length > 0 && t.Positions.Length % 3 == 0);
+        float top = float.MinValue, bottom = float.MaxValue;
+        for (int i = 0; i < t.Positions.Length; i++)
+        {
+            var p = t.Positions[i];
+            top = MathF.Max(top, p.Y);
+            bottom = MathF.Min(bottom, p.Y);
+            Assert.True(new Vector2(p.X, p.Z).Length() <= 0.5f + 1e-4f);
+            Assert.InRange(t.Normals[i].Length(), 0.999f, 1.001f);
+        }
+        Assert.Equal(1f, top, 3);
+        Assert.Equal(-1f, bottom, 3);
+        for (int i = 0; i < t.Positions.Length; i += 3)
+        {
+            var face = Vector3.Cross(t.Positions[i + 1] - t.Positions[i], t.Positions[i + 2] - t.Positions[i]);
+            if (face.LengthSquared() < 1e-10f) continue; // pole triangles collapse to a line
+            var centre = (t.Positions[i] + t.Positions[i + 1] + t.Positions[i + 2]) / 3f;
+            var axis = new Vector3(0, Math.Clamp(centre.Y, -0.5f, 0.5f), 0);
+            Assert.True(Vector3.Dot(face, centre - axis) > 0, $"triangle {i / 3} faces inwards");
+        }
+    }
+
+    public static TheoryData<int[], float> Quads => new()
+    {
+        { new[] { 0, 2, 1, 0, 3, 2 }, 1f },   // wound so the face points up
+        { new[] { 0, 1, 2, 0, 2, 3 }, -1f },  // the opposite winding
+    };
+
+    [Theory]
+    [MemberData(nameof(Quads))]
+    public void CustomMeshNormalsFollowTheWinding(int[] indices, float normalY)
+    {
+        var data = new MeshData(new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 0, 1), new Vector3(0, 0, 1) }, indices);
+        var t = MeshCache.FromData(data);
+        Assert.Equal(6, t.Positions.Length);
+        foreach (var n in t.Normals) Assert.Equal(normalY, n.Y, 4);
+        // Without uvs the texture lies flat on the ground.
+        for (int i = 0; i < t.Positions.Length; i++) Assert.Equal(new Vector2(t.Positions[i].X, t.Positions[i].Z), t.Uvs[i]);
+    }
+
+    [Fact]
+    public void CustomMeshWithBadIndicesStillBuilds()
+    {
+        var data = new MeshData(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, new[] { 0, 1, 7, 0, 2, 1 }, new[] { Vector2.Zero, Vector2.One, Vector2.UnitY });
+        var t = MeshCache.FromData(data);
+        Assert.Equal(6, t.Positions.Length);
+        Assert.All(t.Normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
+        Assert.Equal(Vector2.One, t.Uvs[4 + 1]);
+    }
+}

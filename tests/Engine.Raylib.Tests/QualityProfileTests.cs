@@ -1,0 +1,37 @@
+using CityBus.Engine.Raylib;
+
+namespace CityBus.Engine.Raylib.Tests;
+
+public class QualityProfileTests
+{
+    [Fact]
+    public void HigherLevelsSeeFartherWithAtLeastAsManyLights()
+    {
+        for (int level = 1; level <= 5; level++)
+        {
+            var lower = QualityProfile.For(level - 1);
+            var higher = QualityProfile.For(level);
+            Assert.True(higher.DrawDistance > lower.DrawDistance, $"level {level} does not see farther");
+            Assert.True(higher.ExtraLights >= lower.ExtraLights, $"level {level} has fewer lights");
+            Assert.True(higher.Specular >= lower.Specular, $"level {level} has less highlight");
+        }
+    }
+
+    [Theory]
+    [InlineData(1, true, false, 0)]
+    [InlineData(3, false, true, 4)]
+    [InlineData(5, false, true, 8)]
+    public void LevelsLookVisiblyDifferent(int level, bool flat, bool fog, int lights)
+    {
+        var q = QualityProfile.For(level);
+        Assert.Equal(flat, q.FlatShading);
+        Assert.Equal(fog, q.Fog);
+        Assert.Equal(lights, q.ExtraLights);
+    }
+
+    [Theory]
+    [InlineData(-3, 0)]
+    [InlineData(9, 5)]
+    public void OutOfRangeLevelsUseTheNearestOne(int level, int nearest) =>
+        Assert.Equal(QualityProfile.For(nearest), QualityProfile.For(level));
+}
