@@ -14,6 +14,9 @@ public static class LevelLoader
 {
     public const int LevelsPerMode = 11;
 
+    /// <summary>Largest coordinate or size a level may use, in metres.</summary>
+    public const float WorldLimit = 10_000f;
+
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -61,7 +64,8 @@ public static class LevelLoader
         }
         catch (JsonException e)
         {
-            var field = string.IsNullOrEmpty(e.Path) ? "(file)" : e.Path.TrimStart('$', '.');
+            var field = (e.Path ?? "").TrimStart('$', '.');
+            if (field.Length == 0) field = "(file)"; // the document itself is at fault
             var where = e.LineNumber is long line ? $" (line {line + 1})" : "";
             throw new LevelFileException(file, field, FirstSentence(e.Message) + where, e);
         }
@@ -86,7 +90,14 @@ public static class LevelLoader
         private float Need(float? v, string field)
         {
             if (v is not float f) throw Fail(field, "missing");
+            return Sane(f, field);
+        }
+
+        // Beyond this the physics world cannot place a body, so the level could never be built.
+        private float Sane(float f, string field)
+        {
             if (!float.IsFinite(f)) throw Fail(field, "not a finite number");
+            if (MathF.Abs(f) > WorldLimit) throw Fail(field, $"{f.ToString(CultureInfo.InvariantCulture)} is beyond the world's ±{WorldLimit} m");
             return f;
         }
 
@@ -100,8 +111,7 @@ public static class LevelLoader
         private float Optional(float? v, string field, float fallback)
         {
             if (v is not float f) return fallback;
-            if (!float.IsFinite(f)) throw Fail(field, "not a finite number");
-            return f;
+            return Sane(f, field);
         }
 
         private Vector3 At(float? x, float? z, string field) => new(Need(x, field + ".x"), 0f, Need(z, field + ".z"));
