@@ -48,4 +48,27 @@ in_display bash -c '
 ' _ "$smoke" "$out/resized.png"
 "$smoke" check "$out/resized.png" 800x450
 
+echo "== keys and clicks reach the game"
+in_display bash -c '
+    "$1" showcase "$2" 3 180 > "$3" &
+    pid=$!
+    for i in $(seq 1 50); do
+        wid=$(xdotool search --name "^City Bus$" 2>/dev/null | head -n1 || true)
+        [ -n "$wid" ] && break
+        sleep 0.1
+    done
+    if [ -n "$wid" ]; then
+        sleep 0.5
+        xdotool windowfocus "$wid" 2>/dev/null || true
+        xdotool keydown w; sleep 0.3; xdotool keyup w
+        # The "Play" button of the showcase panel, held down for a few frames.
+        xdotool mousemove 130 142; sleep 0.2; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
+    fi
+    wait $pid
+' _ "$smoke" "$out/input.png" "$out/input.txt"
+for line in "smoke: input key W" "smoke: input click Play"; do
+    grep -qx "$line" "$out/input.txt" || { echo "smoke: FAIL missing '$line'" >&2; exit 1; }
+done
+echo "smoke: keys and clicks arrived"
+
 echo "smoke: all passed (pictures in $out)"

@@ -129,12 +129,19 @@ internal sealed unsafe class LitShader : IDisposable
 
     public bool IsValid => Shader.Id > 0 && IsShaderValid(Shader);
 
+    // Last values sent, so runs of similar surfaces skip the uniform calls.
+    private Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
+    private Vector3 lastEmission = new(float.NaN);
+    private int lastUnlit = -1;
+
     public void SetSurface(Vector2 scale, Vector2 offset, Color emit, bool isUnlit)
     {
-        SetShaderValue(Shader, texScale, scale, ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, texOffset, offset, ShaderUniformDataType.Vec2);
-        SetShaderValue(Shader, emission, new Vector3(emit.R, emit.G, emit.B), ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, unlit, isUnlit ? 1 : 0, ShaderUniformDataType.Int);
+        if (scale != lastScale) SetShaderValue(Shader, texScale, lastScale = scale, ShaderUniformDataType.Vec2);
+        if (offset != lastOffset) SetShaderValue(Shader, texOffset, lastOffset = offset, ShaderUniformDataType.Vec2);
+        var e = new Vector3(emit.R, emit.G, emit.B);
+        if (e != lastEmission) SetShaderValue(Shader, emission, lastEmission = e, ShaderUniformDataType.Vec3);
+        int u = isUnlit ? 1 : 0;
+        if (u != lastUnlit) SetShaderValue(Shader, unlit, lastUnlit = u, ShaderUniformDataType.Int);
     }
 
     public void SetScene(Vector3 sunDirection, Vector3 sun, Color ambientLight, in QualityProfile q, Color fog, float density)

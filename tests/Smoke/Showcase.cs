@@ -135,7 +135,9 @@ internal static class Showcase
         Text(panel, "Title", "Backend showcase\nsecond line", TextAlign.TopLeft, new Vector2(16, 12), new Vector2(380, 70), 26);
 
         var play = Image(panel, "Play", Vector2.Zero, new Vector2(16, 90), new Vector2(180, 56), Color.Hex(0x2E9E4F), new Sprite("button", SpriteShape.RoundedRectangle));
-        play.AddComponent<UIButton>().Label = "Play";
+        var playButton = play.AddComponent<UIButton>();
+        playButton.Label = "Play";
+        playButton.OnClick.AddListener(() => Console.WriteLine("smoke: input click Play"));
         Text(play, "Label", "Play", TextAlign.Center, Vector2.Zero, new Vector2(180, 56), 26);
         var locked = Image(panel, "Locked", Vector2.Zero, new Vector2(216, 90), new Vector2(180, 56), Color.Hex(0x2E6E9E), new Sprite("button", SpriteShape.RoundedRectangle));
         locked.AddComponent<UIButton>().Interactable = false;
@@ -169,6 +171,7 @@ internal static class Showcase
         Text(canvas, "Right", "right-aligned, bottom", TextAlign.BottomRight, new Vector2(-20, -16), new Vector2(500, 40), 22, anchor: Vector2.One);
         canvas.AddComponent<FocusFirst>().Target = play.GetComponent<UIButton>();
         canvas.AddComponent<AllocationProbe>();
+        canvas.AddComponent<KeyProbe>();
     }
 
     private static SceneObject Image(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Sprite? sprite)
@@ -233,5 +236,18 @@ internal sealed class Beeper : Component
         if (Time.FrameCount % 30 == 0) source.PlayOneShot(Beep, 0.8f);
         source.Pitch = 1f + 0.2f * MathF.Sin((float)Time.TimeAsDouble);
         Audio.ListenerVolume = Time.FrameCount % 200 < 150 ? 1f : 0f;
+    }
+}
+
+/// <summary>Reports the first frame the W key is held, so a script can prove keys arrive.</summary>
+internal sealed class KeyProbe : Component
+{
+    private bool seen;
+
+    protected override void OnFrame()
+    {
+        if (seen || !Input.GetKey(Key.W)) return;
+        seen = true;
+        Console.WriteLine("smoke: input key W");
     }
 }

@@ -35,6 +35,7 @@ internal static class GarageScreen
         lockOverlay.AddComponent<UIRect>().Place(Center, new Vector2(0, -10), new Vector2(260, 260));
         var lockDisc = Box(lockOverlay, "Disc", Center, Vector2.Zero, new Vector2(200, 200), MenuTheme.Ink.WithAlpha(0.6f), 100f, SpriteShape.Circle);
         Padlock(lockDisc, "Padlock", Center, new Vector2(0, -6), 90, MenuTheme.Amber);
+        lockOverlay.SetActive(false);
         garage.vlockImages = lockOverlay;
 
         // Bottom bar: stats of the bus on display, the balance, and the actions.

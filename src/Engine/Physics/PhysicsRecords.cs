@@ -51,9 +51,14 @@ internal sealed class BodyEntry
 /// <summary>The world's bookkeeping for one enabled collider.</summary>
 internal sealed class ColliderRecord
 {
-    public ColliderRecord(Collider collider) => Collider = collider;
+    public ColliderRecord(Collider collider, PhysicsWorld world)
+    {
+        Collider = collider;
+        World = world;
+    }
 
     public readonly Collider Collider;
+    public readonly PhysicsWorld World;
     public bool Registered;
     public bool IsTrigger;
     public bool Pending;

@@ -120,9 +120,10 @@ public sealed class PhysicsWorld : IDisposable
     internal void AddCollider(Collider c)
     {
         if (disposed) return;
-        if (c.Handle is not ColliderRecord r)
+        // A record left by an earlier scene's world (an object carried over) starts afresh.
+        if (c.Handle is not ColliderRecord r || r.World != this)
         {
-            r = new ColliderRecord(c);
+            r = new ColliderRecord(c, this);
             c.Handle = r;
         }
         if (r.Registered) return;
@@ -139,7 +140,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void RemoveCollider(Collider c)
     {
-        if (c.Handle is not ColliderRecord r || !r.Registered) return;
+        if (c.Handle is not ColliderRecord r || !r.Registered || r.World != this) return;
         r.Registered = false;
         colliderCount--;
         if (disposed) return;
@@ -154,7 +155,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void OnColliderChanged(Collider c)
     {
-        if (disposed || c.Handle is not ColliderRecord r || !r.Registered) return;
+        if (disposed || c.Handle is not ColliderRecord r || !r.Registered || r.World != this) return;
         if (r.IsTrigger != c.IsTrigger)
         {
             RemoveCollider(c);
@@ -223,6 +224,11 @@ public sealed class PhysicsWorld : IDisposable
         {
             e.Jitter.Velocity = JVector.Zero;
             e.Jitter.AngularVelocity = JVector.Zero;
+            // Jitter queues last step's forces as a velocity change for the next step; a
+            // teleported body must not carry that kick from where it was.
+            ref var data = ref e.Jitter.Data;
+            data.DeltaVelocity = JVector.Zero;
+            data.DeltaAngularVelocity = JVector.Zero;
         }
     }
 

@@ -112,6 +112,11 @@ public class MenuRoadTests
         Tap(r, keys, Key.Enter);
         Assert.False(Shown(r, "Dialogs/exitGameDialague"));
         Assert.False(r.App.QuitRequested);
+
+        r.Step(1f / 60f);
+        Assert.Equal("PLAY", r.UI.Focused?.Label); // focus comes back to the screen under the dialog
+        Tap(r, keys, Key.Enter);
+        Assert.True(Shown(r, "Screens/WeaponSelection"));
     }
 
     [Fact]
@@ -140,6 +145,8 @@ public class MenuRoadTests
             Assert.True(Shown(again, "Control_freak/GarageTurntable/Bus1"));
             Assert.True(Shown(again, "Screens/WeaponSelection/Bottom/NextBtn"));
             Assert.False(Shown(again, "Screens/WeaponSelection/Bottom/UnlockLable1"));
+            Assert.False(Shown(again, "Screens/WeaponSelection/vlockImages"));
+            Assert.False(Shown(again, "Screens/WeaponSelection/Bottom/unlockBtns"));
             Press(again, "Screens/WeaponSelection/Bottom/NextBtn");
             Assert.True(Find(again, "Screens/ModeSelection/Mode2").GetComponent<UIButton>()!.Interactable);
             Assert.False(Shown(again, "Screens/ModeSelection/pricebutton"));

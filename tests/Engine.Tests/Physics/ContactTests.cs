@@ -74,7 +74,8 @@ public class ContactTests
             bumper.AddComponent<BoxCollider>().Size = new Vector3(1, 0.5f, 1);
             bus.AddComponent<ContactProbe>();
         });
-        rt.RunSeconds(1.5f);
+        rt.RunSeconds(3f);
+        Assert.True(rt.Get<RigidBody>("Bus").IsSleeping); // resting contact, no end while asleep
         var ground = rt.Get<ContactProbe>("Ground");
         var bus = rt.Get<ContactProbe>("Bus");
         Assert.Single(ground.Contacts);
