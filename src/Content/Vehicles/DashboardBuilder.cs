@@ -64,7 +64,7 @@ public static class DashboardBuilder
         o.AddComponent<UIRect>().Place(Vector2.Zero, pos, new Vector2(ButtonSize, ButtonSize));
         var img = o.AddComponent<UIImage>();
         img.Color = Color.White;
-        img.Sprite = new Sprite("dash-" + type, SpriteShape.RoundedRectangle, null, Color.Hex(0x3A4654));
+        img.Sprite = new Sprite("dash-" + type, SpriteShape.RoundedRectangle, null, Color.Hex(0xD8E2EC));
         var button = o.AddComponent<UIButton>();
         button.Label = label;
         var dash = o.AddComponent<UIDashboardButton>();

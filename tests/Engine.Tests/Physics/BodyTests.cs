@@ -45,6 +45,31 @@ public class BodyTests
         Assert.True(rt.Get<RigidBody>("Body").Velocity.Length() < 0.05f);
     }
 
+    // A tall block let go at a lean: it topples unless its centre of mass sits low enough.
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(-1.8f, false)]
+    public void Centre_of_mass_decides_whether_a_leaning_block_topples(float comY, bool topples)
+    {
+        using var rt = PhysicsFixture.World(s =>
+        {
+            PhysicsFixture.Ground(s);
+            var o = s.Create("Block");
+            float lean = 20f * MathF.PI / 180f;
+            // Resting on one bottom edge, leaning over it.
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lean);
+            o.Transform.Position = new Vector3(-0.5f * MathF.Cos(lean) + 2f * MathF.Sin(lean) - 0.5f, 0.5f * MathF.Sin(lean) + 2f * MathF.Cos(lean) + 0.01f, 0);
+            o.AddComponent<BoxCollider>().Size = new Vector3(1, 4, 1);
+            var rb = o.AddComponent<RigidBody>();
+            rb.Mass = 50f;
+            rb.CenterOfMass = new Vector3(0, comY, 0);
+        });
+        rt.RunSeconds(4f);
+        float upright = Vector3.Dot(rt.Obj("Block").Transform.Up, Vector3.UnitY);
+        Assert.Equal(topples, upright < 0.5f);
+        if (!topples) Assert.True(upright > 0.99f, $"stands back up, up·Y = {upright}");
+    }
+
     [Fact]
     public void Static_mesh_collider_carries_a_body()
     {
