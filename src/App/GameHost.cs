@@ -23,7 +23,10 @@ internal static class GameHost
         });
         GameScenes.Boot(runtime, options);
         if (options.Autopilot != null && AutopilotPlan.TryParse(options.Autopilot, out var plan, out _))
-            return CityBus.Content.Autopilot.AutopilotRunner.Run(runtime, plan.Levels, Console.Out);
+        {
+            if (options.Headless) return CityBus.Content.Autopilot.AutopilotRunner.Run(runtime, plan.Levels, Console.Out);
+            CityBus.Content.Autopilot.AutopilotRunner.Watch(runtime, plan.Levels[0]);
+        }
         if (options.Headless)
         {
             if (options.ScreenshotPath != null) Console.Error.WriteLine("citybus: --screenshot needs the window; ignored with --headless");

@@ -6,6 +6,9 @@ namespace CityBus.Content.Autopilot;
 /// <summary>Plays a list of levels one after the other and reports one line per level.</summary>
 public static class AutopilotRunner
 {
+    /// <summary>Drives the first level in the game window, which steps the runtime itself.</summary>
+    public static void Watch(Runtime runtime, (int Mode, int Level) level) => new LevelRun(runtime, level.Mode, level.Level).Attach();
+
     /// <summary>Returns 0 when every level was completed, 1 otherwise.</summary>
     public static int Run(Runtime runtime, IReadOnlyList<(int Mode, int Level)> levels, TextWriter output)
     {

@@ -71,6 +71,32 @@ public sealed class LevelRun
         if (bus == null) Outcome = Fail("no vehicle was spawned");
     }
 
+    /// <summary>
+    /// Lets someone else step the runtime (the game window): the autopilot looks and acts after
+    /// every frame. The window reads the real mouse, so on-screen buttons are pressed directly.
+    /// </summary>
+    public void Attach()
+    {
+        pressDirectly = true;
+        Begin();
+        runtime.FrameEnded += AfterFrame;
+    }
+
+    private bool pressDirectly;
+
+    private void AfterFrame()
+    {
+        if (Finished)
+        {
+            runtime.FrameEnded -= AfterFrame;
+            Console.WriteLine(Outcome!.Line);
+            return;
+        }
+        Frames++;
+        Observe();
+        if (!Finished) Decide();
+    }
+
     /// <summary>Runs the whole level (or until the frame cap).</summary>
     public LevelOutcome Play()
     {
@@ -136,7 +162,11 @@ public sealed class LevelRun
             if (panel != null && panel.ActiveSelf)
             {
                 var button = panel.Find("Card/StartButton")?.GetComponent<UIRect>();
-                if (button != null && Frames % 4 == 1) hands.Click(runtime, button.GetRect().Center);
+                if (button != null && Frames % 4 == 1)
+                {
+                    if (pressDirectly) button.GetComponent<UIButton>()?.Click();
+                    else hands.Click(runtime, button.GetRect().Center);
+                }
                 return;
             }
             started = true;
@@ -197,7 +227,8 @@ public sealed class LevelRun
         if (DoorStopControl.current!.isOpen) return;
         if (Frames % 30 == 0)
         {
-            hands.DoorKey = true;
+            if (pressDirectly) DoorStopControl.current.OpenDoors();
+            else hands.DoorKey = true;
             doorPresses++;
         }
     }

@@ -33,7 +33,7 @@ public static class LevelBuses
         script.passengersout = wiring.PassengerGroups;
         script.SecCam = bus.Find("SecCam");
         var cam = script.SecCam?.GetComponent<Camera>();
-        if (cam != null) cam.Viewport = new System.Numerics.Vector4(0.015f, 0.44f, 0.3f, 0.3f);
+        if (cam != null) cam.Viewport = new System.Numerics.Vector4(0.015f, 0.25f, 0.28f, 0.28f);
         bus.AddComponent<PlayerCollision>();
         bus.AddComponent<PlayerFall>();
         bus.AddComponent<pickup>();

@@ -22,17 +22,18 @@ internal static class LevelHud
         timer.timertxt = Label(s, clock, "Text", "00 : 00", Center, Vector2.Zero, new Vector2(200, 60), 40f, Paper);
 
         // Health bar, top left.
-        var health = Box(s, canvas, "Health", TopLeft, new Vector2(16, 16), new Vector2(300, 44), Card, 12f);
+        // The dashboard fills the top-left corner and the minimap the top-right one.
+        var health = Box(s, canvas, "Health", Top, new Vector2(130, 84), new Vector2(250, 40), Card, 12f);
         Label(s, health, "Caption", "BUS", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(60, 30), 22f, Paper, TextAlign.Left);
-        var bar = Box(s, health, "Bar", new Vector2(0, 0.5f), new Vector2(76, 0), new Vector2(208, 22), Color.Hex(0x2ECC71), 8f);
+        var bar = Box(s, health, "Bar", new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(170, 20), Color.Hex(0x2ECC71), 8f);
         var fill = bar.GetComponent<UIImage>()!;
         fill.FillMethod = FillMethod.Horizontal;
         health.AddComponent<BusHealth>().Health = fill;
 
         // Cash, under the health bar: the "score" text.
-        var cash = Box(s, canvas, "Cash", TopLeft, new Vector2(16, 68), new Vector2(180, 40), Card, 12f);
+        var cash = Box(s, canvas, "Cash", Top, new Vector2(323, 84), new Vector2(124, 40), Card, 12f);
         Label(s, cash, "Caption", "$", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), 24f, Amber, TextAlign.Left);
-        var score = Label(s, cash, "Score", "0", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(130, 30), 24f, Paper, TextAlign.Left);
+        var score = Label(s, cash, "Score", "0", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(90, 30), 24f, Paper, TextAlign.Left);
         score.SceneObject.Tag = "score";
 
         // Parking gauge, bottom centre.
@@ -51,24 +52,23 @@ internal static class LevelHud
         Label(s, wrong, "Text", "Wrong side! Enter the stop from behind.", Center, Vector2.Zero, new Vector2(540, 80), 28f, Color.White);
 
         // Time-bonus message.
-        var bonus = Box(s, canvas, "TimeBonus", Top, new Vector2(0, 90), new Vector2(240, 52), Color.Hex(0x4CC9F0).WithAlpha(0.92f), 14f);
+        var bonus = Box(s, canvas, "TimeBonus", Top, new Vector2(0, 160), new Vector2(240, 52), Color.Hex(0x4CC9F0).WithAlpha(0.92f), 14f);
         Label(s, bonus, "Text", "+20 s", Center, Vector2.Zero, new Vector2(220, 48), 34f, Ink);
         bonus.AddComponent<hidetext>();
         bonus.AddComponent<MessageTimer>().seconds = 2f;
 
         // Buttons on the right: pause, horn, doors.
-        var pauseBtn = Button(s, canvas, "PauseButton", "II", TopRight, new Vector2(-16, 16), new Vector2(70, 64), Color.Hex(0x33415C), () => { }, 30f);
+        var pauseBtn = Button(s, canvas, "PauseButton", "II", TopRight, new Vector2(-84, 280), new Vector2(64, 60), Color.Hex(0x33415C), () => { }, 30f);
         var pauseComp = pauseBtn.SceneObject.AddComponent<pause>();
         pauseBtn.OnClick.AddListener(pauseComp.PauseButton);
-        var hornBtn = Button(s, canvas, "HornButton", "HORN", BottomRight, new Vector2(-24, -180), new Vector2(120, 70), Color.Hex(0x6A4C93), () => { }, 24f);
+        var hornBtn = Button(s, canvas, "HornButton", "HORN", BottomRight, new Vector2(-170, -196), new Vector2(120, 64), Color.Hex(0x6A4C93), () => { }, 24f);
         hornBtn.SceneObject.AddComponent<AudioSource>();
         var horn = hornBtn.SceneObject.AddComponent<Horn>();
         horn.horn = LevelSounds.Horn;
         hornBtn.OnClick.AddListener(horn.PressHorn);
         gm.hornbtn = hornBtn;
-        var doorBtn = Button(s, canvas, "DoorButton", "DOORS (O)", BottomRight, new Vector2(-24, -264), new Vector2(160, 70), Color.Hex(0x1B998B), () => DoorStopControl.current?.OpenDoors(), 22f);
+        var doorBtn = Button(s, canvas, "DoorButton", "DOORS (O)", BottomRight, new Vector2(-306, -196), new Vector2(160, 64), Color.Hex(0x1B998B), () => DoorStopControl.current?.OpenDoors(), 22f);
         doorBtn.SceneObject.SetActive(false);
-        Label(s, canvas, "Keys", "W/S or arrows: drive   A/D: steer   Space: brake   H: horn   P: pause", Bottom, new Vector2(0, -12), new Vector2(1000, 26), 18f, Paper.WithAlpha(0.8f));
         var keys = canvas.AddComponent<LevelKeys>();
         keys.pauseButton = pauseComp;
         keys.hornButton = horn;
@@ -88,7 +88,8 @@ internal static class LevelHud
         var objective = Dialog(s, canvas, "ObjectivePanel", "Objective", Amber, new Vector2(720, 420), out var objCard);
         intro.title = Label(s, objCard, "Level", "", Top, new Vector2(0, 86), new Vector2(680, 40), 30f, Paper);
         intro.objective = Label(s, objCard, "Text", "", Top, new Vector2(0, 140), new Vector2(660, 150), 24f, Paper.WithAlpha(0.9f));
-        Label(s, objCard, "Hint", "Enter each stop from behind and hold still until the gauge is full.", Top, new Vector2(0, 282), new Vector2(660, 30), 19f, Amber);
+        Label(s, objCard, "Hint", "Enter each stop from behind and hold still until the gauge is full.", Top, new Vector2(0, 262), new Vector2(660, 30), 19f, Amber);
+        Label(s, objCard, "Keys", "W/S drive, A/D steer, Space brake, C camera, H horn, P pause, O doors (coach)", Top, new Vector2(0, 292), new Vector2(680, 26), 17f, Paper.WithAlpha(0.8f));
         Button(s, objCard, "StartButton", "START", Bottom, new Vector2(0, -28), new Vector2(240, 66), Color.Hex(0x2A9D8F), () => m().HideObjectivePanel(), 32f);
 
         // Pause dialog.

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using CityBus.Engine;
+using CityBus.Game.Ads;
+using CityBus.Packages.Ads;
+using CityBus.Packages.Consent;
+
+namespace CityBus.Content.Tests.Ads;
+
+public class OnlineRoadTests
+{
+    /// <summary>Answers every request on 127.0.0.1 with 200.</summary>
+    private sealed class OkServer : IDisposable
+    {
+        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+
+        public OkServer()
+        {
+            listener.Start();
+            _ = Task.Run(async () =>
+            {
+                while (true)
+                {
+                    TcpClient c;
+                    try { c = await listener.AcceptTcpClientAsync(); } catch (Exception) { return; }
+                    _ = Task.Run(async () =>
+                    {
+                        using (c)
+                        {
+                            var s = c.GetStream();
+                            var buf = new byte[4096];
+                            var text = "";
+                            while (!text.Contains("\r\n\r\n"))
+                            {
+                                int n = await s.ReadAsync(buf);
+                                if (n == 0) return;
+                                text += Encoding.ASCII.GetString(buf, 0, n);
+                            }
+                            await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok"));
+                        }
+                    });
+                }
+            });
+        }
+
+        public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/";
+        public void Dispose() => listener.Stop();
+    }
+
+    [Fact]
+    public void With_the_internet_the_game_goes_through_consent_and_privacy_to_the_menu_with_ads()
+    {
+        using var server = new OkServer();
+        var config = Path.Combine(Path.GetTempPath(), "citybus-ads-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(config, "{ \"admob\": { \"appOpen\": { \"load\": { \"outcome\": \"nofill\" } } }, \"rewardedSeconds\": 1 }");
+        InternetConnectivityChecker.InternetAvailable = false;
+        try
+        {
+            using var runtime = new Runtime();
+            runtime.App.Opener = null;
+            var scenes = new List<string>();
+            runtime.Scenes.Loaded += s => scenes.Add(s.Name);
+            GameScenes.Boot(runtime, new LaunchOptions { ProbeUrl = server.Url, AdsConfigPath = config });
+
+            // The probe in the start-up scene answers in real time, well before the two-second look.
+            var clock = Stopwatch.StartNew();
+            while (!InternetConnectivityChecker.InternetAvailable && clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                runtime.Step(0f);
+                Thread.Sleep(2);
+            }
+            Assert.True(InternetConnectivityChecker.InternetAvailable);
+            runtime.RunSeconds(3f);
+
+            var form = ConsentSdk.For(runtime).ShowingForm;
+            Assert.NotNull(form);
+            form!.Answer(consent: true);
+            runtime.RunSeconds(0.5f);
+            Assert.True(Component.IsLive(IntegrationManager.Instance));
+            var yes = runtime.Scenes.Active!.Find("PrivacyPanel/Dialog/Card/Yes")!.GetComponent<UIButton>()!;
+            Assert.True(yes.Click());
+            runtime.RunSeconds(6f);
+
+            Assert.Equal(new[] { "Startup", "Splash", "LevelSelection", "MainMenu" }, scenes);
+            var ads = IntegrationManager.Instance!;
+            Assert.True(Component.IsLive(ads));
+            Assert.True(ads.isBannerVisible);
+            Assert.True(ads.admobBannerView!.IsDisplayed);
+            Assert.True(ads.HasRewardedVideo());
+            Assert.Equal(1, runtime.Store.GetInt("IsFirstTime"));
+            Assert.Equal(0, runtime.UnhandledExceptionCount);
+        }
+        finally
+        {
+            InternetConnectivityChecker.InternetAvailable = false;
+            File.Delete(config);
+        }
+    }
+
+    [Fact]
+    public void A_bad_ads_config_is_logged_by_name_and_the_defaults_stay()
+    {
+        var config = Path.Combine(Path.GetTempPath(), "citybus-ads-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(config, "{ \"orvid\": { \"rewarded\": { \"load\": { \"outcome\": 3 } } } }");
+        try
+        {
+            Assert.Equal($"ads config {config}: field 'orvid.rewarded.load.outcome': must be one of succeed, nofill, fail, never", CityBus.Content.Ads.AdsSettingsLoader.Validate(config));
+            using var runtime = new Runtime();
+            GameScenes.Boot(runtime, new LaunchOptions { Offline = true, AdsConfigPath = config });
+            Assert.True(runtime.Log.Contains($"ads config {config}: field 'orvid.rewarded.load.outcome': must be one of succeed, nofill, fail, never; the ad stand-ins keep their defaults"));
+            Assert.Equal(CallOutcome.Succeed, SdkHost.For(runtime).Settings.Orvid.Rewarded.Load.Outcome);
+        }
+        finally
+        {
+            File.Delete(config);
+        }
+    }
+}
