@@ -36,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         Collect(runtime);
+        meshes.NextFrame();
         var q = QualityProfile.For(runtime.App.QualityLevel);
         int sw = GetRenderWidth(), sh = GetRenderHeight();
         ClearBackground(new Raylib_cs.Color(18, 20, 26, 255));
@@ -106,7 +107,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SelectLights(eye, q.ExtraLights);
 
         uint mask = cam.CullingMask;
-        float maxDist = q.DrawDistance;
+        var view = cam.Orthographic
+            ? ViewVolume.Orthographic(eye, fwd, up, cam.OrthographicSize * aspect, cam.OrthographicSize, far)
+            : ViewVolume.Perspective(eye, fwd, up, Math.Clamp(cam.FieldOfView, 1f, 170f), aspect, far);
         // Opaque first, then see-through surfaces over them.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -118,14 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 bool transparent = mat.Color.A < 0.999f || mat.Texture == TexturePattern.Arrow;
                 if (transparent != (pass == 1)) continue;
                 ref var model = ref models[i];
-                if (!cam.Orthographic)
-                {
-                    var d = model.Translation - eye;
-                    float reach = maxDist + radii[i];
-                    if (d.LengthSquared() > reach * reach) continue;
-                    // Behind the camera and not reaching forward of it.
-                    if (Vector3.Dot(d, fwd) < -radii[i]) continue;
-                }
+                if (!view.Sees(model.Translation, radii[i])) continue;
                 DrawOne(r, ref model, q);
             }
         }

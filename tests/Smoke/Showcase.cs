@@ -7,8 +7,9 @@ namespace CityBus.Smoke;
 /// <summary>A scene with every primitive, pattern, light kind, a second camera and every UI element.</summary>
 internal static class Showcase
 {
-    public static int Run(string screenshot, int quality, int frames)
+    public static int Run(string screenshot, int quality, int frames, int crowd = 0)
     {
+        Crowd = crowd;
         using var runtime = new Runtime();
         runtime.App.QualityLevel = quality;
         runtime.Render.DebugOverlay = true;
@@ -29,8 +30,20 @@ internal static class Showcase
         PrimitiveShape.Cone, PrimitiveShape.Cube, PrimitiveShape.Cube,
     };
 
+    /// <summary>Extra boxes in a grid, to see the cost of many draws.</summary>
+    private static int Crowd;
+
     private static void Build(Scene scene)
     {
+        int side = (int)MathF.Ceiling(MathF.Sqrt(Crowd));
+        for (int i = 0; i < Crowd; i++)
+        {
+            var o = scene.Create("Crowd" + i);
+            o.AddComponent<MeshRenderer>().With(i % 3 == 0 ? PrimitiveShape.Sphere : PrimitiveShape.Cube, Color.Hex(0x406080 + (uint)(i * 0x0A0B0C)));
+            o.Transform.Position = new Vector3(-15 + 30f * (i % side) / side, 0.4f, 6 + 25f * (i / side) / side);
+            o.Transform.LocalScale = new Vector3(0.5f, 0.8f, 0.5f);
+        }
+
         var cam = scene.Create("Main Camera");
         cam.Tag = "MainCamera";
         var c = cam.AddComponent<Camera>();
@@ -212,16 +225,24 @@ internal sealed class FocusFirst : Component
     protected override void OnStart() => Runtime.UI.Focus(Target);
 }
 
-/// <summary>Prints the bytes allocated per frame (simulation and drawing) between frames 60 and 240.</summary>
+/// <summary>Prints the bytes allocated per frame (simulation and drawing) and the frame rate between frames 60 and 240.</summary>
 internal sealed class AllocationProbe : Component
 {
     private long start;
+    private long startTicks;
 
     protected override void OnFrame()
     {
-        if (Time.FrameCount == 60) start = GC.GetAllocatedBytesForCurrentThread();
+        if (Time.FrameCount == 60)
+        {
+            start = GC.GetAllocatedBytesForCurrentThread();
+            startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
         if (Time.FrameCount == 240)
-            Console.WriteLine($"smoke: {(GC.GetAllocatedBytesForCurrentThread() - start) / 180.0:F1} bytes allocated per frame");
+        {
+            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(startTicks).TotalSeconds;
+            Console.WriteLine($"smoke: {(GC.GetAllocatedBytesForCurrentThread() - start) / 180.0:F1} bytes allocated per frame, {180 / seconds:F1} frames per second");
+        }
     }
 }
 
