@@ -53,6 +53,10 @@ public static class TestTrackScene
             item.IconSize = 3f;
         }
 
+        var bus = scene.Create("Bus");
+        bus.Transform.Position = Spawn;
+        BusBuilder.BuildDrivable(bus, VehicleCatalog.Design(0));
+
         var canvas = DrivingHud.Build(scene);
         var status = canvas.CreateChild("TrackStatus");
         status.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(600f, 40f));
@@ -99,10 +103,6 @@ public static class TestTrackScene
         si.IconColor = Color.Green;
         si.Shape = MinimapIconShape.Dot;
         si.IconSize = 8f;
-
-        var bus = scene.Create("Bus");
-        bus.Transform.Position = Spawn;
-        BusBuilder.BuildDrivable(bus, VehicleCatalog.Design(0));
 
         DrivingCameras.Build(scene);
         var keys = scene.Create("TrackKeys").AddComponent<TestTrackKeys>();

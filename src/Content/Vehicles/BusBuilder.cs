@@ -169,7 +169,8 @@ internal static class BusBuilder
             var panel = door.CreateChild(s < 0 ? "PanelA" : "PanelB");
             panel.Transform.LocalPosition = new Vector3(s * 0.32f, doorH * 0.5f + 0.05f, 0f);
             var glass = Box(panel, "Glass", Vector3.Zero, new Vector3(0.6f, doorH, 0.05f), d.GlassColor);
-            Box(panel, "Frame", new Vector3(0f, -doorH * 0.5f + 0.15f, 0.01f), new Vector3(0.62f, 0.3f, 0.05f), d.TrimColor);
+            Box(panel, "Frame", new Vector3(0f, -doorH * 0.5f + 0.15f, 0.01f), new Vector3(0.62f, 0.3f, 0.05f), Bumper);
+            Box(panel, "Edge", new Vector3(-s * 0.29f, 0f, 0.01f), new Vector3(0.05f, doorH, 0.06f), Bumper);
             _ = glass;
         }
         if (physical)

@@ -44,6 +44,7 @@ public static class DashboardBuilder
         bar.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(10f, 10f), new Vector2(PerRow * (ButtonSize + Gap) + Gap, 2 * (ButtonSize + Gap) + Gap));
         var bg = bar.AddComponent<UIImage>();
         bg.Color = new Color(0f, 0f, 0f, 0.35f);
+        bar.AddComponent<DashboardStateWatcher>();
 
         for (int i = 0; i < Buttons.Length; i++)
         {
