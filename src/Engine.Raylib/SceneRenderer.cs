@@ -47,19 +47,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
         PrepareModels();
         SetSceneLighting(runtime.Render, q);
 
+        // Low quality draws the 3D view at a reduced resolution and stretches it: far less pixel work.
+        bool reduced = q.RenderScale < 0.999f && EnsureTarget((int)(sw * q.RenderScale), (int)(sh * q.RenderScale));
+        int w = sw, h = sh;
+        if (reduced)
+        {
+            BeginTextureMode(target);
+            w = target.Texture.Width;
+            h = target.Texture.Height;
+            ClearBackground(new Raylib_cs.Color(18, 20, 26, 255));
+        }
+
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         int debugCamera = 0;
         for (int c = 0; c < cameras.Count; c++)
             if (IsMain(cameras[c])) { debugCamera = c; break; }
-        for (int c = 0; c < cameras.Count; c++) DrawCamera(runtime, cameras[c], q, sw, sh, c == debugCamera);
+        for (int c = 0; c < cameras.Count; c++) DrawCamera(runtime, cameras[c], q, w, h, c == debugCamera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, sw, sh);
+        Rlgl.Viewport(0, 0, w, h);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
+
+        if (reduced)
+        {
+            EndTextureMode();
+            var source = new Raylib_cs.Rectangle(0, 0, w, -h);
+            // Copied without blending: see-through surfaces left alpha below 1 in the target.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawTexturePro(target.Texture, source, new Raylib_cs.Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    private RenderTexture2D target;
+
+    private bool EnsureTarget(int w, int h)
+    {
+        if (w < 16 || h < 16) return false;
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return true;
+        if (target.Id != 0) UnloadRenderTexture(target);
+        target = LoadRenderTexture(w, h);
+        if (target.Id == 0) return false;
+        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return true;
     }
 
     private static bool IsMain(Camera c) => c.SceneObject.CompareTag("MainCamera");
@@ -136,7 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (MeshCache.IsEmpty(mesh)) return;
         var mat = r.Material;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = mat.Color.ToRl();
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(q.Textures || mat.Texture == TexturePattern.Arrow ? mat.Texture : TexturePattern.None);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat.Texture);
         shader.SetSurface(mat.TextureScale, mat.TextureOffset, mat.Emission, mat.Unlit);
         bool twoSided = r.Shape is PrimitiveShape.Custom or PrimitiveShape.Plane;
         if (twoSided) Rlgl.DisableBackfaceCulling();
@@ -288,6 +324,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (target.Id != 0) UnloadRenderTexture(target);
         shader.Dispose();
         meshes.Dispose();
         textures.Dispose();
