@@ -50,6 +50,12 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public int CustomCount => customs.Count;
 
+    public Mesh Primitive(PrimitiveShape shape, out Matrix4x4 basis)
+    {
+        basis = bases[(int)shape];
+        return primitives[(int)shape];
+    }
+
     public Mesh Get(MeshRenderer r, out Matrix4x4 basis)
     {
         if (r.Shape != PrimitiveShape.Custom)

@@ -16,6 +16,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
+    private readonly List<RigidBody> bodies = new();
+    private PhysicsWorld? physics;
     private Matrix4x4[] models = new Matrix4x4[256];
     private float[] radii = new float[256];
     private readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
@@ -160,6 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (!view.Sees(model.Translation, radii[i])) continue;
                 DrawOne(r, ref model, q);
             }
+            if (pass == 0 && q.BlobShadows) DrawShadows(eye, view);
         }
 
         if (debugHere && runtime.Render.DebugOverlay) DrawDebug(runtime.Render.Debug);
@@ -201,6 +204,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float sy = new Vector3(m.M21, m.M22, m.M23).Length();
             float sz = new Vector3(m.M31, m.M32, m.M33).Length();
             radii[i] = MeshCache.Radius(r) * MathF.Max(sx, MathF.Max(sy, sz));
+        }
+    }
+
+    private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.38f);
+    private const float ShadowDistance = 80f;
+
+    /// <summary>A soft dark footprint on the ground under each moving body near the eye.</summary>
+    private void DrawShadows(Vector3 eye, in ViewVolume view)
+    {
+        if (physics == null) return;
+        var mesh = meshes.Primitive(PrimitiveShape.Cylinder, out var basis);
+        bool any = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var collider = body.GetComponent<Collider>();
+            if (collider == null || collider.IsTrigger) continue;
+            var t = body.Transform;
+            var half = collider.LocalHalfExtents * t.LossyScale;
+            var centre = t.TransformPoint(collider.Center);
+            var rotation = t.Rotation;
+            if (TryDrawDelta(body, out var delta))
+            {
+                centre = Vector3.Transform(centre, delta);
+                var fwdDrawn = Vector3.TransformNormal(t.Forward, delta);
+                rotation = Transform.LookRotation(fwdDrawn, Vector3.UnitY);
+            }
+            if (Vector3.DistanceSquared(centre, eye) > ShadowDistance * ShadowDistance) continue;
+            if (!view.Sees(centre, half.Length() + 1f)) continue;
+            if (!physics.Raycast(centre, -Vector3.UnitY, half.Y + 8f, out var hit, ignore: body)) continue;
+            float height = MathF.Max(0f, hit.Distance - half.Y);
+            float fade = Math.Clamp(1f - height / 6f, 0f, 1f);
+            if (fade <= 0.02f) continue;
+            var fwd = Vector3.Transform(Vector3.UnitZ, rotation);
+            var flat = new Vector3(fwd.X, 0f, fwd.Z);
+            var yaw = flat.LengthSquared() > 1e-6f ? Transform.LookRotation(flat, Vector3.UnitY) : Quaternion.Identity;
+            var model = basis
+                * Matrix4x4.CreateScale(half.X * 2.3f, 0.02f, half.Z * 2.3f)
+                * Matrix4x4.CreateFromQuaternion(yaw)
+                * Matrix4x4.CreateTranslation(hit.Point + hit.Normal * 0.04f);
+            if (!any)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(TexturePattern.None);
+                shader.SetSurface(Vector2.One, Vector2.Zero, Color.Black, true);
+                any = true;
+            }
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ShadowColor.WithAlpha(ShadowColor.A * fade).ToRl();
+            DrawMesh(mesh, material, Matrix4x4.Transpose(model));
         }
     }
 
@@ -291,7 +342,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         renderers.Clear();
         cameras.Clear();
         lights.Clear();
+        bodies.Clear();
         var scene = runtime.Scenes.Active;
+        physics = scene?.Physics;
         if (scene != null)
             for (int i = 0; i < scene.roots.Count; i++) Collect(scene.roots[i]);
         var kept = runtime.Scenes.Kept;
@@ -317,6 +370,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (c is MeshRenderer mr) { if (mr.Visible) renderers.Add(mr); }
             else if (c is Camera cam) cameras.Add(cam);
             else if (c is Light l) lights.Add(l);
+            else if (c is RigidBody rb) bodies.Add(rb);
         }
         var children = o.Transform.children;
         for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject);

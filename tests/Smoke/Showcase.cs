@@ -68,7 +68,13 @@ internal static class Showcase
         sl.Intensity = 0.9f;
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
 
-        Box(scene, "Ground", new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), Color.Hex(0x6DA34D), TexturePattern.Grass, new Vector2(8, 8));
+        Box(scene, "Ground", new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), Color.Hex(0x6DA34D), TexturePattern.Grass, new Vector2(8, 8))
+            .AddComponent<BoxCollider>();
+
+        // A body dropped onto the ground: physics, in-between-step drawing and its shadow.
+        var crate = Box(scene, "Crate", new Vector3(-3.5f, 2.5f, -5f), new Vector3(1.6f, 1f, 2.4f), Color.Hex(0x3070C0), TexturePattern.Stripes, Vector2.One);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<RigidBody>().Mass = 50f;
         Box(scene, "Road", new Vector3(0, 0.01f, 0), new Vector3(7, 0.02f, 40), Color.White, TexturePattern.RoadMarkings, new Vector2(1, 4));
 
         for (int i = 0; i < Shapes.Length; i++)
@@ -129,7 +135,7 @@ internal static class Showcase
         BuildUI(scene);
     }
 
-    private static void Box(Scene scene, string name, Vector3 pos, Vector3 size, Color color, TexturePattern pattern, Vector2 repeat)
+    private static SceneObject Box(Scene scene, string name, Vector3 pos, Vector3 size, Color color, TexturePattern pattern, Vector2 repeat)
     {
         var o = scene.Create(name);
         var r = o.AddComponent<MeshRenderer>().With(PrimitiveShape.Cube, color);
@@ -137,6 +143,7 @@ internal static class Showcase
         r.Material.TextureScale = repeat;
         o.Transform.Position = pos;
         o.Transform.LocalScale = size;
+        return o;
     }
 
     private static void BuildUI(Scene scene)
