@@ -66,7 +66,7 @@ public static class TestTrackScene
         var help = canvas.CreateChild("TrackHelp");
         help.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(14f, 140f), new Vector2(600f, 24f));
         var helpText = help.AddComponent<UIText>();
-        helpText.Text = "W/S drive-brake-reverse  A/D steer  Space handbrake  L lights  Q/E indicators  H horn  C camera  O doors  R reset  1-4 bus  T controls  F5-F8 spots";
+        helpText.Text = "W/S drive-brake-reverse  A/D steer  Space handbrake  L lights  Q/E indicators  H horn  C camera  O doors  R reset  1-4 bus  T controls  F5-F8 spots  N night";
         helpText.FontSize = 14f;
         helpText.Align = TextAlign.Left;
 
@@ -108,6 +108,7 @@ public static class TestTrackScene
         var keys = scene.Create("TrackKeys").AddComponent<TestTrackKeys>();
         keys.Bus = bus;
         keys.Spawn = Spawn;
+        keys.Sun = light;
         keys.Spots = new (Vector3, float)[]
         {
             (new Vector3(-30f, 0.05f, -45f), 0f),   // ramp ahead

@@ -7,7 +7,8 @@ namespace CityBus.Content.Vehicles;
 /// <summary>
 /// Test-track keys: 1 to 4 swap the bus for vehicle 0 to 3, R puts it back on the start line,
 /// O opens or closes its doors, T steps through the on-screen control types, F5 to F8 move it
-/// in front of the ramp, the water, the stop bay and the crates.
+/// in front of the ramp, the water, the stop bay and the crates, N switches night on and off
+/// (to see the headlights).
 /// </summary>
 public sealed class TestTrackKeys : Component
 {
@@ -17,6 +18,9 @@ public sealed class TestTrackKeys : Component
     private static readonly Key[] SpotKeys = { Key.F5, Key.F6, Key.F7, Key.F8 };
 
     public SceneObject? Bus { get; set; }
+    public Light? Sun { get; set; }
+    private bool night;
+    private Color dayAmbient;
 
     /// <summary>Start spots for F5 to F8 (position, heading in degrees about +Y).</summary>
     public (Vector3 Position, float Heading)[] Spots { get; set; } = Array.Empty<(Vector3, float)>();
@@ -33,6 +37,13 @@ public sealed class TestTrackKeys : Component
             if (!input.GetKeyDown(VehicleKeys[i]) || templates == null) continue;
             if (Bus != null) Runtime.DestroyImmediately(Bus);
             Bus = Instantiate(templates[i], Spawn, SpawnRotation);
+        }
+        if (input.GetKeyDown(Key.N))
+        {
+            night = !night;
+            if (night) dayAmbient = Render.Ambient;
+            Render.Ambient = night ? new Color(0.05f, 0.06f, 0.1f) : dayAmbient;
+            if (Sun != null) Sun.Intensity = night ? 0.05f : 1.1f;
         }
         if (input.GetKeyDown(Key.T))
         {

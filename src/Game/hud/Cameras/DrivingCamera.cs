@@ -78,12 +78,26 @@ public sealed class DrivingCamera : Component
         }
 
         float dt = Time.DeltaTime;
-        var goal = ChaseGoal(target);
+        var goal = KeepInView(target, ChaseGoal(target));
         float k = 1f - MathF.Exp(-Stiffness * dt);
         Transform.Position += (goal - Transform.Position) * k;
         var look = target.Position + Vector3.UnitY * LookHeight;
         smoothedLook += (look - smoothedLook) * MathF.Min(1f, k * 2f);
         Transform.LookAt(smoothedLook);
+    }
+
+    /// <summary>Pulls the chase point in front of a wall standing between it and the bus.</summary>
+    private Vector3 KeepInView(Transform target, Vector3 goal)
+    {
+        var physics = SceneObject.Scene?.Physics;
+        if (physics == null) return goal;
+        var from = target.Position + Vector3.UnitY * (LookHeight + 1f);
+        var ray = goal - from;
+        float length = ray.Length();
+        if (length < 0.5f) return goal;
+        var body = target.SceneObject.GetComponent<RigidBody>();
+        if (!physics.Raycast(from, ray / length, length, out var hit, VehicleController.WheelRayMask, body)) return goal;
+        return from + ray / length * MathF.Max(1f, hit.Distance - 0.6f);
     }
 
     private Vector3 ChaseGoal(Transform target)
