@@ -33,7 +33,7 @@ public sealed class BusDesign
     public Color BodyColor { get; init; } = Color.Yellow;
     public Color TrimColor { get; init; } = Color.White;
     public Color StripeColor { get; init; } = Color.Hex(0x1E4E9A);
-    public Color GlassColor { get; init; } = Color.Hex(0x1B2B3A);
+    public Color GlassColor { get; init; } = new(0.1f, 0.16f, 0.22f, 0.55f);
     public RoofStyle Roof { get; init; } = RoofStyle.Flat;
     public float CentreOfMassHeight { get; init; } = 1.0f;
     public required VehicleTuning Tuning { get; init; }

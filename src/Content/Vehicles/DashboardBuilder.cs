@@ -44,6 +44,7 @@ public static class DashboardBuilder
         bar.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(10f, 10f), new Vector2(PerRow * (ButtonSize + Gap) + Gap, 2 * (ButtonSize + Gap) + Gap));
         var bg = bar.AddComponent<UIImage>();
         bg.Color = new Color(0f, 0f, 0f, 0.35f);
+        bar.AddComponent<DashboardStateWatcher>();
 
         for (int i = 0; i < Buttons.Length; i++)
         {
@@ -64,7 +65,7 @@ public static class DashboardBuilder
         o.AddComponent<UIRect>().Place(Vector2.Zero, pos, new Vector2(ButtonSize, ButtonSize));
         var img = o.AddComponent<UIImage>();
         img.Color = Color.White;
-        img.Sprite = new Sprite("dash-" + type, SpriteShape.RoundedRectangle, null, Color.Hex(0x3A4654));
+        img.Sprite = new Sprite("dash-" + type, SpriteShape.RoundedRectangle, null, Color.Hex(0xD8E2EC));
         var button = o.AddComponent<UIButton>();
         button.Label = label;
         var dash = o.AddComponent<UIDashboardButton>();

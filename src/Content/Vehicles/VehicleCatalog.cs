@@ -41,9 +41,9 @@ public static class VehicleCatalog
                     {
                         Mass = 14000f, TopSpeedKmh = 88f, PeakTorque = 1250f, MaxRpm = 2300f,
                         GearRatios = new[] { 3.0f, 1.9f, 1.35f, 1.0f, 0.8f }, ReverseRatio = 3.0f,
-                        BrakeForce = 100000f, MaxSteerAngle = 34f, HighSpeedSteerAngle = 7f,
-                        StaticCompression = 0.15f, DampingRatio = 0.4f, AntiRoll = 0.4f,
-                        DragCoefficient = 3.6f, Grip = 0.92f,
+                        BrakeForce = 118000f, MaxSteerAngle = 34f, HighSpeedSteerAngle = 7f,
+                        StaticCompression = 0.15f, DampingRatio = 0.4f, AntiRoll = 0.15f,
+                        DragCoefficient = 3.6f, Grip = 0.86f,
                     },
                 };
             case 2:
@@ -62,9 +62,9 @@ public static class VehicleCatalog
                     {
                         Mass = 12500f, TopSpeedKmh = 60f, PeakTorque = 950f,
                         GearRatios = new[] { 2.8f, 1.75f, 1.25f, 1.0f }, ReverseRatio = 2.8f,
-                        BrakeForce = 85000f, MaxSteerAngle = 40f, HighSpeedSteerAngle = 10f,
-                        StaticCompression = 0.14f, AntiRoll = 0.22f, RollCentre = 0.25f,
-                        DragCoefficient = 5.2f, Grip = 0.88f,
+                        BrakeForce = 104000f, MaxSteerAngle = 40f, HighSpeedSteerAngle = 10f,
+                        StaticCompression = 0.14f, AntiRoll = 0.06f, RollCentre = 0.1f,
+                        DragCoefficient = 5.2f, Grip = 0.85f,
                     },
                 };
             case 3:
@@ -84,8 +84,8 @@ public static class VehicleCatalog
                         Mass = 13000f, TopSpeedKmh = 75f, PeakTorque = 1900f, PeakTorqueAt = 0f,
                         IdleRpm = 0f, MaxRpm = 4000f,
                         GearRatios = new[] { 2.2f, 1.0f }, ReverseRatio = 2.2f, UpshiftRpm = 0.9f, DownshiftRpm = 0.3f,
-                        GearShiftDelay = 0.1f, BrakeForce = 95000f, MaxSteerAngle = 38f, HighSpeedSteerAngle = 9f,
-                        Electric = true, IdlePitch = 0.5f, MaxPitch = 1.8f, AntiRoll = 0.4f,
+                        GearShiftDelay = 0.1f, BrakeForce = 108000f, MaxSteerAngle = 38f, HighSpeedSteerAngle = 9f,
+                        Electric = true, IdlePitch = 0.5f, MaxPitch = 1.8f, AntiRoll = 0.15f,
                     },
                 };
             default:
@@ -104,7 +104,7 @@ public static class VehicleCatalog
                     {
                         Mass = 12000f, TopSpeedKmh = 70f, PeakTorque = 1000f,
                         GearRatios = new[] { 2.8f, 1.75f, 1.25f, 1.0f }, ReverseRatio = 2.8f,
-                        BrakeForce = 85000f,
+                        BrakeForce = 100000f,
                     },
                 };
         }

@@ -224,6 +224,11 @@ public sealed class PhysicsWorld : IDisposable
         {
             e.Jitter.Velocity = JVector.Zero;
             e.Jitter.AngularVelocity = JVector.Zero;
+            // Jitter queues last step's forces as a velocity change for the next step; a
+            // teleported body must not carry that kick from where it was.
+            ref var data = ref e.Jitter.Data;
+            data.DeltaVelocity = JVector.Zero;
+            data.DeltaAngularVelocity = JVector.Zero;
         }
     }
 

@@ -122,14 +122,21 @@ public sealed class Runtime : IDisposable
         Audio.EndFrame();
     }
 
+    /// <summary>Physics world steps taken and their total cost in stopwatch ticks (for the bench).</summary>
+    public long PhysicsWorldSteps { get; private set; }
+    public long PhysicsWorldTicks { get; private set; }
+
     private void PhysicsStep()
     {
         RunPhase(Lifecycle.physicsList, PhaseMask.Physics);
         var scene = Scenes.Active;
         if (scene != null)
         {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             scene.Physics.Step(Clock.FixedStep);
             scene.Physics.DeliverEvents();
+            PhysicsWorldTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            PhysicsWorldSteps++;
         }
         Routines.ResumePhysicsWaits();
     }

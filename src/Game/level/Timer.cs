@@ -23,6 +23,7 @@ public sealed class Timer : Component
     {
         addd = 0;
         myTime = GameManager.Instance!.timervalue;
+        Prepare((int)myTime);
     }
 
     protected override void OnFrame() => TimerFunction();
@@ -52,7 +53,23 @@ public sealed class Timer : Component
         // The text is rebuilt only when the shown second changes.
         if (timertxt == null || s == shownSeconds) return;
         shownSeconds = s;
-        timertxt.Text = Format(m, r);
+        timertxt.Text = Shown(s, m, r);
+    }
+
+    // The countdown shows a new text every second; each one is built once per process.
+    private static readonly string?[] shownTexts = new string?[100 * 60];
+
+    /// <summary>Builds the texts of every second up to <paramref name="seconds"/> now, so the countdown allocates nothing while it runs.</summary>
+    public static void Prepare(int seconds)
+    {
+        int last = Math.Min(seconds, shownTexts.Length - 1);
+        for (int s = 0; s <= last; s++) shownTexts[s] ??= Format(s / 60, s % 60);
+    }
+
+    private static string Shown(int s, int m, int r)
+    {
+        if ((uint)s >= (uint)shownTexts.Length) return Format(m, r);
+        return shownTexts[s] ??= Format(m, r);
     }
 
     /// <summary>"0" before a one-digit minute, " : 0" before a one-digit second.</summary>

@@ -109,7 +109,8 @@ public sealed partial class VehicleController
         float targetRpm = !EngineRunning ? 0f : coupled ? MathF.Max(gearRpm, t.IdleRpm + drivePedal * 350f) : freeRpm;
         EngineRpm += (targetRpm - EngineRpm) * MathF.Min(1f, dt * (coupled ? 12f : 4f));
 
-        if (coupled && CurrentGear >= 0)
+        if (manualHoldSteps > 0) manualHoldSteps--;
+        else if (coupled && CurrentGear >= 0)
         {
             if (gearRpm > t.UpshiftRpm * t.MaxRpm && CurrentGear < GearCount - 1 && drivePedal > 0.05f) StartRoutine(ChangeGear(CurrentGear + 1));
             else if (gearRpm < t.DownshiftRpm * t.MaxRpm && CurrentGear > 0) StartRoutine(ChangeGear(CurrentGear - 1));
@@ -119,20 +120,28 @@ public sealed partial class VehicleController
         // A torque converter multiplies torque while the bus pulls away.
         float launch = 1f + 1.0f * Math.Clamp(1f - MathF.Abs(speed) / 5f, 0f, 1f);
         float driveTotal = engineTorque * totalRatio * 0.9f * launch / MathF.Max(0.1f, wheels.Count > 0 ? wheels[0].Radius : 0.5f);
-        if (CurrentGear < 0) driveTotal = -driveTotal;
+        if (CurrentGear < 0)
+        {
+            float reverseTop = t.ReverseTopSpeedKmh / 3.6f;
+            driveTotal = -driveTotal * Math.Clamp((reverseTop + speed) / 1.5f, 0f, 1f);
+        }
 
         // Stability control: compares the yaw rate with the one the steering asks for.
         float yawRate = Vector3.Dot(body.AngularVelocity, up);
         float expectedYaw = -speed * MathF.Tan(SteerAngle * Deg) / wheelbase;
         float gripYaw = t.Grip * 9.81f / MathF.Max(1f, MathF.Abs(speed));
         expectedYaw = Math.Clamp(expectedYaw, -gripYaw, gripYaw);
-        float excessYaw = yawRate - expectedYaw;
+        // Oversteer: turning faster than the steering asks (or against it) means the tail is stepping out.
+        // The other sign of it: the travel points to the outside of the turn (body slip).
+        bool sameWay = yawRate * expectedYaw >= 0f;
+        float over = sameWay ? MathF.Abs(yawRate) - MathF.Abs(expectedYaw) - 0.06f : MathF.Abs(yawRate) - 0.06f;
+        float bodySlip = MathF.Atan2(MathF.Abs(lateral), MathF.Max(1f, MathF.Abs(speed)));
+        if (lateral * yawRate > 0f && bodySlip > 0.05f) over = MathF.Max(over, (bodySlip - 0.05f) * 3f);
         EspActive = false;
-        if (ESP && MathF.Abs(speed) > 3f && MathF.Abs(excessYaw) > 0.08f)
+        if (ESP && MathF.Abs(speed) > 3f && over > 0f)
         {
             EspActive = true;
-            float correction = excessYaw - MathF.Sign(excessYaw) * 0.08f;
-            body.AddTorque(up * (-correction * yawInertia * t.EspStrength));
+            body.AddTorque(up * (-MathF.Sign(yawRate) * over * yawInertia * t.EspStrength));
             driveTotal *= 0.5f;
         }
 
@@ -220,7 +229,8 @@ public sealed partial class VehicleController
                 else spinning = true;
             }
             float fx = drive;
-            if (MathF.Abs(vLong) > 0.1f) fx -= MathF.Sign(vLong) * t.RollingResistance * fz;
+            // Rolling resistance, which also keeps a bus at rest from creeping.
+            fx -= Math.Clamp(vLong * massShare / dt, -t.RollingResistance * fz, t.RollingResistance * fz);
 
             // Brakes: never push, at most stop the wheel's share of the bus within the step.
             float brakeCap = brakePedal * t.BrakeForce / Math.Max(1, n);

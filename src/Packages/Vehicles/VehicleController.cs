@@ -79,6 +79,10 @@ public sealed partial class VehicleController : Component
     private int shiftTarget;
     private int shiftStepsLeft;
 
+    /// <summary>A gear picked by hand is kept this many physics steps before the automatic takes over again.</summary>
+    private const int ManualHoldSteps = 150;
+    private int manualHoldSteps;
+
     protected override void OnCreate()
     {
         Body = GetComponent<RigidBody>();
@@ -129,7 +133,9 @@ public sealed partial class VehicleController : Component
         antiRollRate = springRate * t.AntiRoll;
         finalDrive = EngineModel.FinalDrive(t, radius);
         comHeight = Body != null ? MathF.Max(0.3f, Body.CenterOfMass.Y) : 1f;
-        yawInertia = t.Mass * (wheelbase * wheelbase + trackWidth * trackWidth) / 12f;
+        // A bus body is about twice its wheelbase long and a little wider than its track.
+        float bodyLength = wheelbase * 2f, bodyWidth = trackWidth * 1.35f;
+        yawInertia = t.Mass * (bodyLength * bodyLength + bodyWidth * bodyWidth) / 12f;
     }
 
     // ---- Operations the game calls -------------------------------------------------------
@@ -146,6 +152,7 @@ public sealed partial class VehicleController : Component
     {
         int from = ChangingGear ? shiftTarget : CurrentGear;
         if (from < GearCount - 1) StartRoutine(ChangeGear(from + 1));
+        manualHoldSteps = ManualHoldSteps;
     }
 
     /// <summary>One gear down (from first into reverse), through the delayed gear change.</summary>
@@ -153,6 +160,7 @@ public sealed partial class VehicleController : Component
     {
         int from = ChangingGear ? shiftTarget : CurrentGear;
         if (from > -1) StartRoutine(ChangeGear(from - 1));
+        manualHoldSteps = ManualHoldSteps;
     }
 
     /// <summary>
@@ -231,6 +239,7 @@ public sealed partial class VehicleController
             Gear = CurrentGear,
             ShiftTarget = shiftTarget,
             ShiftStepsLeft = shiftStepsLeft,
+            ManualHold = manualHoldSteps,
             SteerAngle = SteerAngle,
             Rpm = EngineRpm,
             EngineRunning = EngineRunning,
@@ -267,6 +276,7 @@ public sealed partial class VehicleController
         CurrentGear = s.Gear;
         shiftTarget = s.ShiftTarget;
         shiftStepsLeft = s.ShiftStepsLeft;
+        manualHoldSteps = s.ManualHold;
         SteerAngle = s.SteerAngle;
         EngineRpm = s.Rpm;
         EngineRunning = s.EngineRunning;

@@ -55,6 +55,9 @@ public sealed class VehicleRecorder : Component
         steps.Clear();
         RecordedPath.Clear();
         start = vehicle.CaptureState();
+        // Put the bus back on the spot it already stands on: the physics then has no
+        // queued force from before, exactly as when the replay puts it here.
+        vehicle.RestoreState(start);
         hasRecording = true;
     }
 

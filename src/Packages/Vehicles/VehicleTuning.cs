@@ -11,6 +11,9 @@ public sealed class VehicleTuning
     /// <summary>Governed top speed in km/h; the top gear reaches the engine's governor here.</summary>
     public float TopSpeedKmh { get; set; } = 70f;
 
+    /// <summary>Reverse is governed much lower than the forward gears.</summary>
+    public float ReverseTopSpeedKmh { get; set; } = 15f;
+
     public float IdleRpm { get; set; } = 650f;
     public float MaxRpm { get; set; } = 2300f;
 
@@ -29,22 +32,22 @@ public sealed class VehicleTuning
     /// <summary>Seconds without drive while a gear change is under way.</summary>
     public float GearShiftDelay { get; set; } = 0.3f;
 
-    /// <summary>Total brake force of the service brake, split over all wheels.</summary>
-    public float BrakeForce { get; set; } = 95000f;
+    /// <summary>Total brake force of the service brake, split over all wheels; about the grip of the whole bus, so wheels lock without ABS.</summary>
+    public float BrakeForce { get; set; } = 100000f;
 
     /// <summary>Total handbrake force on the rear wheels.</summary>
     public float HandbrakeForce { get; set; } = 70000f;
 
     /// <summary>Steering lock at a standstill and at top speed.</summary>
-    public float MaxSteerAngle { get; set; } = 38f;
+    public float MaxSteerAngle { get; set; } = 36f;
     public float HighSpeedSteerAngle { get; set; } = 9f;
 
     /// <summary>Degrees per second the front wheels turn toward the asked angle.</summary>
     public float SteerSpeed { get; set; } = 70f;
 
     /// <summary>Friction coefficient of the tyres; sliding tyres keep <see cref="SlidingGrip"/> of it.</summary>
-    public float Grip { get; set; } = 0.9f;
-    public float SlidingGrip { get; set; } = 0.65f;
+    public float Grip { get; set; } = 0.85f;
+    public float SlidingGrip { get; set; } = 0.5f;
 
     /// <summary>Lateral force per unit of slip angle (radians) per newton of load.</summary>
     public float CorneringStiffness { get; set; } = 9f;
@@ -55,16 +58,16 @@ public sealed class VehicleTuning
     public float DampingRatio { get; set; } = 0.45f;
 
     /// <summary>Share of the side load that an anti-roll bar moves to the other wheel; less means more body roll.</summary>
-    public float AntiRoll { get; set; } = 0.35f;
+    public float AntiRoll { get; set; } = 0.12f;
 
     /// <summary>Height above the contact patch (fraction of the centre-of-mass height) where tyre forces act; lower rolls more.</summary>
-    public float RollCentre { get; set; } = 0.35f;
+    public float RollCentre { get; set; } = 0.2f;
 
     public float DragCoefficient { get; set; } = 4.5f;
     public float RollingResistance { get; set; } = 0.012f;
 
     /// <summary>Strength of the stability control's yaw correction and of the steering helper's counter-steer.</summary>
-    public float EspStrength { get; set; } = 2.5f;
+    public float EspStrength { get; set; } = 7f;
     public float SteeringHelperStrength { get; set; } = 0.8f;
 
     /// <summary>Engine sound pitch at idle and at the governor.</summary>
