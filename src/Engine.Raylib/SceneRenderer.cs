@@ -219,11 +219,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            var collider = body.GetComponent<Collider>();
-            if (collider == null || collider.IsTrigger) continue;
+            var collider = SolidCollider(body.SceneObject, body);
+            if (collider == null) continue;
             var t = body.Transform;
-            var half = collider.LocalHalfExtents * t.LossyScale;
-            var centre = t.TransformPoint(collider.Center);
+            var half = collider.LocalHalfExtents * collider.Transform.LossyScale;
+            var centre = collider.Transform.TransformPoint(collider.Center);
             var rotation = t.Rotation;
             if (TryDrawDelta(body, out var delta))
             {
@@ -253,6 +253,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ShadowColor.WithAlpha(ShadowColor.A * fade).ToRl();
             DrawMesh(mesh, material, Matrix4x4.Transpose(model));
         }
+    }
+
+    /// <summary>The first solid collider of a body: on its object or below it, not under another body.</summary>
+    private static Collider? SolidCollider(SceneObject o, RigidBody body)
+    {
+        if (!o.activeInHierarchy) return null;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && c.IsActiveAndEnabled && !c.IsTrigger) return c;
+            if (comps[i] is RigidBody other && other != body) return null;
+        }
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = SolidCollider(children[i].SceneObject, body);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     /// <summary>The nearest enabled body on the object or above it.</summary>
