@@ -348,12 +348,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetLights(lightPos, lightColor, lightDir, count);
     }
 
+    /// <summary>Routes and markers are drawn over everything so buried ones still show.</summary>
     private static void DrawDebug(DebugDraw debug)
     {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         var lines = debug.Lines;
         for (int i = 0; i < lines.Count; i++) DrawLine3D(lines[i].From, lines[i].To, lines[i].Color.ToRl());
         var spheres = debug.Spheres;
         for (int i = 0; i < spheres.Count; i++) DrawSphereWires(spheres[i].Center, spheres[i].Radius, 6, 8, spheres[i].Color.ToRl());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     private void Collect(Runtime runtime)
