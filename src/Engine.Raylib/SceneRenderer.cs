@@ -219,11 +219,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            var collider = body.GetComponent<Collider>();
-            if (collider == null || collider.IsTrigger) continue;
+            var collider = SolidCollider(body.SceneObject, body);
+            if (collider == null) continue;
             var t = body.Transform;
-            var half = collider.LocalHalfExtents * t.LossyScale;
-            var centre = t.TransformPoint(collider.Center);
+            var half = collider.LocalHalfExtents * collider.Transform.LossyScale;
+            var centre = collider.Transform.TransformPoint(collider.Center);
             var rotation = t.Rotation;
             if (TryDrawDelta(body, out var delta))
             {
@@ -253,6 +253,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ShadowColor.WithAlpha(ShadowColor.A * fade).ToRl();
             DrawMesh(mesh, material, Matrix4x4.Transpose(model));
         }
+    }
+
+    /// <summary>The first solid collider of a body: on its object or below it, not under another body.</summary>
+    private static Collider? SolidCollider(SceneObject o, RigidBody body)
+    {
+        if (!o.activeInHierarchy) return null;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && c.IsActiveAndEnabled && !c.IsTrigger) return c;
+            if (comps[i] is RigidBody other && other != body) return null;
+        }
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = SolidCollider(children[i].SceneObject, body);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     /// <summary>The nearest enabled body on the object or above it.</summary>
@@ -329,12 +348,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetLights(lightPos, lightColor, lightDir, count);
     }
 
+    /// <summary>Routes and markers are drawn over everything so buried ones still show.</summary>
     private static void DrawDebug(DebugDraw debug)
     {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         var lines = debug.Lines;
         for (int i = 0; i < lines.Count; i++) DrawLine3D(lines[i].From, lines[i].To, lines[i].Color.ToRl());
         var spheres = debug.Spheres;
         for (int i = 0; i < spheres.Count; i++) DrawSphereWires(spheres[i].Center, spheres[i].Radius, 6, 8, spheres[i].Color.ToRl());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     private void Collect(Runtime runtime)

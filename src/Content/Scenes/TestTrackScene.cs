@@ -55,7 +55,9 @@ public static class TestTrackScene
 
         var bus = scene.Create("Bus");
         bus.Transform.Position = Spawn;
-        BusBuilder.BuildDrivable(bus, VehicleCatalog.Design(0));
+        // The bus chosen in the garage, as a level would spawn it.
+        int chosen = Math.Clamp(scene.Runtime.Store.GetInt("VehicleIndex"), 0, VehicleCatalog.Count - 1);
+        BusBuilder.BuildDrivable(bus, VehicleCatalog.Design(chosen));
 
         var canvas = DrivingHud.Build(scene);
         var status = canvas.CreateChild("TrackStatus");
@@ -64,7 +66,7 @@ public static class TestTrackScene
         statusText.FontSize = 26f;
         statusText.Color = Color.Yellow;
         var help = canvas.CreateChild("TrackHelp");
-        help.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(14f, 140f), new Vector2(600f, 24f));
+        help.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(14f, 124f), new Vector2(600f, 24f));
         var helpText = help.AddComponent<UIText>();
         helpText.Text = "W/S drive-brake-reverse  A/D steer  Space handbrake  L lights  Q/E indicators  H horn  C camera  O doors  R reset  1-4 bus  T controls  F5-F8 spots  N night";
         helpText.FontSize = 14f;
