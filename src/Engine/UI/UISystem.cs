@@ -82,15 +82,15 @@ public sealed class UISystem
         hovered = button;
         if (button != null) button.IsHovered = true;
 
-        if (input.GetMouseButtonDown(MouseButton.Left))
+        if (input.MouseDownRaw(MouseButton.Left))
         {
             pressed = hit;
             if (hit is UISlider or UIScrollbar) dragging = hit;
             if (pressed is UIButton pb) pb.IsPressed = true;
             if (Focused != null && hit != Focused) Focused = null;
         }
-        if (dragging != null && input.GetMouseButton(MouseButton.Left)) Drag(dragging, pointer);
-        if (input.GetMouseButtonUp(MouseButton.Left))
+        if (dragging != null && input.MouseRaw(MouseButton.Left)) Drag(dragging, pointer);
+        if (input.MouseUpRaw(MouseButton.Left))
         {
             if (pressed is UIButton pb)
             {
