@@ -9,6 +9,7 @@ public sealed class LaunchOptions
     public string? StorePath { get; init; }
     public string? LogPath { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>The probe's address; null means no probe at all (the command line fills in the public default).</summary>
     public string? ProbeUrl { get; init; }
     public bool Offline { get; init; }
     public string? AdsConfigPath { get; init; }

@@ -45,7 +45,7 @@ public static class GameWindow
                 BeginDrawing();
                 scene.Draw(runtime);
                 ui.Draw(runtime);
-                if (runtime.Render.DebugOverlay) DrawFPS(GetScreenWidth() - 90, 8);
+                if (runtime.Render.DebugOverlay) DrawFPS(8, GetScreenHeight() - 24);
                 if (last && screenshotPath != null)
                 {
                     // Read the finished frame from the back buffer before it is presented.

@@ -28,6 +28,34 @@ internal sealed unsafe class MeshCache : IDisposable
         bases[(int)PrimitiveShape.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
     }
 
+    private long frame;
+
+    /// <summary>Custom meshes not drawn for this many frames are freed (they come back on next use).</summary>
+    public const int EvictAfterFrames = 1800;
+
+    /// <summary>Called once a frame: counts frames and frees custom meshes left behind by old scenes.</summary>
+    public void NextFrame()
+    {
+        frame++;
+        if (frame % 120 != 0) return;
+        for (int i = customs.Count - 1; i >= 0; i--)
+        {
+            var c = customs[i];
+            if (frame - c.LastUsed < EvictAfterFrames) continue;
+            UnloadMesh(c.Mesh);
+            if (ReferenceEquals(c.Data.BackendHandle, c)) c.Data.BackendHandle = null;
+            customs.RemoveAt(i);
+        }
+    }
+
+    public int CustomCount => customs.Count;
+
+    public Mesh Primitive(PrimitiveShape shape, out Matrix4x4 basis)
+    {
+        basis = bases[(int)shape];
+        return primitives[(int)shape];
+    }
+
     public Mesh Get(MeshRenderer r, out Matrix4x4 basis)
     {
         if (r.Shape != PrimitiveShape.Custom)
@@ -38,8 +66,12 @@ internal sealed unsafe class MeshCache : IDisposable
         basis = Matrix4x4.Identity;
         var data = r.Mesh;
         if (data == null || data.Indices.Length < 3) return default;
-        if (data.BackendHandle is CustomMesh cached) return cached.Mesh;
-        var made = new CustomMesh(Upload(FromData(data)));
+        if (data.BackendHandle is CustomMesh cached)
+        {
+            cached.LastUsed = frame;
+            return cached.Mesh;
+        }
+        var made = new CustomMesh(Upload(FromData(data)), data) { LastUsed = frame };
         data.BackendHandle = made;
         customs.Add(made);
         return made.Mesh;
@@ -58,9 +90,10 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private sealed class CustomMesh
     {
-        public CustomMesh(Mesh mesh)
+        public CustomMesh(Mesh mesh, MeshData data)
         {
             Mesh = mesh;
+            Data = data;
             float r2 = 0f;
             for (int i = 0; i < mesh.VertexCount; i++)
             {
@@ -71,7 +104,9 @@ internal sealed unsafe class MeshCache : IDisposable
         }
 
         public Mesh Mesh { get; }
+        public MeshData Data { get; }
         public float Radius { get; }
+        public long LastUsed;
     }
 
     /// <summary>CPU-side triangles: positions, normals, uvs, unindexed.</summary>

@@ -6,17 +6,18 @@ internal readonly record struct QualityProfile(
     bool Fog,
     int ExtraLights,
     bool FlatShading,
-    bool Textures,
-    float Specular)
+    float Specular,
+    float RenderScale,
+    bool BlobShadows)
 {
     private static readonly QualityProfile[] Levels =
     {
-        new(90f, false, 0, true, false, 0f),
-        new(140f, false, 0, true, true, 0f),
-        new(220f, true, 2, false, true, 0f),
-        new(350f, true, 4, false, true, 0.18f),
-        new(600f, true, 8, false, true, 0.3f),
-        new(1000f, true, 8, false, true, 0.45f),
+        new(90f, false, 0, true, 0f, 0.5f, false),
+        new(140f, false, 0, true, 0f, 0.7f, false),
+        new(220f, true, 2, false, 0f, 1f, false),
+        new(350f, true, 4, false, 0.18f, 1f, false),
+        new(600f, true, 8, false, 0.3f, 1f, true),
+        new(1000f, true, 8, false, 0.45f, 1f, true),
     };
 
     public static QualityProfile For(int level) => Levels[Math.Clamp(level, 0, Levels.Length - 1)];

@@ -16,6 +16,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
+    private readonly List<RigidBody> bodies = new();
+    private PhysicsWorld? physics;
     private Matrix4x4[] models = new Matrix4x4[256];
     private float[] radii = new float[256];
     private readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
@@ -36,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         Collect(runtime);
+        meshes.NextFrame();
         var q = QualityProfile.For(runtime.App.QualityLevel);
         int sw = GetRenderWidth(), sh = GetRenderHeight();
         ClearBackground(new Raylib_cs.Color(18, 20, 26, 255));
@@ -46,19 +49,55 @@ internal sealed unsafe class SceneRenderer : IDisposable
         PrepareModels();
         SetSceneLighting(runtime.Render, q);
 
+        // Low quality draws the 3D view at a reduced resolution and stretches it: far less pixel work.
+        bool reduced = q.RenderScale < 0.999f && EnsureTarget((int)(sw * q.RenderScale), (int)(sh * q.RenderScale));
+        int w = sw, h = sh;
+        if (reduced)
+        {
+            BeginTextureMode(target);
+            w = target.Texture.Width;
+            h = target.Texture.Height;
+            ClearBackground(new Raylib_cs.Color(18, 20, 26, 255));
+        }
+
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
         int debugCamera = 0;
         for (int c = 0; c < cameras.Count; c++)
             if (IsMain(cameras[c])) { debugCamera = c; break; }
-        for (int c = 0; c < cameras.Count; c++) DrawCamera(runtime, cameras[c], q, sw, sh, c == debugCamera);
+        for (int c = 0; c < cameras.Count; c++) DrawCamera(runtime, cameras[c], q, w, h, c == debugCamera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, sw, sh);
+        Rlgl.Viewport(0, 0, w, h);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
+
+        if (reduced)
+        {
+            EndTextureMode();
+            var source = new Raylib_cs.Rectangle(0, 0, w, -h);
+            // Copied without blending: see-through surfaces left alpha below 1 in the target.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            DrawTexturePro(target.Texture, source, new Raylib_cs.Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+    }
+
+    private RenderTexture2D target;
+
+    private bool EnsureTarget(int w, int h)
+    {
+        if (w < 16 || h < 16) return false;
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return true;
+        if (target.Id != 0) UnloadRenderTexture(target);
+        target = LoadRenderTexture(w, h);
+        if (target.Id == 0) return false;
+        SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return true;
     }
 
     private static bool IsMain(Camera c) => c.SceneObject.CompareTag("MainCamera");
@@ -106,7 +145,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SelectLights(eye, q.ExtraLights);
 
         uint mask = cam.CullingMask;
-        float maxDist = q.DrawDistance;
+        var view = cam.Orthographic
+            ? ViewVolume.Orthographic(eye, fwd, up, cam.OrthographicSize * aspect, cam.OrthographicSize, far)
+            : ViewVolume.Perspective(eye, fwd, up, Math.Clamp(cam.FieldOfView, 1f, 170f), aspect, far);
         // Opaque first, then see-through surfaces over them.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -118,29 +159,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 bool transparent = mat.Color.A < 0.999f || mat.Texture == TexturePattern.Arrow;
                 if (transparent != (pass == 1)) continue;
                 ref var model = ref models[i];
-                if (!cam.Orthographic)
-                {
-                    var d = model.Translation - eye;
-                    float reach = maxDist + radii[i];
-                    if (d.LengthSquared() > reach * reach) continue;
-                    // Behind the camera and not reaching forward of it.
-                    if (Vector3.Dot(d, fwd) < -radii[i]) continue;
-                }
-                DrawOne(r, ref model, q);
+                if (!view.Sees(model.Translation, radii[i])) continue;
+                DrawOne(r, ref model);
             }
+            if (pass == 0 && q.BlobShadows) DrawShadows(eye, view);
         }
 
         if (debugHere && runtime.Render.DebugOverlay) DrawDebug(runtime.Render.Debug);
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawOne(MeshRenderer r, ref Matrix4x4 model, in QualityProfile q)
+    private void DrawOne(MeshRenderer r, ref Matrix4x4 model)
     {
         var mesh = meshes.Get(r, out var basis);
         if (MeshCache.IsEmpty(mesh)) return;
         var mat = r.Material;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = mat.Color.ToRl();
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(q.Textures || mat.Texture == TexturePattern.Arrow ? mat.Texture : TexturePattern.None);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat.Texture);
         shader.SetSurface(mat.TextureScale, mat.TextureOffset, mat.Emission, mat.Unlit);
         bool twoSided = r.Shape is PrimitiveShape.Custom or PrimitiveShape.Plane;
         if (twoSided) Rlgl.DisableBackfaceCulling();
@@ -170,6 +205,73 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float sz = new Vector3(m.M31, m.M32, m.M33).Length();
             radii[i] = MeshCache.Radius(r) * MathF.Max(sx, MathF.Max(sy, sz));
         }
+    }
+
+    private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.38f);
+    private const float ShadowDistance = 80f;
+
+    /// <summary>A soft dark footprint on the ground under each moving body near the eye.</summary>
+    private void DrawShadows(Vector3 eye, in ViewVolume view)
+    {
+        if (physics == null) return;
+        var mesh = meshes.Primitive(PrimitiveShape.Cylinder, out var basis);
+        bool any = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var collider = SolidCollider(body.SceneObject, body);
+            if (collider == null) continue;
+            var t = body.Transform;
+            var half = collider.LocalHalfExtents * collider.Transform.LossyScale;
+            var centre = collider.Transform.TransformPoint(collider.Center);
+            var rotation = t.Rotation;
+            if (TryDrawDelta(body, out var delta))
+            {
+                centre = Vector3.Transform(centre, delta);
+                var fwdDrawn = Vector3.TransformNormal(t.Forward, delta);
+                rotation = Transform.LookRotation(fwdDrawn, Vector3.UnitY);
+            }
+            if (Vector3.DistanceSquared(centre, eye) > ShadowDistance * ShadowDistance) continue;
+            if (!view.Sees(centre, half.Length() + 1f)) continue;
+            if (!physics.Raycast(centre, -Vector3.UnitY, half.Y + 8f, out var hit, ignore: body)) continue;
+            float height = MathF.Max(0f, hit.Distance - half.Y);
+            float fade = Math.Clamp(1f - height / 6f, 0f, 1f);
+            if (fade <= 0.02f) continue;
+            var fwd = Vector3.Transform(Vector3.UnitZ, rotation);
+            var flat = new Vector3(fwd.X, 0f, fwd.Z);
+            var yaw = flat.LengthSquared() > 1e-6f ? Transform.LookRotation(flat, Vector3.UnitY) : Quaternion.Identity;
+            var model = basis
+                * Matrix4x4.CreateScale(half.X * 2.3f, 0.02f, half.Z * 2.3f)
+                * Matrix4x4.CreateFromQuaternion(yaw)
+                * Matrix4x4.CreateTranslation(hit.Point + hit.Normal * 0.04f);
+            if (!any)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(TexturePattern.None);
+                shader.SetSurface(Vector2.One, Vector2.Zero, Color.Black, true);
+                any = true;
+            }
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ShadowColor.WithAlpha(ShadowColor.A * fade).ToRl();
+            DrawMesh(mesh, material, Matrix4x4.Transpose(model));
+        }
+    }
+
+    /// <summary>The first solid collider of a body: on its object or below it, not under another body.</summary>
+    private static Collider? SolidCollider(SceneObject o, RigidBody body)
+    {
+        if (!o.activeInHierarchy) return null;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && c.IsActiveAndEnabled && !c.IsTrigger) return c;
+            if (comps[i] is RigidBody other && other != body) return null;
+        }
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = SolidCollider(children[i].SceneObject, body);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     /// <summary>The nearest enabled body on the object or above it.</summary>
@@ -246,12 +348,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetLights(lightPos, lightColor, lightDir, count);
     }
 
+    /// <summary>Routes and markers are drawn over everything so buried ones still show.</summary>
     private static void DrawDebug(DebugDraw debug)
     {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         var lines = debug.Lines;
         for (int i = 0; i < lines.Count; i++) DrawLine3D(lines[i].From, lines[i].To, lines[i].Color.ToRl());
         var spheres = debug.Spheres;
         for (int i = 0; i < spheres.Count; i++) DrawSphereWires(spheres[i].Center, spheres[i].Radius, 6, 8, spheres[i].Color.ToRl());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
     }
 
     private void Collect(Runtime runtime)
@@ -259,7 +366,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         renderers.Clear();
         cameras.Clear();
         lights.Clear();
+        bodies.Clear();
         var scene = runtime.Scenes.Active;
+        physics = scene?.Physics;
         if (scene != null)
             for (int i = 0; i < scene.roots.Count; i++) Collect(scene.roots[i]);
         var kept = runtime.Scenes.Kept;
@@ -285,6 +394,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (c is MeshRenderer mr) { if (mr.Visible) renderers.Add(mr); }
             else if (c is Camera cam) cameras.Add(cam);
             else if (c is Light l) lights.Add(l);
+            else if (c is RigidBody rb) bodies.Add(rb);
         }
         var children = o.Transform.children;
         for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject);
@@ -292,6 +402,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (target.Id != 0) UnloadRenderTexture(target);
         shader.Dispose();
         meshes.Dispose();
         textures.Dispose();

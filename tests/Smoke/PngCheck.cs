@@ -31,24 +31,25 @@ internal static unsafe class PngCheck
 
     public static int Report(string path, string? size = null)
     {
-        int n = DistinctColours(path, out int w, out int h);
-        if (n < 0)
+        var problem = Problem(path, size, out var summary);
+        if (problem != null)
         {
-            Console.Error.WriteLine($"smoke: FAIL {path} is missing or not a PNG");
+            Console.Error.WriteLine($"smoke: FAIL {path} {problem}");
             return 1;
         }
-        if (n < 2)
-        {
-            Console.Error.WriteLine($"smoke: FAIL {path} is blank (one colour)");
-            return 1;
-        }
-        if (size != null && size != $"{w}x{h}")
-        {
-            Console.Error.WriteLine($"smoke: FAIL {path} is {w}x{h}, expected {size}");
-            return 1;
-        }
-        Console.WriteLine($"smoke: ok {path} is {w}x{h} with {n} colours");
+        Console.WriteLine($"smoke: ok {path} {summary}");
         return 0;
+    }
+
+    /// <summary>Why the picture is not a real screenshot, or null when it is.</summary>
+    public static string? Problem(string path, string? size, out string summary)
+    {
+        int n = DistinctColours(path, out int w, out int h);
+        summary = $"is {w}x{h} with {n} colours";
+        if (n < 0) return "is missing or not a PNG";
+        if (n < 2) return "is blank (one colour)";
+        if (size != null && size != $"{w}x{h}") return $"is {w}x{h}, expected {size}";
+        return null;
     }
 
     public static int SelfTest(string dir)
@@ -59,14 +60,14 @@ internal static unsafe class PngCheck
         var image = GenImageColor(64, 48, new Raylib_cs.Color(30, 30, 30, 255));
         ExportImage(image, blank);
         UnloadImage(image);
-        bool rejectsBlank = Report(blank) != 0;
-        bool rejectsMissing = Report(Path.Combine(dir, "no-such.png")) != 0;
+        bool rejectsBlank = Problem(blank, null, out _) != null;
+        bool rejectsMissing = Problem(Path.Combine(dir, "no-such.png"), null, out _) != null;
         var two = Path.Combine(dir, "two.png");
         image = GenImageChecked(64, 48, 8, 8, new Raylib_cs.Color(255, 0, 0, 255), new Raylib_cs.Color(0, 0, 255, 255));
         ExportImage(image, two);
         UnloadImage(image);
-        bool acceptsPicture = Report(two) == 0;
-        Console.WriteLine($"smoke: self-test rejects blank={rejectsBlank} missing={rejectsMissing}, accepts picture={acceptsPicture}");
+        bool acceptsPicture = Problem(two, "64x48", out _) == null && Problem(two, "65x48", out _) != null;
+        Console.WriteLine($"smoke: self-test rejects blank={rejectsBlank} missing={rejectsMissing}, accepts a picture of the right size only={acceptsPicture}");
         return rejectsBlank && rejectsMissing && acceptsPicture ? 0 : 1;
     }
 }

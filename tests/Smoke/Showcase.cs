@@ -7,8 +7,9 @@ namespace CityBus.Smoke;
 /// <summary>A scene with every primitive, pattern, light kind, a second camera and every UI element.</summary>
 internal static class Showcase
 {
-    public static int Run(string screenshot, int quality, int frames)
+    public static int Run(string screenshot, int quality, int frames, int crowd = 0)
     {
+        Crowd = crowd;
         using var runtime = new Runtime();
         runtime.App.QualityLevel = quality;
         runtime.Render.DebugOverlay = true;
@@ -29,8 +30,20 @@ internal static class Showcase
         PrimitiveShape.Cone, PrimitiveShape.Cube, PrimitiveShape.Cube,
     };
 
+    /// <summary>Extra boxes in a grid, to see the cost of many draws.</summary>
+    private static int Crowd;
+
     private static void Build(Scene scene)
     {
+        int side = (int)MathF.Ceiling(MathF.Sqrt(Crowd));
+        for (int i = 0; i < Crowd; i++)
+        {
+            var o = scene.Create("Crowd" + i);
+            o.AddComponent<MeshRenderer>().With(i % 3 == 0 ? PrimitiveShape.Sphere : PrimitiveShape.Cube, Color.Hex(0x406080 + (uint)(i * 0x0A0B0C)));
+            o.Transform.Position = new Vector3(-15 + 30f * (i % side) / side, 0.4f, 6 + 25f * (i / side) / side);
+            o.Transform.LocalScale = new Vector3(0.5f, 0.8f, 0.5f);
+        }
+
         var cam = scene.Create("Main Camera");
         cam.Tag = "MainCamera";
         var c = cam.AddComponent<Camera>();
@@ -55,7 +68,13 @@ internal static class Showcase
         sl.Intensity = 0.9f;
         sun.Transform.LookAt(new Vector3(-0.4f, -1f, 0.5f));
 
-        Box(scene, "Ground", new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), Color.Hex(0x6DA34D), TexturePattern.Grass, new Vector2(8, 8));
+        Box(scene, "Ground", new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), Color.Hex(0x6DA34D), TexturePattern.Grass, new Vector2(8, 8))
+            .AddComponent<BoxCollider>();
+
+        // A body dropped onto the ground: physics, in-between-step drawing and its shadow.
+        var crate = Box(scene, "Crate", new Vector3(-3.5f, 2.5f, -5f), new Vector3(1.6f, 1f, 2.4f), Color.Hex(0x3070C0), TexturePattern.Stripes, Vector2.One);
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<RigidBody>().Mass = 50f;
         Box(scene, "Road", new Vector3(0, 0.01f, 0), new Vector3(7, 0.02f, 40), Color.White, TexturePattern.RoadMarkings, new Vector2(1, 4));
 
         for (int i = 0; i < Shapes.Length; i++)
@@ -116,7 +135,7 @@ internal static class Showcase
         BuildUI(scene);
     }
 
-    private static void Box(Scene scene, string name, Vector3 pos, Vector3 size, Color color, TexturePattern pattern, Vector2 repeat)
+    private static SceneObject Box(Scene scene, string name, Vector3 pos, Vector3 size, Color color, TexturePattern pattern, Vector2 repeat)
     {
         var o = scene.Create(name);
         var r = o.AddComponent<MeshRenderer>().With(PrimitiveShape.Cube, color);
@@ -124,6 +143,7 @@ internal static class Showcase
         r.Material.TextureScale = repeat;
         o.Transform.Position = pos;
         o.Transform.LocalScale = size;
+        return o;
     }
 
     private static void BuildUI(Scene scene)
@@ -212,16 +232,24 @@ internal sealed class FocusFirst : Component
     protected override void OnStart() => Runtime.UI.Focus(Target);
 }
 
-/// <summary>Prints the bytes allocated per frame (simulation and drawing) between frames 60 and 240.</summary>
+/// <summary>Prints the bytes allocated per frame (simulation and drawing) and the frame rate between frames 60 and 240.</summary>
 internal sealed class AllocationProbe : Component
 {
     private long start;
+    private long startTicks;
 
     protected override void OnFrame()
     {
-        if (Time.FrameCount == 60) start = GC.GetAllocatedBytesForCurrentThread();
+        if (Time.FrameCount == 60)
+        {
+            start = GC.GetAllocatedBytesForCurrentThread();
+            startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
         if (Time.FrameCount == 240)
-            Console.WriteLine($"smoke: {(GC.GetAllocatedBytesForCurrentThread() - start) / 180.0:F1} bytes allocated per frame");
+        {
+            double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(startTicks).TotalSeconds;
+            Console.WriteLine($"smoke: {(GC.GetAllocatedBytesForCurrentThread() - start) / 180.0:F1} bytes allocated per frame, {180 / seconds:F1} frames per second");
+        }
     }
 }
 

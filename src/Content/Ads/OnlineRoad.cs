@@ -38,7 +38,7 @@ public static class OnlineRoad
         var ids = o.AddComponent<AdIdsManager>();
         // The game has no production identifiers of its own.
         ids.TestMode = true;
-        ids.bannerPosition = AdPosition.Top;
+        ids.bannerPosition = AdPosition.Bottom;
         ids.Medium_bannerPosition = AdPosition.BottomLeft;
         Configure(o.AddComponent<InternetConnectivityChecker>(), options);
         return o;

@@ -11,7 +11,8 @@ public sealed class LevelIntro : Component
     public string[] titles = Array.Empty<string>();
     public string[] objectives = Array.Empty<string>();
 
-    protected override void OnStart()
+    // At creation, so the countdown's first frame already runs frozen.
+    protected override void OnCreate()
     {
         var manager = GameManager.Instance;
         if (!IsLive(manager) || manager!.levelOutOfRange || manager.objectivepanel == null) return;

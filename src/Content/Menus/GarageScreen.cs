@@ -25,7 +25,7 @@ internal static class GarageScreen
             ui.MainMenu();
         }, 26);
         Text(header, "Title", "GARAGE", Center, Vector2.Zero, new Vector2(400, 70), MenuTheme.TitleSize, MenuTheme.Amber);
-        Button(screen, "FreeCoins", "Free coins", TopRight, new Vector2(-40, 110), new Vector2(220, 56), MenuTheme.Amber, ui.RewardedPanel, 26, MenuTheme.Ink);
+        Button(screen, "FreeCoins", "Watch video", TopRight, new Vector2(-40, 110), new Vector2(220, 56), MenuTheme.Amber, ui.RewardedPanel, 26, MenuTheme.Ink);
 
         Button(screen, "Left", "<", Left, new Vector2(60, 0), new Vector2(90, 110), MenuTheme.Blue, () => garage.ButtonClick("left"), 64);
         Button(screen, "Right", ">", Right, new Vector2(-60, 0), new Vector2(90, 110), MenuTheme.Blue, () => garage.ButtonClick("right"), 64);

@@ -13,7 +13,7 @@ internal static class LevelListScreen
 
     public static SceneObject Build(SceneObject canvas, string name, string title, Color accent, Action back, Action<int> click, out UIButton[] tiles)
     {
-        var screen = Screen(canvas, name, MenuTheme.Ink.WithAlpha(0.9f));
+        var screen = Screen(canvas, name, MenuTheme.Ink.WithAlpha(0.96f));
         var header = Box(screen, "Header", Top, new Vector2(0, 16), new Vector2(1240, 84), MenuTheme.Card, 22f);
         var backButton = Button(header, "Back", "< BACK", Left, new Vector2(14, 0), new Vector2(160, 56), MenuTheme.Muted, back, 26);
         Text(header, "Title", title, Center, Vector2.Zero, new Vector2(700, 70), MenuTheme.TitleSize, MenuTheme.Amber);

@@ -40,7 +40,7 @@ internal static class MainMenuScreen
             if (Component.IsLive(IntegrationManager.Instance)) IntegrationManager.Instance!.RemoveAds();
         }, 20);
 
-        var video = Button(screen, "rewardedVideo", "Free coins", TopRight, new Vector2(-40, 100), new Vector2(220, 56), MenuTheme.Amber, ui.ShowRewardedVideoPanel, 26, MenuTheme.Ink);
+        var video = Button(screen, "rewardedVideo", "Watch video", TopRight, new Vector2(-40, 100), new Vector2(220, 56), MenuTheme.Amber, ui.ShowRewardedVideoPanel, 26, MenuTheme.Ink);
         ui.rewardedVideo = video.SceneObject;
 
         screen.AddComponent<ExitScreen>().exitGameDialague = exitDialog;

@@ -22,7 +22,7 @@ internal static class MenuDialogs
 
     public static void Videos(SceneObject dialogs, UIManager ui, soundclick clicker)
     {
-        var card = Dialog(dialogs, "watchvideo", "Free coins", "Watch a short video to earn a reward.", Size, out var offer);
+        var card = Dialog(dialogs, "watchvideo", "Watch a video", "Watch a short video from our sponsors.", Size, out var offer);
         var watch = Button(card, "Watch", "WATCH", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, () =>
         {
             ui.RewardedVideo();
@@ -33,7 +33,7 @@ internal static class MenuDialogs
         offer.AddComponent<ScreenBack>().back = close;
         ui.watchvideo = offer;
 
-        var rewardCard = Dialog(dialogs, "Rewarded_VideoPanel", "Coins for a video", "Watch a video and the reward is added to your coins.", Size, out var reward);
+        var rewardCard = Dialog(dialogs, "Rewarded_VideoPanel", "Watch a video", "Support the game: watch a short video from our sponsors.", Size, out var reward);
         var play = Button(rewardCard, "Watch", "WATCH", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, ui.RewardedVideo);
         var hide = Button(rewardCard, "Close", "CLOSE", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Red, ui.hideRewardedPanel);
         reward.AddComponent<FocusOnShow>().button = play;

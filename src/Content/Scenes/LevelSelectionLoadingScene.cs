@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Content.Decor;
 using CityBus.Content.Screens;
 using CityBus.Engine;
 using CityBus.Game.Progress;
@@ -10,9 +11,9 @@ public static class LevelSelectionLoadingScene
 {
     public static void Build(Scene scene, LaunchOptions options)
     {
-        ScreenKit.Camera(scene, ScreenKit.Night);
+        // The border is a 3D frame seen through an orthographic camera; it fits any window shape.
+        ScreenFrame.Build(scene, Color.Hex(0x233D4D));
         var canvas = ScreenKit.Canvas(scene);
-        ScreenKit.Panel(canvas, "Background", Color.Hex(0x233D4D));
         ScreenKit.BusPicture(canvas, new Vector2(0.5f, 0.45f), Vector2.Zero, 300);
         ScreenKit.Text(canvas, "Loading", "Loading the depot…", new Vector2(0.5f, 0.7f), Vector2.Zero, 34, Color.White);
         scene.Create("NextScene").AddComponent<NextSceenLoad>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Content.Decor;
 using CityBus.Content.Screens;
 using CityBus.Engine;
 using CityBus.Game.Progress;
@@ -10,9 +11,8 @@ public static class LoadingScene
 {
     public static void Build(Scene scene, LaunchOptions options)
     {
-        ScreenKit.Camera(scene, ScreenKit.Night);
+        ScreenFrame.Build(scene, Color.Hex(0x233D4D));
         var canvas = ScreenKit.Canvas(scene);
-        ScreenKit.Panel(canvas, "Background", Color.Hex(0x233D4D));
         ScreenKit.Text(canvas, "Loading", "Loading level…", new Vector2(0.5f, 0.45f), Vector2.Zero, 40, Color.White);
         var sliderObj = canvas.CreateChild("Progress");
         sliderObj.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(600, 24));

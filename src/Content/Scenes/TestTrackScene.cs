@@ -53,6 +53,12 @@ public static class TestTrackScene
             item.IconSize = 3f;
         }
 
+        var bus = scene.Create("Bus");
+        bus.Transform.Position = Spawn;
+        // The bus chosen in the garage, as a level would spawn it.
+        int chosen = Math.Clamp(scene.Runtime.Store.GetInt("VehicleIndex"), 0, VehicleCatalog.Count - 1);
+        BusBuilder.BuildDrivable(bus, VehicleCatalog.Design(chosen));
+
         var canvas = DrivingHud.Build(scene);
         var status = canvas.CreateChild("TrackStatus");
         status.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(600f, 40f));
@@ -60,9 +66,9 @@ public static class TestTrackScene
         statusText.FontSize = 26f;
         statusText.Color = Color.Yellow;
         var help = canvas.CreateChild("TrackHelp");
-        help.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(14f, 140f), new Vector2(600f, 24f));
+        help.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(14f, 124f), new Vector2(600f, 24f));
         var helpText = help.AddComponent<UIText>();
-        helpText.Text = "W/S drive-brake-reverse  A/D steer  Space handbrake  L lights  Q/E indicators  H horn  C camera  O doors  R reset  1-4 bus";
+        helpText.Text = "W/S drive-brake-reverse  A/D steer  Space handbrake  L lights  Q/E indicators  H horn  C camera  O doors  R reset  1-4 bus  T controls  F5-F8 spots  N night";
         helpText.FontSize = 14f;
         helpText.Align = TextAlign.Left;
 
@@ -100,14 +106,18 @@ public static class TestTrackScene
         si.Shape = MinimapIconShape.Dot;
         si.IconSize = 8f;
 
-        var bus = scene.Create("Bus");
-        bus.Transform.Position = Spawn;
-        BusBuilder.BuildDrivable(bus, VehicleCatalog.Design(0));
-
         DrivingCameras.Build(scene);
         var keys = scene.Create("TrackKeys").AddComponent<TestTrackKeys>();
         keys.Bus = bus;
         keys.Spawn = Spawn;
+        keys.Sun = light;
+        keys.Spots = new (Vector3, float)[]
+        {
+            (new Vector3(-30f, 0.05f, -45f), 0f),   // ramp ahead
+            (new Vector3(40f, 0.05f, -80f), 0f),    // water ahead
+            (new Vector3(12f, 0.05f, -30f), 0f),    // stop bay ahead
+            (new Vector3(-10.4f, 0.05f, -5f), 0f),  // crates ahead
+        };
     }
 
     private static SceneObject Static(Scene scene, string name, Vector3 at, Vector3 size, Color color, TexturePattern texture = TexturePattern.None, Vector2? repeat = null)

@@ -169,7 +169,8 @@ internal static class BusBuilder
             var panel = door.CreateChild(s < 0 ? "PanelA" : "PanelB");
             panel.Transform.LocalPosition = new Vector3(s * 0.32f, doorH * 0.5f + 0.05f, 0f);
             var glass = Box(panel, "Glass", Vector3.Zero, new Vector3(0.6f, doorH, 0.05f), d.GlassColor);
-            Box(panel, "Frame", new Vector3(0f, -doorH * 0.5f + 0.15f, 0.01f), new Vector3(0.62f, 0.3f, 0.05f), d.TrimColor);
+            Box(panel, "Frame", new Vector3(0f, -doorH * 0.5f + 0.15f, 0.01f), new Vector3(0.62f, 0.3f, 0.05f), Bumper);
+            Box(panel, "Edge", new Vector3(-s * 0.29f, 0f, 0.01f), new Vector3(0.05f, doorH, 0.06f), Bumper);
             _ = glass;
         }
         if (physical)
@@ -198,7 +199,7 @@ internal static class BusBuilder
                     var vw = wheel.AddComponent<VehicleWheel>();
                     vw.Radius = r;
                     vw.Steered = a == 0;
-                    vw.Powered = a == d.DrivenAxle;
+                    vw.Powered = a >= d.DrivenAxle;
                     vw.Handbraked = a >= d.DrivenAxle;
                     vw.Side = s > 0 ? -1 : 1;
                 }
@@ -230,9 +231,9 @@ internal static class BusBuilder
             string side = s > 0 ? "Left" : "Right";
             float x = s * (w * 0.5f - 0.35f);
             var head = Lamp(lamps, "Head" + side, new Vector3(x, c + 0.55f, l * 0.5f + 0.03f), new Vector3(0.42f, 0.22f, 0.05f), HeadLens, HeadLit, LampRole.Headlight, physical);
-            if (physical) AddBeam(head, range: 32f, angle: 60f, intensity: 1.6f);
+            if (physical) AddBeam(head, range: 40f, angle: 60f, intensity: 7f, dipDegrees: 8f);
             var high = Lamp(lamps, "High" + side, new Vector3(s * (w * 0.5f - 0.75f), c + 0.55f, l * 0.5f + 0.03f), new Vector3(0.22f, 0.22f, 0.05f), HeadLens, HeadLit, LampRole.HighBeam, physical);
-            if (physical) AddBeam(high, range: 70f, angle: 30f, intensity: 2.4f);
+            if (physical) AddBeam(high, range: 90f, angle: 30f, intensity: 9f, dipDegrees: 3f);
             Lamp(lamps, "Tail" + side, new Vector3(x, c + 0.9f, -l * 0.5f - 0.03f), new Vector3(0.3f, 0.4f, 0.05f), TailLens, TailLit * 0.6f, LampRole.Tail, physical);
             Lamp(lamps, "Brake" + side, new Vector3(x, c + 0.45f, -l * 0.5f - 0.03f), new Vector3(0.3f, 0.22f, 0.05f), TailLens, BrakeLit, LampRole.Brake, physical);
             Lamp(lamps, "Reverse" + side, new Vector3(s * (w * 0.5f - 0.75f), c + 0.45f, -l * 0.5f - 0.03f), new Vector3(0.2f, 0.16f, 0.05f), Color.Hex(0xBBBBBB), ReverseLit, LampRole.Reverse, physical);
@@ -256,10 +257,12 @@ internal static class BusBuilder
         return o;
     }
 
-    /// <summary>A spot light shining ahead from the lamp (the lamp's scale does not affect it).</summary>
-    private static void AddBeam(SceneObject lamp, float range, float angle, float intensity)
+    /// <summary>A spot light shining ahead and a little down from the lamp (on a child, so the lamp's scale does not touch it).</summary>
+    private static void AddBeam(SceneObject lamp, float range, float angle, float intensity, float dipDegrees)
     {
-        var l = lamp.AddComponent<Light>();
+        var beam = lamp.CreateChild("Beam");
+        beam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, dipDegrees * MathF.PI / 180f);
+        var l = beam.AddComponent<Light>();
         l.Kind = LightKind.Spot;
         l.Color = new Color(1f, 0.96f, 0.86f);
         l.Range = range;

@@ -27,13 +27,13 @@ public sealed class BusDesign
     /// <summary>Axle positions along the bus from its centre (+ ahead); the first is steered.</summary>
     public float[] Axles { get; init; } = { 3.2f, -2.8f };
 
-    /// <summary>Index of the driven axle.</summary>
+    /// <summary>Index of the first driven axle; it and the axles behind it are driven.</summary>
     public int DrivenAxle { get; init; } = 1;
 
     public Color BodyColor { get; init; } = Color.Yellow;
     public Color TrimColor { get; init; } = Color.White;
     public Color StripeColor { get; init; } = Color.Hex(0x1E4E9A);
-    public Color GlassColor { get; init; } = Color.Hex(0x1B2B3A);
+    public Color GlassColor { get; init; } = new(0.1f, 0.16f, 0.22f, 0.55f);
     public RoofStyle Roof { get; init; } = RoofStyle.Flat;
     public float CentreOfMassHeight { get; init; } = 1.0f;
     public required VehicleTuning Tuning { get; init; }

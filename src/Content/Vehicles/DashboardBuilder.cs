@@ -33,8 +33,8 @@ public static class DashboardBuilder
         (ButtonType.High, "HIGH"),
     };
 
-    public const float ButtonSize = 56f;
-    public const float Gap = 6f;
+    public const float ButtonSize = 48f;
+    public const float Gap = 5f;
     public const int PerRow = 9;
 
     /// <summary>Builds the bar under <paramref name="canvas"/> and returns its root ("Dashboard").</summary>
@@ -44,6 +44,7 @@ public static class DashboardBuilder
         bar.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(10f, 10f), new Vector2(PerRow * (ButtonSize + Gap) + Gap, 2 * (ButtonSize + Gap) + Gap));
         var bg = bar.AddComponent<UIImage>();
         bg.Color = new Color(0f, 0f, 0f, 0.35f);
+        bar.AddComponent<DashboardStateWatcher>();
 
         for (int i = 0; i < Buttons.Length; i++)
         {
@@ -75,7 +76,7 @@ public static class DashboardBuilder
         text.AddComponent<UIRect>().Stretch();
         var t = text.AddComponent<UIText>();
         t.Text = label;
-        t.FontSize = label.Length > 4 ? 13f : 18f;
+        t.FontSize = label.Length > 4 ? 11f : 16f;
         t.Color = Color.Hex(0x10161C);
         t.Shadow = false;
     }

@@ -59,17 +59,31 @@ public sealed class InputState
         Array.Clear(padAxes);
     }
 
-    public bool GetKey(Key key) => keys[(int)key];
-    public bool GetKeyDown(Key key) => keys[(int)key] && !previousKeys[(int)key];
-    public bool GetKeyUp(Key key) => !keys[(int)key] && previousKeys[(int)key];
+    /// <summary>
+    /// While true (a full-screen ad covers the game) the game's reads see no keys, buttons or
+    /// axes; the UI still gets the pointer so the cover's own buttons work.
+    /// </summary>
+    public bool GameInputBlocked { get; set; }
 
-    public bool GetMouseButton(MouseButton button) => mouse[(int)button];
-    public bool GetMouseButtonDown(MouseButton button) => mouse[(int)button] && !previousMouse[(int)button];
-    public bool GetMouseButtonUp(MouseButton button) => !mouse[(int)button] && previousMouse[(int)button];
+    public bool GetKey(Key key) => !GameInputBlocked && keys[(int)key];
+    public bool GetKeyDown(Key key) => !GameInputBlocked && KeyDownRaw(key);
+    public bool GetKeyUp(Key key) => !GameInputBlocked && !keys[(int)key] && previousKeys[(int)key];
 
-    public bool GetPadButton(PadButton button) => pad[(int)button];
-    public bool GetPadButtonDown(PadButton button) => pad[(int)button] && !previousPad[(int)button];
-    public float GetPadAxis(PadAxis axis) => padAxes[(int)axis];
+    public bool GetMouseButton(MouseButton button) => !GameInputBlocked && mouse[(int)button];
+    public bool GetMouseButtonDown(MouseButton button) => !GameInputBlocked && MouseDownRaw(button);
+    public bool GetMouseButtonUp(MouseButton button) => !GameInputBlocked && MouseUpRaw(button);
+
+    public bool GetPadButton(PadButton button) => !GameInputBlocked && pad[(int)button];
+    public bool GetPadButtonDown(PadButton button) => !GameInputBlocked && PadDownRaw(button);
+    public float GetPadAxis(PadAxis axis) => GameInputBlocked ? 0f : padAxes[(int)axis];
+
+    // Unblocked reads for the UI system.
+    internal bool KeyDownRaw(Key key) => keys[(int)key] && !previousKeys[(int)key];
+    internal bool MouseRaw(MouseButton button) => mouse[(int)button];
+    internal bool MouseDownRaw(MouseButton button) => mouse[(int)button] && !previousMouse[(int)button];
+    internal bool MouseUpRaw(MouseButton button) => !mouse[(int)button] && previousMouse[(int)button];
+    internal bool PadDownRaw(PadButton button) => pad[(int)button] && !previousPad[(int)button];
+    internal float PadAxisRaw(PadAxis axis) => padAxes[(int)axis];
 
     /// <summary>
     /// Named axes: "Horizontal" and "Vertical" (arrows, WASD, left stick), "Mouse X" and "Mouse Y"
@@ -77,6 +91,7 @@ public sealed class InputState
     /// </summary>
     public float GetAxis(string name)
     {
+        if (GameInputBlocked) return 0f;
         switch (name)
         {
             case "Horizontal":

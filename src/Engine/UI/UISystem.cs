@@ -18,6 +18,7 @@ public sealed class UISystem
     private Component? pressed;
     private Component? dragging;
     private UIButton? hovered;
+    private Vector2 lastStick;
 
     internal UISystem(Runtime runtime) => this.runtime = runtime;
 
@@ -81,15 +82,15 @@ public sealed class UISystem
         hovered = button;
         if (button != null) button.IsHovered = true;
 
-        if (input.GetMouseButtonDown(MouseButton.Left))
+        if (input.MouseDownRaw(MouseButton.Left))
         {
             pressed = hit;
             if (hit is UISlider or UIScrollbar) dragging = hit;
             if (pressed is UIButton pb) pb.IsPressed = true;
             if (Focused != null && hit != Focused) Focused = null;
         }
-        if (dragging != null && input.GetMouseButton(MouseButton.Left)) Drag(dragging, pointer);
-        if (input.GetMouseButtonUp(MouseButton.Left))
+        if (dragging != null && input.MouseRaw(MouseButton.Left)) Drag(dragging, pointer);
+        if (input.MouseUpRaw(MouseButton.Left))
         {
             if (pressed is UIButton pb)
             {
@@ -165,6 +166,10 @@ public sealed class UISystem
         else if (input.GetKeyDown(Key.Down) || input.GetPadButtonDown(PadButton.DpadDown)) dir = new Vector2(0, 1);
         else if (input.GetKeyDown(Key.Left) || input.GetPadButtonDown(PadButton.DpadLeft)) dir = new Vector2(-1, 0);
         else if (input.GetKeyDown(Key.Right) || input.GetPadButtonDown(PadButton.DpadRight)) dir = new Vector2(1, 0);
+        // The left stick moves focus once each time it is pushed past half way.
+        var stick = StickDirection(input);
+        if (dir == Vector2.Zero && stick != Vector2.Zero && stick != lastStick) dir = stick;
+        lastStick = stick;
         bool activate = input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.A);
         if (dir == Vector2.Zero && !activate)
         {
@@ -189,6 +194,13 @@ public sealed class UISystem
             return;
         }
         Focused = Nearest(Focused, dir) ?? Focused;
+    }
+
+    private static Vector2 StickDirection(InputState input)
+    {
+        float x = input.GetPadAxis(PadAxis.LeftX), y = input.GetPadAxis(PadAxis.LeftY);
+        if (MathF.Abs(x) < 0.5f && MathF.Abs(y) < 0.5f) return Vector2.Zero;
+        return MathF.Abs(x) >= MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0) : new Vector2(0, MathF.Sign(y));
     }
 
     /// <summary>Interactable buttons of the topmost active focus scope.</summary>

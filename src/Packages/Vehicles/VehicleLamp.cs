@@ -17,7 +17,7 @@ public enum LampRole
 }
 
 /// <summary>
-/// A lamp of a vehicle: an emissive shape, and optionally a real light on the same object,
+/// A lamp of a vehicle: an emissive shape, and optionally a real light on it or a child of it,
 /// switched from the vehicle's state. Only changes touch the renderer.
 /// </summary>
 public sealed class VehicleLamp : Component
@@ -35,7 +35,7 @@ public sealed class VehicleLamp : Component
     protected override void OnCreate()
     {
         lens = GetComponent<MeshRenderer>();
-        light = GetComponent<Light>();
+        light = GetComponent<Light>() ?? GetComponentInChildren<Light>(includeInactive: true);
         var o = SceneObject.Parent;
         while (o != null && vehicle == null)
         {

@@ -117,4 +117,24 @@ public class OnlineRoadTests
             File.Delete(config);
         }
     }
+
+    [Fact]
+    public void The_sample_ads_config_is_valid()
+    {
+        var sample = Path.Combine(AppContext.BaseDirectory, "../../../../../src/Content/Ads/ads-config.sample.json");
+        Assert.Null(CityBus.Content.Ads.AdsSettingsLoader.Validate(Path.GetFullPath(sample)));
+    }
+
+    [Fact]
+    public void Offline_the_game_reaches_the_menu_without_an_ad_manager_or_a_probe()
+    {
+        InternetConnectivityChecker.InternetAvailable = false;
+        using var runtime = new Runtime();
+        GameScenes.Boot(runtime, new LaunchOptions { Offline = true });
+        runtime.RunSeconds(8f);
+        Assert.Equal("MainMenu", runtime.Scenes.ActiveName);
+        Assert.False(Component.IsLive(IntegrationManager.Instance) && IntegrationManager.Instance!.Runtime == runtime);
+        Assert.False(runtime.Log.Any(l => l.StartsWith("Internet connection", StringComparison.Ordinal)));
+        Assert.Equal(0, SdkHost.For(runtime).PendingAnswers);
+    }
 }

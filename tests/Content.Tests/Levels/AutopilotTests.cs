@@ -54,6 +54,28 @@ public sealed class AutopilotTests
     }
 
     [Fact]
+    public void A_level_run_out_of_time_is_reported_and_fails_the_run()
+    {
+        using var runtime = new Runtime();
+        var options = new LaunchOptions { Headless = true, Offline = true };
+        var list = new List<SceneDefinition>(GameScenes.BuildList(options));
+        int at = list.FindIndex(d => d.Name == GameScenes.GameScene);
+        // Level 10 keeps the scene's limit; 20 s is far too little for its route.
+        list[at] = new SceneDefinition(GameScenes.GameScene, s =>
+        {
+            CityBus.Content.Scenes.LevelScene.Build(s, options, 1);
+            s.Find("LevelManager")!.GetComponent<GameManager>()!.timervalue = 20f;
+        });
+        runtime.Scenes.SetBuildList(list);
+        var output = new StringWriter();
+        int code = AutopilotRunner.Run(runtime, new[] { (1, 10), (2, 0) }, output);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(1, code);
+        Assert.StartsWith("mode 1 level 10: failed: time ran out", lines[0]);
+        Assert.Matches(@"^mode 2 level 0: complete in \d+\.\d s of 140 s$", lines[1]);
+    }
+
+    [Fact]
     public void A_level_index_past_the_list_goes_back_to_the_level_list()
     {
         using var runtime = Boot();

@@ -29,6 +29,11 @@ public class FullScreenCoverTests
         Assert.Equal(before, world.Runtime.Clock.TimeAsDouble);
         Assert.True(kind != FullScreenKind.Rewarded || ad.RewardEarned);
 
+        // Keys and axes no longer reach the game.
+        world.Runtime.Input.SetKey(Engine.Key.W, true);
+        Assert.False(world.Runtime.Input.GetKey(Engine.Key.W));
+        Assert.Equal(0f, world.Runtime.Input.GetAxis("Vertical"));
+
         // The pointer lands on the ad, never on the game below it.
         var blocker = world.Host.Overlay.ScreenLayer.Find("FullScreenAd")!.GetComponent<Engine.UIImage>()!;
         Assert.True(blocker.RaycastTarget);
@@ -38,6 +43,7 @@ public class FullScreenCoverTests
         Assert.Equal(timeScale, world.Runtime.Clock.TimeScale);
         Assert.Equal(volume, world.Runtime.Audio.ListenerVolume);
         Assert.False(world.Runtime.Audio.Suspended);
+        Assert.True(world.Runtime.Input.GetKey(Engine.Key.W));
     }
 
     [Fact]
@@ -64,5 +70,22 @@ public class FullScreenCoverTests
         world.Settle();
         Assert.Null(world.Showing);
         Assert.True(world.Log.Contains("Interstitial ad full screen content closed."));
+    }
+
+    [Fact]
+    public void The_pointer_still_works_the_close_button_while_the_game_input_is_blocked()
+    {
+        using var world = new AdsWorld().Start();
+        world.Manager.ShowInterstitial();
+        world.Settle();
+        var input = world.Runtime.Input;
+        Assert.True(input.GameInputBlocked);
+        var rect = world.Host.Overlay.ScreenLayer.Find("FullScreenAd/Close")!.GetComponent<Engine.UIRect>()!.GetRect();
+        var script = new Engine.ScriptedInput();
+        world.Runtime.InputSource = script;
+        script.Click(world.Runtime, world.Runtime.UI.CanvasToScreen(rect.Center));
+        world.Settle();
+        Assert.Null(world.Showing);
+        Assert.False(input.GameInputBlocked);
     }
 }

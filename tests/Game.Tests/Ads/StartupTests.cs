@@ -76,4 +76,19 @@ public class StartupTests
         Assert.True(Component.IsLive(m));
         Assert.True(m.admobBannerView!.IsDisplayed);
     }
+
+    private sealed class Marker : Component
+    {
+        public bool Created;
+        protected override void OnCreate() => Created = true;
+    }
+
+    [Fact]
+    public void Objects_after_the_ad_manager_in_its_scene_are_still_created()
+    {
+        // The ad manager leaves the scene's roots while the scene's objects are being created.
+        using var world = new AdsWorld(boot: s => s.Create("Next").AddComponent<Marker>());
+        world.Runtime.Scenes.LoadImmediately("Boot");
+        Assert.True(world.Runtime.Scenes.Active!.Find("Next")!.GetComponent<Marker>()!.Created);
+    }
 }

@@ -204,6 +204,13 @@ public class CamerasTests
 
         input.Keys.Add(Key.C);
         w.Frames(1);
+        input.Keys.Clear();
+        w.Frames(1);
+        Assert.Equal(DrivingView.Side, driving.View);
+        Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(bus.Position - cam.Position)) > 0.98f);
+
+        input.Keys.Add(Key.C);
+        w.Frames(1);
         Assert.Equal(DrivingView.Chase, driving.View);
     }
 }

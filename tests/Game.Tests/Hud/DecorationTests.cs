@@ -26,6 +26,8 @@ public class DecorationTests
     {
         using var w = World((_, o) =>
         {
+            // Tilted, so a turn about the object's own axis would differ from one about the world's.
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f);
             if (aboutZ) o.AddComponent<Rotation1>().speed = speed;
             else o.AddComponent<Rotation>().speed = speed;
         }, dt);

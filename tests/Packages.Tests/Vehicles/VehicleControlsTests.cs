@@ -22,21 +22,6 @@ public class VehicleControlsTests
         }
     }
 
-    private static void AddLampsAndSound(Scene s)
-    {
-        var bus = s.Find("Bus")!;
-        bus.AddComponent<VehicleAudio>();
-        foreach (var (name, role) in new[] { ("Head", LampRole.Headlight), ("High", LampRole.HighBeam), ("Left", LampRole.IndicatorLeft), ("Right", LampRole.IndicatorRight), ("Brake", LampRole.Brake), ("Reverse", LampRole.Reverse) })
-        {
-            var o = bus.CreateChild("Lamp" + name);
-            o.AddComponent<MeshRenderer>();
-            o.AddComponent<Light>().Enabled = false;
-            var lamp = o.AddComponent<VehicleLamp>();
-            lamp.Role = role;
-            lamp.LitEmission = Color.Yellow;
-        }
-    }
-
     [Theory]
     [InlineData(new[] { Key.W }, 0f, 0f, 1f, 0f, 0f, false)]
     [InlineData(new[] { Key.Up, Key.Left }, 0f, 0f, 1f, 0f, -1f, false)]
@@ -103,7 +88,7 @@ public class VehicleControlsTests
     [Fact]
     public void LampsFollowTheLightsAndIndicatorsBlinkWithATick()
     {
-        using var rig = new VehicleRig(extra: AddLampsAndSound);
+        using var rig = new VehicleRig(extra: VehicleRig.AddLampsAndSound);
         var bus = rig.Vehicle.SceneObject;
         VehicleLamp Lamp(string n) => bus.Find("Lamp" + n)!.GetComponent<VehicleLamp>()!;
         Light LightOf(string n) => bus.Find("Lamp" + n)!.GetComponent<Light>()!;
@@ -154,7 +139,7 @@ public class VehicleControlsTests
     [Fact]
     public void BrakeAndReverseLampsAndTheHorn()
     {
-        using var rig = new VehicleRig(extra: AddLampsAndSound);
+        using var rig = new VehicleRig(extra: VehicleRig.AddLampsAndSound);
         var bus = rig.Vehicle.SceneObject;
         var keys = new Keys();
         rig.Runtime.InputSource = keys;
@@ -179,7 +164,7 @@ public class VehicleControlsTests
     [Fact]
     public void TheEngineSoundLoopsWhileItRunsAndItsPitchFollowsTheRevs()
     {
-        using var rig = new VehicleRig(extra: AddLampsAndSound);
+        using var rig = new VehicleRig(extra: VehicleRig.AddLampsAndSound);
         var engine = rig.Vehicle.SceneObject.GetComponent<VehicleAudio>()!.EngineSource!;
         rig.Seconds(0.5f);
         Assert.True(engine.IsPlaying && engine.Loop);

@@ -340,3 +340,20 @@ public class VehicleDrivingTests
         Assert.Equal(replayed, rec.ReplayPath.Count);
     }
 }
+
+public class VehicleAllocationTests
+{
+    [Fact]
+    public void DrivingAlongAllocatesNothingPerStep()
+    {
+        using var rig = new VehicleRig(extra: VehicleRig.AddLampsAndSound);
+        rig.Vehicle.Indicators = IndicatorState.All;
+        rig.Vehicle.LowBeamHeadlightsOn = true;
+        rig.Driver.Set(1f, 0f, 0.2f);
+        rig.Seconds(40f); // past every gear change, circling at a steady speed
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) rig.Runtime.Step(0.02f);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+    }
+}

@@ -75,5 +75,21 @@ internal sealed class VehicleRig : IDisposable
         extra?.Invoke(s);
     }
 
+    /// <summary>Adds the sound and one lamp of each role (objects "Lamp" + role) to the bus.</summary>
+    public static void AddLampsAndSound(Scene s)
+    {
+        var bus = s.Find("Bus")!;
+        bus.AddComponent<VehicleAudio>();
+        foreach (var (name, role) in new[] { ("Head", LampRole.Headlight), ("High", LampRole.HighBeam), ("Left", LampRole.IndicatorLeft), ("Right", LampRole.IndicatorRight), ("Brake", LampRole.Brake), ("Reverse", LampRole.Reverse) })
+        {
+            var o = bus.CreateChild("Lamp" + name);
+            o.AddComponent<MeshRenderer>();
+            o.AddComponent<Light>().Enabled = false;
+            var lamp = o.AddComponent<VehicleLamp>();
+            lamp.Role = role;
+            lamp.LitEmission = Color.Yellow;
+        }
+    }
+
     public void Dispose() => Runtime.Dispose();
 }

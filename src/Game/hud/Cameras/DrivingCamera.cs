@@ -8,11 +8,14 @@ public enum DrivingView
 {
     Chase,
     Cab,
+    /// <summary>A three-quarter view of the front door side, for looking the bus over.</summary>
+    Side,
 }
 
 /// <summary>
 /// The driving camera: trails the bus from behind and above, easing after it, or sits in the
-/// cab at the driver's eye. C (or gamepad Y) switches. Without a target it follows the player vehicle.
+/// cab at the driver's eye, or looks at the bus from the door side. C (or gamepad Y) steps through
+/// the views. Without a target it follows the player vehicle.
 /// </summary>
 public sealed class DrivingCamera : Component
 {
@@ -36,7 +39,12 @@ public sealed class DrivingCamera : Component
 
     public void SwitchView()
     {
-        View = View == DrivingView.Chase ? DrivingView.Cab : DrivingView.Chase;
+        View = View switch
+        {
+            DrivingView.Chase => DrivingView.Cab,
+            DrivingView.Cab => DrivingView.Side,
+            _ => DrivingView.Chase,
+        };
         SwitchCount++;
         if (followed != null) Snap(followed);
     }
@@ -63,14 +71,33 @@ public sealed class DrivingCamera : Component
             PlaceInCab(target);
             return;
         }
+        if (View == DrivingView.Side)
+        {
+            PlaceAtSide(target);
+            return;
+        }
 
         float dt = Time.DeltaTime;
-        var goal = ChaseGoal(target);
+        var goal = KeepInView(target, ChaseGoal(target));
         float k = 1f - MathF.Exp(-Stiffness * dt);
         Transform.Position += (goal - Transform.Position) * k;
         var look = target.Position + Vector3.UnitY * LookHeight;
         smoothedLook += (look - smoothedLook) * MathF.Min(1f, k * 2f);
         Transform.LookAt(smoothedLook);
+    }
+
+    /// <summary>Pulls the chase point in front of a wall standing between it and the bus.</summary>
+    private Vector3 KeepInView(Transform target, Vector3 goal)
+    {
+        var physics = SceneObject.Scene?.Physics;
+        if (physics == null) return goal;
+        var from = target.Position + Vector3.UnitY * (LookHeight + 1f);
+        var ray = goal - from;
+        float length = ray.Length();
+        if (length < 0.5f) return goal;
+        var body = target.SceneObject.GetComponent<RigidBody>();
+        if (!physics.Raycast(from, ray / length, length, out var hit, VehicleController.WheelRayMask, body)) return goal;
+        return from + ray / length * MathF.Max(1f, hit.Distance - 0.6f);
     }
 
     private Vector3 ChaseGoal(Transform target)
@@ -89,11 +116,25 @@ public sealed class DrivingCamera : Component
         Transform.Rotation = rot;
     }
 
+    /// <summary>Front right (door side) of the bus, in its own space.</summary>
+    public Vector3 SideEye { get; set; } = new(-9f, 3.2f, 10f);
+
+    private void PlaceAtSide(Transform target)
+    {
+        Transform.Position = target.TransformPoint(SideEye);
+        Transform.LookAt(target.Position + Vector3.UnitY * 1.6f);
+    }
+
     private void Snap(Transform target)
     {
         if (View == DrivingView.Cab)
         {
             PlaceInCab(target);
+            return;
+        }
+        if (View == DrivingView.Side)
+        {
+            PlaceAtSide(target);
             return;
         }
         Transform.Position = ChaseGoal(target);

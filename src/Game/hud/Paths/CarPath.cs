@@ -28,6 +28,7 @@ public sealed class CarPath : Component
     public SceneObject? NodeParent;
 
     private readonly List<Vector3> points = new();
+    private readonly Wait stopWait = Wait.ForSeconds(0f); // one pass waits at a time
     private Quaternion SampledRotation = Quaternion.Identity;
     private float OriginalSpeed;
 
@@ -230,7 +231,8 @@ public sealed class CarPath : Component
                 {
                     IsWaitingAtStop = true;
                     waited = true;
-                    yield return Wait.ForSeconds(foundNode.StopTime);
+                    stopWait.Seconds = foundNode.StopTime;
+                    yield return stopWait;
                     IsWaitingAtStop = false;
                 }
             }

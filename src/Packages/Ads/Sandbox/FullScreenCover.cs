@@ -4,7 +4,8 @@ namespace CityBus.Packages.Ads;
 
 /// <summary>
 /// While a full-screen ad covers the screen the game is frozen and silent; closing it puts the
-/// time scale, the listener volume and the audio suspension back as they were. A change the
+/// time scale, the listener volume and the audio suspension back as they were, and takes the
+/// game's input away meanwhile. A change the
 /// game makes meanwhile is remembered as the value to go back to, and undone until the close.
 /// </summary>
 public sealed class FullScreenCover
@@ -27,6 +28,7 @@ public sealed class FullScreenCover
         savedSuspended = runtime.Audio.Suspended;
         runtime.Clock.TimeScale = 0f;
         runtime.Audio.Suspended = true;
+        runtime.Input.GameInputBlocked = true; // keys and buttons go to the ad, not the game
     }
 
     internal void Hold()
@@ -52,5 +54,6 @@ public sealed class FullScreenCover
         runtime.Clock.TimeScale = savedTimeScale;
         runtime.Audio.ListenerVolume = savedVolume;
         runtime.Audio.Suspended = savedSuspended;
+        runtime.Input.GameInputBlocked = false;
     }
 }
