@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -43,6 +42,4 @@ public sealed class RaylibInput : IInputSource
             input.SetPadAxis((PadAxis)a, v);
         }
     }
-
-    internal static Vector2 ScreenSize => new(GetScreenWidth(), GetScreenHeight());
 }

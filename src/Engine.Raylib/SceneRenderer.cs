@@ -160,7 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (transparent != (pass == 1)) continue;
                 ref var model = ref models[i];
                 if (!view.Sees(model.Translation, radii[i])) continue;
-                DrawOne(r, ref model, q);
+                DrawOne(r, ref model);
             }
             if (pass == 0 && q.BlobShadows) DrawShadows(eye, view);
         }
@@ -169,7 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawOne(MeshRenderer r, ref Matrix4x4 model, in QualityProfile q)
+    private void DrawOne(MeshRenderer r, ref Matrix4x4 model)
     {
         var mesh = meshes.Get(r, out var basis);
         if (MeshCache.IsEmpty(mesh)) return;
