@@ -199,7 +199,7 @@ internal static class BusBuilder
                     var vw = wheel.AddComponent<VehicleWheel>();
                     vw.Radius = r;
                     vw.Steered = a == 0;
-                    vw.Powered = a == d.DrivenAxle;
+                    vw.Powered = a >= d.DrivenAxle;
                     vw.Handbraked = a >= d.DrivenAxle;
                     vw.Side = s > 0 ? -1 : 1;
                 }

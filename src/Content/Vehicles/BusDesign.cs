@@ -27,7 +27,7 @@ public sealed class BusDesign
     /// <summary>Axle positions along the bus from its centre (+ ahead); the first is steered.</summary>
     public float[] Axles { get; init; } = { 3.2f, -2.8f };
 
-    /// <summary>Index of the driven axle.</summary>
+    /// <summary>Index of the first driven axle; it and the axles behind it are driven.</summary>
     public int DrivenAxle { get; init; } = 1;
 
     public Color BodyColor { get; init; } = Color.Yellow;

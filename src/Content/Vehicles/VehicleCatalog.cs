@@ -81,7 +81,7 @@ public static class VehicleCatalog
                     CentreOfMassHeight = 0.9f,
                     Tuning = new VehicleTuning
                     {
-                        Mass = 13000f, TopSpeedKmh = 75f, PeakTorque = 1900f, PeakTorqueAt = 0f,
+                        Mass = 13000f, TopSpeedKmh = 75f, PeakTorque = 1150f, PeakTorqueAt = 0f,
                         IdleRpm = 0f, MaxRpm = 4000f,
                         GearRatios = new[] { 2.2f, 1.0f }, ReverseRatio = 2.2f, UpshiftRpm = 0.9f, DownshiftRpm = 0.3f,
                         GearShiftDelay = 0.1f, BrakeForce = 108000f, MaxSteerAngle = 38f, HighSpeedSteerAngle = 9f,
