@@ -37,6 +37,8 @@ public sealed class WindowedSuite : IBenchSuite
             report.Add($"windowed frame, {label}, p99", w["gameP99"], "ms", "<= 16.7", w["gameP99"] <= target);
             report.Add($"  of which game step (median)", w["stepMedian"], "ms");
             report.Add($"  of which building draw calls (median)", w["submitMedian"], "ms");
+            report.Add($"    3D view (median)", w["sceneMedian"], "ms");
+            report.Add($"    UI (median)", w["uiMedian"], "ms");
             report.Add($"  of which finishing and presenting the frame (median)", w["presentMedian"], "ms");
             report.Add($"plain loop, same count, median", w["plainMedian"], "ms");
             report.Add($"plain loop, same count, p99", w["plainP99"], "ms");

@@ -49,7 +49,9 @@ var draw = new WindowedDraw();
 var game = new List<double>(frames);
 var steps = new List<double>(frames);
 var submits = new List<double>(frames); // building the draw calls on the CPU
-var presents = new List<double>(frames); // the GPU (here: the software rasteriser) finishing the frame
+var presents = new List<double>(frames);
+var scenes = new List<double>(frames);
+var uis = new List<double>(frames); // the GPU (here: the software rasteriser) finishing the frame
 double drawn = 0;
 var sw = new Stopwatch();
 for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
@@ -66,6 +68,8 @@ for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
     game.Add(sw.Elapsed.TotalMilliseconds);
     steps.Add(stepped);
     submits.Add(submitted - stepped);
+    scenes.Add(draw.SceneMs);
+    uis.Add(draw.UiMs);
     presents.Add(sw.Elapsed.TotalMilliseconds - submitted);
     drawn += draw.Drawn;
 }
@@ -103,6 +107,8 @@ plain.Sort();
 steps.Sort();
 submits.Sort();
 presents.Sort();
+scenes.Sort();
+uis.Sort();
 Print(new Dictionary<string, double>
 {
     ["frames"] = game.Count,
@@ -111,6 +117,7 @@ Print(new Dictionary<string, double>
     ["uiElements"] = draw.UiElements,
     ["gameMedian"] = Pct(game, 0.5), ["gameP95"] = Pct(game, 0.95), ["gameP99"] = Pct(game, 0.99),
     ["stepMedian"] = Pct(steps, 0.5), ["submitMedian"] = Pct(submits, 0.5), ["presentMedian"] = Pct(presents, 0.5),
+    ["sceneMedian"] = Pct(scenes, 0.5), ["uiMedian"] = Pct(uis, 0.5),
     ["plainMedian"] = Pct(plain, 0.5), ["plainP95"] = Pct(plain, 0.95), ["plainP99"] = Pct(plain, 0.99),
     ["peakMiB"] = PeakMiB(),
 });

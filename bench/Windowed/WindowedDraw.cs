@@ -9,10 +9,19 @@ internal sealed class WindowedDraw : IDisposable
     public int Drawn => scene.DrawnLastFrame;
     public int UiElements { get; private set; }
 
+    /// <summary>Milliseconds the last frame spent issuing the 3D view and the UI.</summary>
+    public double SceneMs { get; private set; }
+    public double UiMs { get; private set; }
+
     public void Draw(Runtime runtime)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         scene.Draw(runtime);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         ui.Draw(runtime);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        SceneMs = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        UiMs = (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         if (UiElements == 0) UiElements = CountUi(runtime);
     }
 
