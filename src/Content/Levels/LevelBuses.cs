@@ -37,6 +37,7 @@ public static class LevelBuses
         bus.AddComponent<PlayerCollision>();
         bus.AddComponent<PlayerFall>();
         bus.AddComponent<pickup>();
+        bus.AddComponent<collision>();
         var point = bus.Find("DoorPoint");
         if (point != null) point.Tag = "start";
 

@@ -14,6 +14,7 @@ internal static class LevelHud
     public static Parts Build(Scene s, SceneObject canvas, GameManager gm, LevelTriggers outcome, LevelCompletedEffects effects, int mode, LevelIntro intro, float gaugeSeconds)
     {
         canvas.AddComponent<Canvas>().SortOrder = 10;
+        canvas.AddComponent<SlomoEffect>();
         Func<GameManager> m = () => GameManager.Instance!;
 
         // Countdown, top centre.

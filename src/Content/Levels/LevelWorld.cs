@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Engine;
 using CityBus.Content.Traffic;
+using CityBus.Game.Hud;
 using CityBus.Game.Level;
 using CityBus.Packages.Minimap;
 
@@ -39,13 +40,13 @@ public static class LevelWorld
 
         for (int i = 0; i < level.Walkers.Count; i++)
         {
-            var w = Walker(scene, root, "Passenger" + i, level.Walkers[i], Color.Hex(0x3D5A80 + (uint)i * 0x202010));
+            var w = Walker(scene, root, "Passenger" + i, level.Walkers[i], Color.Hex(0x3D5A80 + (uint)i * 0x202010), AIWalkMOveForward.BoardSpeed);
             w.AddComponent<AIWalkMOveForward>().pass = PassengerMode.passengerin;
         }
         var group = scene.Create("Leaving", root);
         for (int i = 0; i < level.Leavers.Count; i++)
         {
-            var w = Walker(scene, group, "Leaver" + i, level.Leavers[i], Color.Hex(0xE07A5F));
+            var w = Walker(scene, group, "Leaver" + i, level.Leavers[i], Color.Hex(0xE07A5F), AIWalkMOveForward.LeaveSpeed);
             w.AddComponent<AIWalkMOveForward>().pass = PassengerMode.passengerout;
         }
 
@@ -148,6 +149,7 @@ public static class LevelWorld
                 water.Scale = new Vector3(h.Size.X, 0.6f, h.Size.Y);
                 water.Material.Texture = TexturePattern.Water;
                 water.Material.TextureScale = new Vector2(h.Size.X / 6f, h.Size.Y / 6f);
+                o.AddComponent<pani>().scrollSpeed = 0.25f;
                 var t = o.AddComponent<BoxCollider>();
                 t.Size = new Vector3(h.Size.X, 2f, h.Size.Y);
                 t.IsTrigger = true;
@@ -163,6 +165,11 @@ public static class LevelWorld
                     var mr = lamp.AddComponent<MeshRenderer>().With(PrimitiveShape.Sphere, Color.Hex(0xFF2020));
                     mr.Scale = new Vector3(0.6f);
                     mr.Material.Emission = Color.Hex(0xFF2020);
+                    mr.Material.Texture = TexturePattern.Stripes;
+                    var flash = lamp.AddComponent<blink>();
+                    flash.a = TexturePattern.Stripes;
+                    flash.b = TexturePattern.None;
+                    flash.c = TexturePattern.Checker;
                     lamp.SetActive(false);
                     o.AddComponent<OnHit>().Modelobject = lamp;
                 }
@@ -187,26 +194,33 @@ public static class LevelWorld
                 var clock = Solid(scene, o, "Clock", PrimitiveShape.Cylinder, new Vector3(0, 1.5f, 0), new Vector3(1.6f, 0.3f, 1.6f), Color.Hex(0x4CC9F0), false);
                 clock.SceneObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
                 clock.Material.Emission = Color.Hex(0x1B6F8A);
+                Spin(clock.SceneObject, 90f);
                 Trigger(o, new Vector3(4f, 3f, 4f)).SceneObject.AddComponent<TimeAdded>();
                 break;
             case ItemKind.Checkpoint:
                 Solid(scene, o, "PostLeft", PrimitiveShape.Cube, new Vector3(-5.5f, 2f, 0), new Vector3(0.4f, 4f, 0.4f), Color.Hex(0xF72585), false);
                 Solid(scene, o, "PostRight", PrimitiveShape.Cube, new Vector3(5.5f, 2f, 0), new Vector3(0.4f, 4f, 0.4f), Color.Hex(0xF72585), false);
                 Solid(scene, o, "Banner", PrimitiveShape.Cube, new Vector3(0, 4f, 0), new Vector3(11.4f, 0.6f, 0.3f), Color.Hex(0xF72585), false).Material.Emission = Color.Hex(0x5A0D33);
+                var emblem = Solid(scene, o, "Emblem", PrimitiveShape.Cube, new Vector3(0, 5.3f, 0), new Vector3(1.1f, 1.1f, 0.25f), Color.Hex(0xFFD166), false);
+                emblem.SceneObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+                emblem.Material.Emission = Color.Hex(0x7A5A10);
+                Spin(emblem.SceneObject, 120f);
                 Trigger(o, new Vector3(10f, 4f, 3f)).SceneObject.AddComponent<checkpointpickupsound>();
                 break;
             case ItemKind.Cash:
                 o.Tag = "pickup";
-                var mr = o.AddComponent<MeshRenderer>().With(PrimitiveShape.Cube, Color.Hex(0x2A9D8F));
-                mr.Scale = new Vector3(0.8f, 0.8f, 0.8f);
-                mr.Offset = new Vector3(0, 0.4f, 0);
+                // The art turns on its own child; the collider stays square to the road.
+                var mr = Solid(scene, o, "Art", PrimitiveShape.Cube, new Vector3(0, 0.4f, 0), new Vector3(0.8f), Color.Hex(0x2A9D8F), false);
                 mr.Material.Emission = Color.Hex(0x0F3D38);
+                Spin(mr.SceneObject, 150f);
                 var c = o.AddComponent<BoxCollider>();
                 c.Size = new Vector3(0.8f);
                 c.Center = new Vector3(0, 0.4f, 0);
                 break;
         }
     }
+
+    private static void Spin(SceneObject art, float degreesPerSecond) => art.AddComponent<Rotation>().speed = degreesPerSecond;
 
     private static void Goal(Scene scene, SceneObject root, BoxData g)
     {
@@ -230,18 +244,38 @@ public static class LevelWorld
         return t;
     }
 
-    private static SceneObject Walker(Scene scene, SceneObject parent, string name, Vector3 at, Color shirt)
+    private static SceneObject Walker(Scene scene, SceneObject parent, string name, Vector3 at, Color shirt, float speed)
     {
         var w = scene.Create(name, parent);
         w.Transform.Position = at;
-        w.AddComponent<AnimationController>();
-        Solid(scene, w, "Body", PrimitiveShape.Capsule, new Vector3(0, 0.9f, 0), new Vector3(0.5f, 0.45f, 0.5f), shirt, false);
-        Solid(scene, w, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.7f, 0), new Vector3(0.32f), Color.Hex(0xE8B98F), false);
+        var anim = w.AddComponent<AnimationController>();
+        // Everything drawn hangs under one part so the pose can bob it without moving the walker.
+        var figure = scene.Create("Figure", w);
+        var trousers = Color.Hex(0x2B2D42);
+        var skin = Color.Hex(0xE8B98F);
+        Solid(scene, figure, "Body", PrimitiveShape.Capsule, new Vector3(0, 1.1f, 0), new Vector3(0.44f, 0.33f, 0.3f), shirt, false);
+        Solid(scene, figure, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.62f, 0), new Vector3(0.3f), skin, false);
+        var pose = w.AddComponent<WalkerPose>();
+        pose.anim = anim;
+        pose.figure = figure.Transform;
+        pose.leftLeg = Limb(scene, figure, "LegLeft", new Vector3(0.1f, 0.86f, 0), new Vector3(0.16f, 0.43f, 0.16f), trousers);
+        pose.rightLeg = Limb(scene, figure, "LegRight", new Vector3(-0.1f, 0.86f, 0), new Vector3(0.16f, 0.43f, 0.16f), trousers);
+        pose.leftArm = Limb(scene, figure, "ArmLeft", new Vector3(0.28f, 1.36f, 0), new Vector3(0.12f, 0.3f, 0.12f), shirt * 0.85f);
+        pose.rightArm = Limb(scene, figure, "ArmRight", new Vector3(-0.28f, 1.36f, 0), new Vector3(0.12f, 0.3f, 0.12f), shirt * 0.85f);
+        pose.cyclesPerSecond = speed / WalkerPose.StrideLength;
         var c = w.AddComponent<CapsuleCollider>();
         c.Radius = 0.3f;
         c.Height = 1.8f;
         c.Center = new Vector3(0, 0.9f, 0);
         return w;
+    }
+
+    /// <summary>A limb pivoting at <paramref name="joint"/> with its capsule hanging below it.</summary>
+    private static Transform Limb(Scene scene, SceneObject figure, string name, Vector3 joint, Vector3 scale, Color color)
+    {
+        var mr = Solid(scene, figure, name, PrimitiveShape.Capsule, joint, scale, color, false);
+        mr.Offset = new Vector3(0, -scale.Y, 0);
+        return mr.SceneObject.Transform;
     }
 
     private static SceneObject Stop(Scene scene, SceneObject parent, string name, Pose pose, Color color)

@@ -39,7 +39,8 @@ internal static class GarageScreen
         garage.vlockImages = lockOverlay;
 
         // Bottom bar: stats of the bus on display, the balance, and the actions.
-        var bar = Box(screen, "Bottom", Bottom, new Vector2(0, -16), new Vector2(1240, 150), MenuTheme.Ink.WithAlpha(0.85f), 22f);
+        // Kept clear of the bottom banner strip.
+        var bar = Box(screen, "Bottom", Bottom, new Vector2(0, -58), new Vector2(1240, 150), MenuTheme.Ink.WithAlpha(0.85f), 22f);
         garage.speed = new SceneObject[4];
         for (int i = 0; i < 4; i++) garage.speed[i] = Stats(bar, i);
 

@@ -113,7 +113,8 @@ public static class DashboardBuilder
     private static void BuildReadout(SceneObject canvas)
     {
         var panel = canvas.CreateChild("Speedometer");
-        panel.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(190f, 70f));
+        // Sits above the bottom-centre banner strip (50 units) so an ad never hides the speed.
+        panel.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(190f, 70f));
         var bg = panel.AddComponent<UIImage>();
         bg.Color = new Color(0f, 0f, 0f, 0.45f);
         var speed = panel.CreateChild("Speed");

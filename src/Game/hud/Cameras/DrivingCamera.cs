@@ -62,6 +62,9 @@ public sealed class DrivingCamera : Component
         if (!ReferenceEquals(target, followed))
         {
             followed = target;
+            // Drawn bodies sit between physics steps; the view travels with the bus so it does not judder.
+            var cam = GetComponent<Camera>();
+            if (cam != null) cam.SmoothWith = target.SceneObject.GetComponent<RigidBody>();
             Snap(target);
             return;
         }

@@ -1,0 +1,86 @@
+using System.Numerics;
+using CityBus.Engine;
+using CityBus.Game.Hud;
+using CityBus.Game.Level;
+
+namespace CityBus.Content.Tests.Levels;
+
+/// <summary>The moving dressing of a built level: posed walkers, turning pickups, scrolling water.</summary>
+public sealed class LevelDressingTests
+{
+    private static Runtime Level(int mode, int level)
+    {
+        var runtime = new Runtime();
+        runtime.Scenes.SetBuildList(GameScenes.BuildList(new LaunchOptions { Headless = true, Offline = true }));
+        runtime.Store.SetInt(mode == 1 ? "Level" : "Level_scene2", level);
+        runtime.Scenes.LoadImmediately(mode == 1 ? GameScenes.GameScene : GameScenes.GameScene2);
+        runtime.Step(1f / 60f);
+        GameManager.Instance!.HideObjectivePanel();
+        return runtime;
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    [Fact]
+    public void Every_walker_is_posed_through_parts_of_its_own()
+    {
+        using var runtime = Level(1, 1);
+        var root = GameManager.Instance!.Levels[1];
+        var poses = new List<WalkerPose>();
+        root.GetComponentsInChildren(poses, includeInactive: true);
+        var walkers = new List<AIWalkMOveForward>();
+        root.GetComponentsInChildren(walkers, includeInactive: true);
+        Assert.Equal(walkers.Count, poses.Count);
+        Assert.True(walkers.Count >= 5);
+        foreach (var walker in walkers)
+        {
+            var pose = walker.GetComponent<WalkerPose>();
+            Assert.NotNull(pose);
+            Assert.Same(walker.GetComponent<AnimationController>(), pose!.anim);
+            foreach (var part in new[] { pose.figure, pose.leftLeg, pose.rightLeg, pose.leftArm, pose.rightArm })
+                Assert.True(part != null && IsUnder(part, walker.Transform), walker.SceneObject.Name);
+        }
+    }
+
+    [Theory]
+    [InlineData("TimePickup")]
+    [InlineData("CheckpointPickup")]
+    [InlineData("CashPickup")]
+    public void Pickup_art_turns_while_its_trigger_stays_put(string name)
+    {
+        using var runtime = Level(1, 0);
+        var pickup = Find(GameManager.Instance!.Levels[0].Transform, name);
+        Assert.NotNull(pickup);
+        var spin = pickup!.GetComponentInChildren<Rotation>();
+        Assert.NotNull(spin);
+        Assert.NotSame(pickup, spin!.SceneObject);
+        var rootTurn = pickup.Transform.Rotation;
+        var artTurn = spin.Transform.Rotation;
+        runtime.RunSeconds(0.5f);
+        Assert.True(MathF.Abs(Quaternion.Dot(artTurn, spin.Transform.Rotation)) < 0.999f, "the art did not turn");
+        Assert.Equal(rootTurn, pickup.Transform.Rotation);
+    }
+
+    [Fact]
+    public void Water_scrolls_its_texture()
+    {
+        using var runtime = Level(2, 0);
+        var water = Find(GameManager.Instance!.Levels[0].Transform, "Water");
+        Assert.NotNull(water);
+        var material = water!.GetComponent<MeshRenderer>()!.Material;
+        var before = material.TextureOffset;
+        runtime.RunSeconds(1f);
+        Assert.NotEqual(before, material.TextureOffset);
+    }
+
+    private static SceneObject? Find(Transform root, string name)
+    {
+        for (int i = 0; i < root.ChildCount; i++)
+            if (root.GetChild(i).SceneObject.Name == name) return root.GetChild(i).SceneObject;
+        return null;
+    }
+}
