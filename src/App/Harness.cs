@@ -14,6 +14,13 @@ internal static class Harness
         var result = MonkeyRun.Run(seed, minutes, storePath, line => Console.Error.WriteLine(line));
         double wall = (DateTime.UtcNow - started).TotalSeconds;
         Console.WriteLine($"monkey seed {seed}: {result.GameMinutes:0.0} game minutes in {wall:0.0} s wall, heap {result.HeapAfterWarmup / 1024} KiB after warm-up, {result.HeapAtEnd / 1024} KiB at the end, {(result.Passed ? "passed" : "FAILED")}");
+        var perScene = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        foreach (var c in result.Clicked)
+        {
+            var scene = c[..c.IndexOf(':')];
+            perScene[scene] = perScene.GetValueOrDefault(scene) + 1;
+        }
+        Console.WriteLine("distinct buttons clicked: " + string.Join(", ", perScene.Select(kv => $"{kv.Key} {kv.Value}")));
         if (result.Passed) return 0;
         foreach (var p in result.Problems) Console.WriteLine("problem: " + p);
         Console.WriteLine($"replay with: --monkey {seed} --minutes {minutes}; the last input before the failure:");

@@ -27,6 +27,9 @@ public sealed class MonkeyInput : IInputSource
 
     public int Seed { get; }
 
+    /// <summary>Every distinct button clicked, as "scene:button" (how much of the game was reached).</summary>
+    public HashSet<string> Clicked { get; } = new();
+
     /// <summary>Frame-stamped actions, newest last (bounded).</summary>
     public List<string> Actions { get; } = new();
 
@@ -72,6 +75,7 @@ public sealed class MonkeyInput : IInputSource
             return;
         }
         var b = buttons[rng.Next(buttons.Count)];
+        Clicked.Add(runtime.Scenes.ActiveName + ":" + b.SceneObject.Name);
         var rect = b.GetComponent<UIRect>()!.GetRect();
         var screen = runtime.UI.CanvasToScreen(rect.Center);
         Press(input, screen);

@@ -9,7 +9,17 @@ namespace CityBus.Content.Testing;
 /// </summary>
 public sealed class MonkeyRun
 {
-    public sealed record Result(bool Passed, IReadOnlyList<string> Problems, double GameMinutes, long HeapAfterWarmup, long HeapAtEnd, IReadOnlyList<string> RecentActions);
+    public sealed record Result(bool Passed, IReadOnlyList<string> Problems, double GameMinutes, long HeapAfterWarmup, long HeapAtEnd, IReadOnlyList<string> RecentActions)
+    {
+        /// <summary>Distinct "scene:button" pairs the monkey clicked.</summary>
+        public IReadOnlyCollection<string> Clicked { get; init; } = Array.Empty<string>();
+    }
+
+    /// <summary>Longest visit to one scene before the next is loaded (20 s of play).</summary>
+    public const long VisitFrames = 1200;
+
+    /// <summary>How far the heap may drift above the warm round (scenes leave different amounts of garbage alive).</summary>
+    public const double HeapSlack = 1.25;
 
     public static Result Run(int seed, double minutes, string? storePath = null, Action<string>? progress = null)
     {
@@ -31,17 +41,31 @@ public sealed class MonkeyRun
 
         var defs = runtime.Scenes.BuildList;
         long totalFrames = (long)(minutes * 60 * 60);
-        long perScene = Math.Max(600, totalFrames / defs.Count);
+        // Short visits, so a long session goes round the whole build list many times.
+        long perScene = Math.Clamp(totalFrames / defs.Count, 600, VisitFrames);
         long frames = 0;
-        long heapWarm = 0;
+        long heapWarm = 0, heapLatest = 0;
+        var heapRounds = new List<long>();
         int sceneIndex = 0;
         while (frames < totalFrames && problems.Count == 0)
         {
             // Visit every scene in turn; the monkey wanders from there.
             var name = defs[sceneIndex % defs.Count].Name;
+            bool roundStart = sceneIndex % defs.Count == 0 && sceneIndex >= 2 * defs.Count;
             sceneIndex++;
             Snapshot(runtime, previous);
             runtime.Scenes.Load(name);
+            if (roundStart)
+            {
+                // The heap with the round's first scene freshly loaded, the same moment of every
+                // round: the second round is warm, later rounds must not be above it.
+                runtime.Step(1f / 60f);
+                frames++;
+                // Less the debug log's ring: it is bounded, but holds whatever lines came last.
+                heapLatest = Heap() - LogRingBytes(runtime);
+                heapRounds.Add(heapLatest / 1024);
+                if (heapWarm == 0) heapWarm = heapLatest;
+            }
             for (long f = 0; f < perScene && frames < totalFrames; f++, frames++)
             {
                 if (runtime.Scenes.HasPendingLoad || f % 600 == 0) Snapshot(runtime, previous);
@@ -54,13 +78,12 @@ public sealed class MonkeyRun
                 }
             }
             if (runtime.App.QuitRequested) ResetQuit(runtime);
-            if (heapWarm == 0 && frames >= totalFrames / 4) heapWarm = Heap();
             progress?.Invoke($"monkey: {frames / 3600.0:0.0} of {minutes:0} game minutes, scene {runtime.Scenes.ActiveName}");
         }
-        long heapEnd = Heap();
-        if (heapWarm > 0 && heapEnd > heapWarm * 1.5 + 16 * 1024 * 1024)
-            problems.Add($"managed heap grew from {heapWarm / 1024} KiB after warm-up to {heapEnd / 1024} KiB");
-        return new Result(problems.Count == 0, problems, frames / 3600.0, heapWarm, heapEnd, monkey.Actions.ToArray());
+        long heapEnd = heapLatest;
+        if (heapWarm > 0 && heapEnd > heapWarm * HeapSlack + 1024 * 1024)
+            problems.Add($"managed heap grew from {heapWarm / 1024} KiB after warm-up to {heapEnd / 1024} KiB ({sceneIndex / defs.Count} rounds of the build list, {runtime.Log.Lines.Count} log lines held; KiB per round: {string.Join(" ", heapRounds)})");
+        return new Result(problems.Count == 0, problems, frames / 3600.0, heapWarm, heapEnd, monkey.Actions.ToArray()) { Clicked = monkey.Clicked };
     }
 
     private static void Snapshot(Runtime runtime, List<SceneObject> into)
@@ -86,6 +109,14 @@ public sealed class MonkeyRun
     }
 
     private static void ResetQuit(Runtime runtime) => runtime.App.CancelQuit();
+
+    private static long LogRingBytes(Runtime runtime)
+    {
+        long bytes = 0;
+        var lines = runtime.Log.Lines;
+        for (int i = 0; i < lines.Count; i++) bytes += 24 + 2L * lines[i].Length;
+        return bytes;
+    }
 
     private static long Heap()
     {

@@ -1,0 +1,49 @@
+namespace CityBus.Engine.Raylib;
+
+/// <summary>The game window's drawing (3D view, then UI), reachable from the bench.</summary>
+internal sealed class WindowedDraw : IDisposable
+{
+    private readonly SceneRenderer scene = new();
+    private readonly UIRenderer ui = new();
+
+    public int Drawn => scene.DrawnLastFrame;
+    public int UiElements { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent issuing the 3D view and the UI.</summary>
+    public double SceneMs { get; private set; }
+    public double UiMs { get; private set; }
+
+    public void Draw(Runtime runtime)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        scene.Draw(runtime);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        ui.Draw(runtime);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        SceneMs = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        UiMs = (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        if (UiElements == 0) UiElements = CountUi(runtime);
+    }
+
+    private static int CountUi(Runtime runtime)
+    {
+        int n = 0;
+        var canvases = runtime.UI.Canvases;
+        for (int i = 0; i < canvases.Count; i++) n += Count(canvases[i].SceneObject);
+        return n;
+    }
+
+    private static int Count(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy) return 0;
+        int n = o.GetComponent<UIImage>() != null || o.GetComponent<UIText>() != null ? 1 : 0;
+        for (int i = 0; i < o.Transform.ChildCount; i++) n += Count(o.Transform.GetChild(i).SceneObject);
+        return n;
+    }
+
+    public void Dispose()
+    {
+        ui.Dispose();
+        scene.Dispose();
+    }
+}
