@@ -76,6 +76,35 @@ public sealed class BoardingTests
     }
 
     [Fact]
+    public void A_fourth_arrival_schedules_the_release_and_the_fade_again()
+    {
+        using var l = Level(3);
+        var bus = BusScript.instance!;
+        var gm = LevelFixture.Manager;
+        bus.passengers = true;
+        l.World.Seconds(5f);
+        Assert.Equal(3, bus.count);
+        Assert.False(gm.fadepanel!.ActiveSelf);
+
+        // Held again with the boarding view and the fade up: one more arrival repeats both steps on their own delays.
+        gm.fadepanel.SetActive(true);
+        bus.SecCam!.SetActive(true);
+        LevelFixture.BusBody.IsKinematic = true;
+        bus.Countpassengers();
+        Assert.Equal(4, bus.count);
+        l.World.Seconds(1.4f);
+        Assert.True(LevelFixture.BusBody.IsKinematic);
+        Assert.True(bus.SecCam.ActiveSelf);
+        l.World.Seconds(0.2f);
+        Assert.False(LevelFixture.BusBody.IsKinematic);
+        Assert.False(bus.SecCam.ActiveSelf);
+        Assert.True(l.World.Find("Groups/Group0").ActiveSelf);
+        Assert.True(gm.fadepanel.ActiveSelf);
+        l.World.Seconds(0.5f);
+        Assert.False(gm.fadepanel.ActiveSelf);
+    }
+
+    [Fact]
     public void Released_passengers_walk_to_the_meeting_point_and_stop_walking_near_it()
     {
         using var l = Level(3);
