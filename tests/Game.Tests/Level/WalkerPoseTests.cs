@@ -109,4 +109,17 @@ public sealed class WalkerPoseTests
         w.Seconds(1f);
         Assert.Equal(before, Swing(w, "LegLeft"), 4);
     }
+
+    [Fact]
+    public void Posing_allocates_nothing_per_frame()
+    {
+        using var w = Figure();
+        SetWalk(w, 1);
+        w.Seconds(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) w.Runtime.Step(1f / 60f);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        Assert.Equal(1f, w.Get<WalkerPose>("Walker").Weight);
+    }
 }
