@@ -57,6 +57,21 @@ public sealed class CountdownTests
     }
 
     [Fact]
+    public void Reaching_exactly_zero_is_already_the_time_out()
+    {
+        using var w = LevelFixture.World();
+        w.Load("GameScene");
+        w.Frames(1);
+        var timer = Timer.instance!;
+        timer.myTime = 0.0625f; // a binary fraction, so one frame of the same length lands on 0 exactly
+        w.Frames(1, 0.0625f);
+        Assert.Equal(0f, timer.myTime);
+        Assert.True(LevelFixture.Manager.gameOverDialogue!.ActiveSelf);
+        Assert.Equal("00 : 00", timer.timertxt!.Text);
+        Assert.Equal(0f, w.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
     public void Pausing_stops_the_countdown()
     {
         using var w = LevelFixture.World();

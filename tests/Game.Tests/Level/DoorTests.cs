@@ -84,6 +84,22 @@ public sealed class DoorTests
     }
 
     [Fact]
+    public void The_second_opening_releases_the_group_and_orders_the_close_after_one_and_a_half_seconds()
+    {
+        using var w = DoorLevel(0);
+        var doors = BusDoorAnimations.instance!;
+        doors.door = first.door2;
+        var anim = doors.anim!;
+        anim.SetBool("IsOpen", true);
+        doors.IsDoorOpen();
+        Assert.True(w.Find("Groups/Group0").ActiveSelf);
+        w.Seconds(1.4f);
+        Assert.True(anim.GetBool("IsOpen"));
+        w.Seconds(0.2f);
+        Assert.False(anim.GetBool("IsOpen"));
+    }
+
+    [Fact]
     public void Doors_stay_shut_while_the_bus_moves()
     {
         using var w = DoorLevel(0);

@@ -150,6 +150,16 @@ public class UIManagerNavigationTests
     }
 
     [Fact]
+    public void The_start_asks_a_live_ad_manager_for_the_banner()
+    {
+        using var world = new Ads.Support.AdsWorld(other: MenuFixture.Build).Start();
+        world.Manager.HideAdmobBanner();
+        world.Load("Other");
+        world.Frames(1);
+        Assert.True(world.Manager.isBannerVisible);
+    }
+
+    [Fact]
     public void The_first_manager_stays_the_instance()
     {
         using var world = new Support.GameWorld(("MainMenu", s =>
