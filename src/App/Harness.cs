@@ -43,7 +43,8 @@ internal static class Harness
             RandomSeed = seed,
         });
         runtime.App.Opener = null;
-        runtime.InputSource = new CoinDrill(seed);
+        var drill = new CoinDrill(seed);
+        runtime.InputSource = drill;
         if (runtime.Log.Any(l => l.StartsWith("Store:", StringComparison.Ordinal)))
             foreach (var l in runtime.Log.Lines) Console.WriteLine("log " + l);
         Console.WriteLine("store-opened " + StoreTrace.Hash(runtime.Store.Serialize()));
@@ -58,6 +59,7 @@ internal static class Harness
             runtime.Step(1f / 60f);
             if (runtime.App.QuitRequested) runtime.App.CancelQuit();
         }
+        Console.WriteLine($"drill: earned {drill.Earned}, spent {drill.Spent}, {drill.MenuPurchases} purchase(s) through the menu");
         return runtime.UnhandledExceptionCount == 0 ? 0 : 1;
     }
 }

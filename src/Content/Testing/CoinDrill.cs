@@ -1,12 +1,14 @@
 using CityBus.Engine;
+using CityBus.Game.Menus;
 using CityBus.Game.Progress;
 
 namespace CityBus.Content.Testing;
 
 /// <summary>
 /// Scripted play for the kill test: on top of the monkey's input it earns coins (level rewards,
-/// pickups) and spends them (vehicles, the second mode) at random frames, the way those
-/// components write the store: read the balance, add, store, and set the bought flag.
+/// pickups) and spends them (vehicles, the second mode) at random frames. In the menu it buys
+/// through the garage and mode-selection components; elsewhere it writes the store the way
+/// those components do: read the balance, add, store, and set the bought flag.
 /// </summary>
 public sealed class CoinDrill : IInputSource
 {
@@ -34,7 +36,13 @@ public sealed class CoinDrill : IInputSource
         string coins = playerPreferenceManagerScript.CoinKey;
         int balance = store.GetInt(coins);
         var (flag, price) = Purchases[rng.Next(Purchases.Length)];
-        if (balance >= price && rng.Next(4) == 0)
+        bool buy = balance >= price && rng.Next(4) == 0;
+        if (buy && Component.IsLive(UIManager.instance))
+        {
+            BuyInMenu(runtime, flag);
+            return;
+        }
+        if (buy)
         {
             store.SetInt(coins, balance - price);
             store.SetInt(flag, 1);
@@ -48,4 +56,40 @@ public sealed class CoinDrill : IInputSource
             Earned += reward;
         }
     }
+
+    /// <summary>In the menu, buys through the garage or the mode selection as a player would: unlock, then yes.</summary>
+    private bool BuyInMenu(Runtime runtime, string flag)
+    {
+        int before = runtime.Store.GetInt(playerPreferenceManagerScript.CoinKey);
+        var menu = UIManager.instance;
+        if (!Component.IsLive(menu)) return false;
+        // Open the screen the way its menu button does; its component starts with the screen.
+        if (flag == "unlockScenes") menu!.ModeSelecion();
+        else menu!.VehicleSelection();
+        if (flag == "unlockScenes" && Component.IsLive(SceneSelection.instance))
+        {
+            if (runtime.Store.GetInt("unlockScenes") == 1) return false; // its price button is off once bought
+            var modes = SceneSelection.instance!;
+            modes.ButtonClick("unlock");
+            if (modes.unlockDialogue == null || !modes.unlockDialogue.ActiveSelf) return false;
+            modes.ButtonClick("yes");
+        }
+        else if (flag != "unlockScenes" && Component.IsLive(VehicleSelection.instance))
+        {
+            var garage = VehicleSelection.instance!;
+            garage.ButtonClick("right");
+            if (garage.IsBought(garage.vIndex)) return false;
+            garage.ButtonClick("unlock");
+            if (garage.unlockDialogue == null || !garage.unlockDialogue.ActiveSelf) return false;
+            garage.ButtonClick("yes");
+        }
+        else return false;
+        int spent = before - runtime.Store.GetInt(playerPreferenceManagerScript.CoinKey);
+        Spent += spent;
+        MenuPurchases++;
+        return true;
+    }
+
+    /// <summary>Purchases made through the menu components.</summary>
+    public int MenuPurchases { get; private set; }
 }
