@@ -147,6 +147,7 @@ public sealed class BoardingTests
     [Theory]
     [InlineData("Player", 3f, true)]
     [InlineData("Player", 1f, false)]
+    [InlineData("Player", 2f, false)]
     [InlineData("Untagged", 3f, false)]
     public void A_fast_player_contact_with_a_walker_is_logged(string tag, float speed, bool logged)
     {

@@ -111,6 +111,21 @@ public sealed class CountdownTests
     }
 
     [Fact]
+    public void A_failing_extra_time_grant_is_caught_and_its_message_logged()
+    {
+        using var w = LevelFixture.World();
+        w.Load("GameScene");
+        var offer = LevelFixture.Manager.ExtraTimeVideo!;
+        offer.SetActive(true);
+        w.Runtime.Clock.TimeScale = 0f;
+        Timer.instance = null; // no countdown to add to
+        LevelTriggers.Instance!.VideoComplete(true);
+        Assert.True(w.Runtime.Log.Contains(new NullReferenceException().Message));
+        Assert.True(offer.ActiveSelf);
+        Assert.Equal(0f, w.Runtime.Clock.TimeScale);
+    }
+
+    [Fact]
     public void The_bonus_message_hides_itself_after_its_moment()
     {
         using var w = LevelFixture.World(extra: s =>

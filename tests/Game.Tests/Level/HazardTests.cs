@@ -44,6 +44,7 @@ public sealed class HazardTests
 
     [Theory]
     [InlineData(-39.9f, false)]
+    [InlineData(-40f, false)]
     [InlineData(-40.1f, true)]
     public void Falling_below_minus_forty_ends_the_level_every_frame(float height, bool ends)
     {

@@ -77,5 +77,12 @@ public sealed class HudControlTests
         Assert.Equal(1, LevelFixture.Manager.GetComponent<AudioSource>()!.OneShotCount);
         w.Frames(1, 0f);
         Assert.Null(w.Scene.Find("Checkpoint"));
+
+        // The scene-bound Pick removes the counter's own object and logs the passenger line.
+        w.Get<pickup>("Counter").Pick();
+        Assert.True(w.Runtime.Log.Contains("PAssenger"));
+        w.Frames(1, 0f);
+        Assert.Null(w.Scene.Find("Counter"));
+        Assert.Equal(500, w.Store.GetInt("TotalCash"));
     }
 }

@@ -8,18 +8,18 @@ namespace CityBus.Game.Tests.Level;
 public sealed class StopTests
 {
     private static readonly Vector3 Behind = new(0, 0, LevelFixture.Stop1Z - 3);
-    private static readonly Vector3 Front = new(0, 0, LevelFixture.Stop1Z + 3);
 
     [Theory]
-    [InlineData(true, true, false)]
-    [InlineData(false, false, true)]
-    public void The_approach_side_decides_between_the_gauge_and_the_wrong_side_panel(bool fromBehind, bool gauge, bool wrongSide)
+    [InlineData(-3f, true, false)]
+    [InlineData(3f, false, true)]
+    [InlineData(0f, false, true)] // level with the stop (beside it) counts as the front
+    public void The_approach_side_decides_between_the_gauge_and_the_wrong_side_panel(float along, bool gauge, bool wrongSide)
     {
         using var w = LevelFixture.World();
         w.Load("GameScene");
         var gm = LevelFixture.Manager;
         var stop = gm.parkingpalace1[0];
-        LevelFixture.EnterStop(stop, fromBehind ? Behind : Front);
+        LevelFixture.EnterStop(stop, new Vector3(2, 0, LevelFixture.Stop1Z + along));
         Assert.Equal(gauge, gm.parkingfillAmount!.ActiveSelf);
         Assert.Equal(wrongSide, gm.otherside!.ActiveSelf);
         Assert.Equal(gauge, stop.GetComponent<getvehicledirection>()!.trig);
