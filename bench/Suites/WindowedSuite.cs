@@ -42,6 +42,8 @@ public sealed class WindowedSuite : IBenchSuite
             report.Add($"  of which finishing and presenting the frame (median)", w["presentMedian"], "ms");
             report.Add($"plain loop, same count, median", w["plainMedian"], "ms");
             report.Add($"plain loop, same count, p99", w["plainP99"], "ms");
+            report.Add($"plain loop through the game's lit shader, median", w["plainLitMedian"], "ms");
+            report.Add($"plain loop through the game's lit shader, p99", w["plainLitP99"], "ms");
             report.Add($"game / plain loop, median", w["gameMedian"] / w["plainMedian"], "x", "<= 1.2", w["gameMedian"] / w["plainMedian"] <= 1.2);
             report.Add($"game / plain loop, p99", w["gameP99"] / w["plainP99"], "x", "<= 1.2", w["gameP99"] / w["plainP99"] <= 1.2);
             report.Add($"peak memory (VmHWM), windowed, {label}", w["peakMiB"], "MiB", "<= 300", w["peakMiB"] <= 300);

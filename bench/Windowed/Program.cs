@@ -98,6 +98,34 @@ for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
     sw.Stop();
     if (f >= warm) plain.Add(sw.Elapsed.TotalMilliseconds);
 }
+// The same loop through the game's lit shader, with a surface set per draw as the game does:
+// tells the shader's share of the gap from the rest of the game's drawing.
+var lit = new LitShader();
+var litMaterial = LoadMaterialDefault();
+litMaterial.Shader = lit.Shader;
+lit.SetScene(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)), Vector3.One, new CityBus.Engine.Color(0.35f, 0.35f, 0.4f), QualityProfile.For(runtime.App.QualityLevel), new CityBus.Engine.Color(0.6f, 0.7f, 0.8f), 0.004f);
+var plainLit = new List<double>(frames);
+for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
+{
+    sw.Restart();
+    BeginDrawing();
+    ClearBackground(new Raylib_cs.Color(18, 20, 26, 255));
+    BeginMode3D(camera);
+    lit.SetView(camera.Position);
+    for (int m = 0; m < meshes; m++)
+    {
+        var at = Matrix4x4.CreateScale(2f, 3f, 2f) * Matrix4x4.CreateTranslation((m % 20 - 10) * 4f, 0, (m / 20) * 4f + 5f);
+        lit.SetSurface(Vector2.One, Vector2.Zero, CityBus.Engine.Color.Black, false);
+        DrawMesh(cube, litMaterial, Matrix4x4.Transpose(at));
+    }
+    EndMode3D();
+    for (int u = 0; u < draw.UiElements; u++) DrawRectangle(10 + u % 30 * 40, 10 + u / 30 * 30, 36, 24, new Raylib_cs.Color(200, 200, 60, 200));
+    EndDrawing();
+    sw.Stop();
+    if (f >= warm) plainLit.Add(sw.Elapsed.TotalMilliseconds);
+}
+lit.Dispose();
+plainLit.Sort();
 UnloadMesh(cube);
 draw.Dispose();
 CloseWindow();
@@ -118,6 +146,7 @@ Print(new Dictionary<string, double>
     ["gameMedian"] = Pct(game, 0.5), ["gameP95"] = Pct(game, 0.95), ["gameP99"] = Pct(game, 0.99),
     ["stepMedian"] = Pct(steps, 0.5), ["submitMedian"] = Pct(submits, 0.5), ["presentMedian"] = Pct(presents, 0.5),
     ["sceneMedian"] = Pct(scenes, 0.5), ["uiMedian"] = Pct(uis, 0.5),
+    ["plainLitMedian"] = Pct(plainLit, 0.5), ["plainLitP99"] = Pct(plainLit, 0.99),
     ["plainMedian"] = Pct(plain, 0.5), ["plainP95"] = Pct(plain, 0.95), ["plainP99"] = Pct(plain, 0.99),
     ["peakMiB"] = PeakMiB(),
 });

@@ -26,10 +26,22 @@ internal static class LevelHud
         // The dashboard fills the top-left corner and the minimap the top-right one.
         var health = Box(s, canvas, "Health", Top, new Vector2(130, 84), new Vector2(250, 40), Card, 12f);
         Label(s, health, "Caption", "BUS", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(60, 30), 22f, Paper, TextAlign.Left);
-        var bar = Box(s, health, "Bar", new Vector2(0, 0.5f), new Vector2(66, 0), new Vector2(170, 20), Color.Hex(0x2ECC71), 8f);
+        var bar = Box(s, health, "Bar", new Vector2(0, 0.5f), new Vector2(66, -5), new Vector2(170, 16), Color.Hex(0x2ECC71), 8f);
         var fill = bar.GetComponent<UIImage>()!;
         fill.FillMethod = FillMethod.Horizontal;
-        health.AddComponent<BusHealth>().Health = fill;
+        var busHealth = health.AddComponent<BusHealth>();
+        busHealth.Health = fill;
+        // A read-only strip under the bar, kept level with it.
+        var strip = s.Create("HealthSlider", health);
+        strip.AddComponent<UIRect>().Place(new Vector2(0, 0.5f), new Vector2(66, 11), new Vector2(170, 8));
+        var slider = strip.AddComponent<UISlider>();
+        slider.Interactable = false;
+        var mirror = health.AddComponent<PlayerHealhSlider>();
+        mirror.healthSlider = slider;
+        mirror.healthValue = 1f;
+        var feed = health.AddComponent<HealthSliderFeed>();
+        feed.health = busHealth;
+        feed.slider = mirror;
 
         // Cash, under the health bar: the "score" text.
         var cash = Box(s, canvas, "Cash", Top, new Vector2(323, 84), new Vector2(124, 40), Card, 12f);

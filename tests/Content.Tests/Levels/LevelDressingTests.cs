@@ -5,7 +5,7 @@ using CityBus.Game.Level;
 
 namespace CityBus.Content.Tests.Levels;
 
-/// <summary>The moving dressing of a built level: posed walkers, turning pickups, scrolling water.</summary>
+/// <summary>The dressing of a built level: posed walkers, turning pickups, scrolling water, the health slider.</summary>
 public sealed class LevelDressingTests
 {
     private static Runtime Level(int mode, int level)
@@ -75,6 +75,22 @@ public sealed class LevelDressingTests
         var before = material.TextureOffset;
         runtime.RunSeconds(1f);
         Assert.NotEqual(before, material.TextureOffset);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.25f, 0.75f)]
+    [InlineData(0.6f, 0.4f)]
+    public void The_hud_slider_follows_the_bus_health(float damage, float expected)
+    {
+        using var runtime = Level(1, 2);
+        var slider = BusHealth.instance!.SceneObject.GetComponentInChildren<UISlider>();
+        Assert.NotNull(slider);
+        Assert.Equal(1f, slider!.Value, 3);
+        BusHealth.instance.Amount(damage);
+        runtime.RunFrames(2, 1f / 60f);
+        Assert.Equal(expected, slider.Value, 3);
+        Assert.Equal(BusHealth.instance.Health!.FillAmount, slider.Value, 3);
     }
 
     private static SceneObject? Find(Transform root, string name)
