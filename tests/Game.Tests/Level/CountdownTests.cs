@@ -91,11 +91,13 @@ public sealed class CountdownTests
         });
         w.Load("GameScene");
         Timer.instance!.myTime = 5f;
+        LevelFixture.Manager.timetext!.SetActive(false);
         var stranger = Fire.Body(w.Runtime, "Untagged", default);
         Fire.TriggerEnter(w.Find("Time0"), stranger);
         w.Frames(1, 0f);
         Assert.NotNull(w.Scene.Find("Time0"));
         Assert.Equal(5f, Timer.instance.myTime);
+        Assert.False(LevelFixture.Manager.timetext.ActiveSelf);
         Fire.TriggerEnter(w.Find("Time0"), LevelFixture.BusCollider);
         Fire.TriggerEnter(w.Find("Time1"), LevelFixture.BusCollider);
         Assert.Equal(45f, Timer.instance.myTime);

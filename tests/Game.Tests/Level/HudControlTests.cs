@@ -38,6 +38,16 @@ public sealed class HudControlTests
         var horn = w.Get<Horn>("Horn");
         for (int i = 0; i < 3; i++) horn.PressHorn();
         Assert.Equal(3, w.Get<AudioSource>("Horn").OneShotCount);
+
+        // The manager's own horn plays on its source, and hornsoundOff gives the HUD button back.
+        var gm = LevelFixture.Manager;
+        var button = w.Scene.Create("HornButton").AddComponent<UIButton>();
+        button.Interactable = false;
+        gm.hornbtn = button;
+        gm.hornsound();
+        Assert.Equal(1, gm.GetComponent<AudioSource>()!.OneShotCount);
+        gm.hornsoundOff();
+        Assert.True(button.Interactable);
     }
 
     [Fact]

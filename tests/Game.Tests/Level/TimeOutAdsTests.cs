@@ -35,4 +35,17 @@ public sealed class TimeOutAdsTests
         Assert.InRange(Timer.instance.myTime, 55f, 60f);
         Assert.False(offer.ActiveSelf);
     }
+
+    [Fact]
+    public void An_emptied_health_bar_asks_for_an_interstitial()
+    {
+        using var world = new AdsWorld(other: s => LevelFixture.Build(s, 90f, 11, null));
+        world.Start();
+        world.CloseShowing();
+        world.Load("Other");
+        world.Frames(1);
+        BusHealth.instance!.Amount(1f);
+        Assert.Equal(1, world.Log.CountOf("Showing interstitial ad."));
+        Assert.True(LevelFixture.Manager.gameOverDialogue!.ActiveSelf);
+    }
 }
