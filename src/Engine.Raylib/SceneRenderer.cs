@@ -20,6 +20,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private PhysicsWorld? physics;
     private Matrix4x4[] models = new Matrix4x4[256];
     private float[] radii = new float[256];
+    private int[] drawOrder = new int[256];
+    private float[] drawKeys = new float[256];
     private readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[LitShader.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
@@ -148,9 +150,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = cam.Orthographic
             ? ViewVolume.Orthographic(eye, fwd, up, cam.OrthographicSize * aspect, cam.OrthographicSize, far)
             : ViewVolume.Perspective(eye, fwd, up, Math.Clamp(cam.FieldOfView, 1f, 170f), aspect, far);
-        // Opaque first, then see-through surfaces over them.
+        // Opaque first, nearest first so the depth test rejects hidden pixels before they are
+        // shaded (software rasterisers gain most); then see-through surfaces, farthest first.
         for (int pass = 0; pass < 2; pass++)
         {
+            int count = 0;
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
@@ -160,7 +164,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (transparent != (pass == 1)) continue;
                 ref var model = ref models[i];
                 if (!view.Sees(model.Translation, radii[i])) continue;
-                DrawOne(r, ref model);
+                float d = Vector3.DistanceSquared(model.Translation, eye);
+                // Big things (ground, roads) go last among the opaque: they are behind most else.
+                float key = pass == 0 ? d - radii[i] * radii[i] * 0.25f + (radii[i] > 40f ? 1e9f : 0f) : -d;
+                drawOrder[count] = i;
+                drawKeys[count] = key;
+                count++;
+            }
+            Array.Sort(drawKeys, drawOrder, 0, count);
+            for (int k = 0; k < count; k++)
+            {
+                int i = drawOrder[k];
+                DrawOne(renderers[i], ref models[i]);
             }
             if (pass == 0 && q.BlobShadows) DrawShadows(eye, view);
         }
@@ -191,6 +206,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             models = new Matrix4x4[renderers.Count * 2];
             radii = new float[renderers.Count * 2];
+            drawOrder = new int[renderers.Count * 2];
+            drawKeys = new float[renderers.Count * 2];
         }
         for (int i = 0; i < renderers.Count; i++)
         {
