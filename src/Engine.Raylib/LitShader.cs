@@ -70,10 +70,10 @@ internal sealed unsafe class LitShader : IDisposable
                 vec3 l = -sunDir;
                 float sky = 0.5 + 0.5 * n.y;
                 vec3 light = ambient * (0.65 + 0.35 * sky) + sunColor * max(dot(n, l), 0.0);
-                vec3 spec = vec3(0.0);
+                vec3 shine = vec3(0.0);
                 if (specular > 0.0) {
                     vec3 h = normalize(l + v);
-                    spec += sunColor * specular * pow(max(dot(n, h), 0.0), 32.0);
+                    shine += sunColor * specular * pow(max(dot(n, h), 0.0), 32.0);
                 }
                 for (int i = 0; i < lightCount; i++) {
                     vec3 d = lightPos[i].xyz - fragPos;
@@ -87,7 +87,7 @@ internal sealed unsafe class LitShader : IDisposable
                     }
                     light += lightColor[i].rgb * max(dot(n, ld), 0.0) * att;
                 }
-                rgb = base.rgb * light + spec + emission;
+                rgb = base.rgb * light + shine + emission;
             }
             if (fogDensity > 0.0) {
                 float f = exp(-pow(fogDensity * dist, 2.0));
