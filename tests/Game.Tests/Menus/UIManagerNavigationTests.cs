@@ -150,6 +150,15 @@ public class UIManagerNavigationTests
     }
 
     [Fact]
+    public void MainMenu_closes_every_screen_and_dialog_but_the_two_video_panels()
+    {
+        using var world = MenuFixture.World(0);
+        foreach (var name in MenuFixture.Screens) world.Find(name).SetActive(true);
+        MenuFixture.Manager(world).MainMenu();
+        Assert.Equal("M R K", MenuFixture.ActiveScreens(world));
+    }
+
+    [Fact]
     public void The_start_asks_a_live_ad_manager_for_the_banner()
     {
         using var world = new Ads.Support.AdsWorld(other: MenuFixture.Build).Start();
