@@ -150,8 +150,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = cam.Orthographic
             ? ViewVolume.Orthographic(eye, fwd, up, cam.OrthographicSize * aspect, cam.OrthographicSize, far)
             : ViewVolume.Perspective(eye, fwd, up, Math.Clamp(cam.FieldOfView, 1f, 170f), aspect, far);
-        // Opaque first, nearest first so the depth test rejects hidden pixels before they are
-        // shaded (software rasterisers gain most); then see-through surfaces, farthest first.
+        // Opaque first, then see-through surfaces farthest first so they blend over each other.
         for (int pass = 0; pass < 2; pass++)
         {
             int count = 0;
@@ -165,8 +164,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 ref var model = ref models[i];
                 if (!view.Sees(model.Translation, radii[i])) continue;
                 float d = Vector3.DistanceSquared(model.Translation, eye);
-                // Big things (ground, roads) go last among the opaque: they are behind most else.
-                float key = pass == 0 ? d - radii[i] * radii[i] * 0.25f + (radii[i] > 40f ? 1e9f : 0f) : -d;
+                // Opaque: grouped by texture (fewer binds), nearest first within a group.
+                float key = pass == 0 ? (int)mat.Texture * 1e8f + MathF.Min(d, 9e7f) : -d;
                 drawOrder[count] = i;
                 drawKeys[count] = key;
                 count++;
