@@ -104,9 +104,9 @@ public class CamerasTests
     [InlineData(5f, 360f, -1f, 0f)]
     [InlineData(1270f, 360f, 1f, 0f)]
     [InlineData(1269f, 360f, 0f, 0f)]
-    [InlineData(640f, 5f, 0f, -1f)]
-    [InlineData(640f, 710f, 0f, 1f)]
-    [InlineData(640f, 709f, 0f, 0f)]
+    [InlineData(640f, 715f, 0f, -1f)] // bottom strip (window y counts down from the top)
+    [InlineData(640f, 10f, 0f, 1f)]   // top strip
+    [InlineData(640f, 11f, 0f, 0f)]
     public void EdgeScrollingMovesAlongWorldAxes(float x, float y, float sideways, float forward)
     {
         var (w, input) = World(ControllerScene);
@@ -153,7 +153,7 @@ public class CamerasTests
         using var _w = w;
         var rig = w.Find("Rig").Transform;
         var ctrl = w.Get<CameraController>("Rig");
-        input.Mouse = new Vector2(2f, 2f);
+        input.Mouse = new Vector2(2f, 718f); // bottom-left corner
         input.Wheel = -1f;
         ctrl.EnableControls(false);
         w.Frames(3, 0.1f);

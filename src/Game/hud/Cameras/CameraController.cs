@@ -33,7 +33,10 @@ public sealed class CameraController : Component
     protected override void OnFrame()
     {
         var input = Input;
-        _mouseVehiclePosition = input.MousePosition;
+        // Measured up from the bottom edge (the window reports it from the top), so the bottom
+        // strip scrolls back and the top strip forward.
+        var pointer = input.MousePosition;
+        _mouseVehiclePosition = new Vector2(pointer.X, input.ScreenHeight - pointer.Y);
 
         if (!MoveEnabled)
         {
