@@ -20,6 +20,11 @@ public sealed class PersistentStore : IDisposable
     private readonly DebugLog log;
     private readonly IStoreFileSystem fs;
     private bool dirty;
+    private bool changedSinceFailure;
+    private int callsSinceFailure;
+
+    /// <summary>After a failed save, frames between retries when nothing else changes.</summary>
+    public const int RetryInterval = 60;
     private bool writeFailureLogged;
 
     private PersistentStore(string? path, DebugLog log, IStoreFileSystem fs)
@@ -54,6 +59,7 @@ public sealed class PersistentStore : IDisposable
         if (ints.TryGetValue(key, out var old) && old == value) return;
         ints[key] = value;
         dirty = true;
+        changedSinceFailure = true;
     }
 
     public void SetFloat(string key, float value)
@@ -62,6 +68,7 @@ public sealed class PersistentStore : IDisposable
         if (floats.TryGetValue(key, out var old) && old.Equals(value)) return;
         floats[key] = value;
         dirty = true;
+        changedSinceFailure = true;
     }
 
     public void DeleteAll()
@@ -69,6 +76,7 @@ public sealed class PersistentStore : IDisposable
         ints.Clear();
         floats.Clear();
         dirty = true;
+        changedSinceFailure = true;
     }
 
     public bool IsDirty => dirty;
@@ -76,7 +84,11 @@ public sealed class PersistentStore : IDisposable
     /// <summary>Writes the file when a value changed since the last save.</summary>
     public void SaveIfChanged()
     {
-        if (dirty) Save();
+        if (!dirty) return;
+        // A failed save is retried on the next change, or every so often, so progress reaches
+        // the disk once it has room again without a write attempt every frame.
+        if (LastSaveFailed && !changedSinceFailure && ++callsSinceFailure < RetryInterval) return;
+        Save();
     }
 
     public void Save()
@@ -100,6 +112,9 @@ public sealed class PersistentStore : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             LastSaveFailed = true;
+            dirty = true; // still to be written
+            changedSinceFailure = false;
+            callsSinceFailure = 0;
             // Keep playing from memory; try again on the next change.
             if (!writeFailureLogged)
             {
@@ -238,5 +253,8 @@ public sealed class PersistentStore : IDisposable
         return true;
     }
 
-    public void Dispose() => SaveIfChanged();
+    public void Dispose()
+    {
+        if (dirty) Save();
+    }
 }

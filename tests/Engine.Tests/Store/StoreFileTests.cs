@@ -136,4 +136,29 @@ public class StoreFileTests : IDisposable
         var reread = PersistentStore.Open(Live, new DebugLog());
         Assert.Equal(500, reread.GetInt("totalGolds"));
     }
+
+    [Fact]
+    public void A_value_whose_save_failed_reaches_the_disk_later_without_another_change()
+    {
+        var fs = new FailingFileSystem();
+        var store = PersistentStore.Open(Live, new DebugLog(), fs);
+        store.SetInt("totalGolds", 500);
+        store.SaveIfChanged();
+        fs.FailOn = "disk full";
+        store.SetInt("totalGolds", 600);
+        store.SaveIfChanged();
+        Assert.True(store.LastSaveFailed);
+        fs.FailOn = "";
+        for (int i = 0; i < PersistentStore.RetryInterval; i++) store.SaveIfChanged(); // frames go by
+        Assert.False(store.LastSaveFailed);
+        Assert.Equal(600, PersistentStore.Open(Live, new DebugLog()).GetInt("totalGolds"));
+
+        // And a value still pending when the game quits is written then.
+        fs.FailOn = "disk full";
+        store.SetInt("totalGolds", 700);
+        store.SaveIfChanged();
+        fs.FailOn = "";
+        store.Dispose();
+        Assert.Equal(700, PersistentStore.Open(Live, new DebugLog()).GetInt("totalGolds"));
+    }
 }
