@@ -28,10 +28,11 @@ internal sealed record AutopilotPlan(IReadOnlyList<(int Mode, int Level)> Levels
             foreach (var part in group[(colon + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {
                 var dash = part.IndexOf('-');
-                int a, b;
+                int a, b = 0;
                 bool ok = dash < 0
-                    ? int.TryParse(part, out a) & (b = a) == a
+                    ? int.TryParse(part, out a)
                     : int.TryParse(part[..dash], out a) & int.TryParse(part[(dash + 1)..], out b);
+                if (dash < 0) b = a;
                 if (!ok || a < 0 || b >= LevelsPerMode || a > b)
                 {
                     error = $"'{part}' is not a level or range within 0-{LevelsPerMode - 1}";
