@@ -65,13 +65,13 @@ public sealed partial class VehicleController
         {
             if (CurrentGear >= 0)
             {
-                if (brake > 0.1f && throttle < 0.05f && speed < 0.6f && !ChangingGear) StartRoutine(ChangeGear(-1));
+                if (brake > 0.1f && throttle < 0.05f && speed < 0.6f && !ChangingGear) BeginShift(-1);
             }
             else
             {
                 drivePedal = brake;
                 brakePedal = throttle;
-                if (throttle > 0.1f && brake < 0.05f && speed > -0.6f && !ChangingGear) StartRoutine(ChangeGear(0));
+                if (throttle > 0.1f && brake < 0.05f && speed > -0.6f && !ChangingGear) BeginShift(0);
             }
         }
         AppliedThrottle = drivePedal;
@@ -112,8 +112,8 @@ public sealed partial class VehicleController
         if (manualHoldSteps > 0) manualHoldSteps--;
         else if (coupled && CurrentGear >= 0)
         {
-            if (gearRpm > t.UpshiftRpm * t.MaxRpm && CurrentGear < GearCount - 1 && drivePedal > 0.05f) StartRoutine(ChangeGear(CurrentGear + 1));
-            else if (gearRpm < t.DownshiftRpm * t.MaxRpm && CurrentGear > 0) StartRoutine(ChangeGear(CurrentGear - 1));
+            if (gearRpm > t.UpshiftRpm * t.MaxRpm && CurrentGear < GearCount - 1 && drivePedal > 0.05f) BeginShift(CurrentGear + 1);
+            else if (gearRpm < t.DownshiftRpm * t.MaxRpm && CurrentGear > 0) BeginShift(CurrentGear - 1);
         }
 
         float engineTorque = coupled ? EngineModel.Torque(t, MathF.Max(gearRpm, t.IdleRpm), drivePedal) : 0f;

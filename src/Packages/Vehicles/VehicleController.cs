@@ -151,7 +151,7 @@ public sealed partial class VehicleController : Component
     public void GearShiftUp()
     {
         int from = ChangingGear ? shiftTarget : CurrentGear;
-        if (from < GearCount - 1) StartRoutine(ChangeGear(from + 1));
+        if (from < GearCount - 1) BeginShift(from + 1);
         manualHoldSteps = ManualHoldSteps;
     }
 
@@ -159,7 +159,7 @@ public sealed partial class VehicleController : Component
     public void GearShiftDown()
     {
         int from = ChangingGear ? shiftTarget : CurrentGear;
-        if (from > -1) StartRoutine(ChangeGear(from - 1));
+        if (from > -1) BeginShift(from - 1);
         manualHoldSteps = ManualHoldSteps;
     }
 
@@ -169,10 +169,20 @@ public sealed partial class VehicleController : Component
     /// </summary>
     public IEnumerator<Wait?> ChangeGear(int gear)
     {
+        gear = BeginShift(gear);
+        while (shiftStepsLeft > 0 && shiftTarget == gear) yield return Wait.NextPhysicsStep;
+    }
+
+    /// <summary>
+    /// Starts the delayed change at once; the gearbox's own shifts use it directly, since the
+    /// routine only waits and would cost an allocation per shift.
+    /// </summary>
+    private int BeginShift(int gear)
+    {
         gear = Math.Clamp(gear, -1, GearCount - 1);
         shiftTarget = gear;
         shiftStepsLeft = Math.Max(1, (int)MathF.Round(Tuning.GearShiftDelay / Clock.FixedStep));
-        while (shiftStepsLeft > 0 && shiftTarget == gear) yield return Wait.NextPhysicsStep;
+        return gear;
     }
 
     /// <summary>The headlight cycle: off → low → low and high → off.</summary>
