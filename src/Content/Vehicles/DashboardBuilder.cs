@@ -56,7 +56,23 @@ public static class DashboardBuilder
 
         BuildGearLever(canvas);
         BuildReadout(canvas);
+        HoldArrowSprites(bar);
         return bar;
+    }
+
+    /// <summary>The left and right arrow pictures of the indicator buttons, for the scene to reach.</summary>
+    private static void HoldArrowSprites(SceneObject bar)
+    {
+        var left = bar.Find(nameof(ButtonType.LeftIndicator));
+        if (left == null) return;
+        var holder = left.AddComponent<Change_SpriteImage>();
+        holder.img = left.GetComponent<UIImage>();
+        holder.btn = left.GetComponent<UIDashboardButton>();
+        holder.arrows = new Sprite?[]
+        {
+            new("arrow-left", SpriteShape.Arrow, "<"),
+            new("arrow-right", SpriteShape.Arrow, ">"),
+        };
     }
 
     private static void AddButton(SceneObject bar, ButtonType type, string label, Vector2 pos)
