@@ -24,6 +24,15 @@ public sealed class ScriptedInput : IInputSource
         input.MousePosition = Pointer;
     }
 
+    /// <summary>Holds a key for one frame, then releases it for one.</summary>
+    public void Tap(Runtime runtime, Key key)
+    {
+        Hold(key);
+        runtime.Step(1f / 60f);
+        Release(key);
+        runtime.Step(1f / 60f);
+    }
+
     /// <summary>Presses and releases the left button at a screen point over two frames.</summary>
     public void Click(Runtime runtime, Vector2 screen)
     {

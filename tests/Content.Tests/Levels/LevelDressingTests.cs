@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Content.Tests.Support;
 using CityBus.Engine;
 using CityBus.Game.Hud;
 using CityBus.Game.Level;
@@ -8,16 +9,7 @@ namespace CityBus.Content.Tests.Levels;
 /// <summary>The dressing of a built level: posed walkers, turning pickups, scrolling water, the health slider.</summary>
 public sealed class LevelDressingTests
 {
-    private static Runtime Level(int mode, int level)
-    {
-        var runtime = new Runtime();
-        runtime.Scenes.SetBuildList(GameScenes.BuildList(new LaunchOptions { Headless = true, Offline = true }));
-        runtime.Store.SetInt(mode == 1 ? "Level" : "Level_scene2", level);
-        runtime.Scenes.LoadImmediately(mode == 1 ? GameScenes.GameScene : GameScenes.GameScene2);
-        runtime.Step(1f / 60f);
-        GameManager.Instance!.HideObjectivePanel();
-        return runtime;
-    }
+    private static Runtime Level(int mode, int level) => LevelFixture.Start(mode, level);
 
     private static bool IsUnder(Transform t, Transform root)
     {

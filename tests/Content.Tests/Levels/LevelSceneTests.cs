@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Content.Levels;
+using CityBus.Content.Tests.Support;
 using CityBus.Engine;
 using CityBus.Game.Level;
 
@@ -8,16 +9,7 @@ namespace CityBus.Content.Tests.Levels;
 /// <summary>The built level scenes with the real physics: hazards and falls end a level as the components say.</summary>
 public sealed class LevelSceneTests
 {
-    private static Runtime Level(int mode, int level)
-    {
-        var runtime = new Runtime();
-        runtime.Scenes.SetBuildList(GameScenes.BuildList(new LaunchOptions { Headless = true, Offline = true }));
-        runtime.Store.SetInt(mode == 1 ? "Level" : "Level_scene2", level);
-        runtime.Scenes.LoadImmediately(mode == 1 ? GameScenes.GameScene : GameScenes.GameScene2);
-        runtime.Step(1f / 60f);
-        GameManager.Instance!.HideObjectivePanel();
-        return runtime;
-    }
+    private static Runtime Level(int mode, int level) => LevelFixture.Start(mode, level);
 
     private static void Put(Vector3 at, float heading = 0f)
     {

@@ -135,7 +135,7 @@ public class SettingsTests
     public void Escape_opens_the_exit_dialog_and_keeps_it_open_until_no()
     {
         using var world = World();
-        var keys = new ScriptedKeys();
+        var keys = new ScriptedInput();
         world.Runtime.InputSource = keys;
         Assert.False(world.Find("Exit").ActiveSelf);
         for (int press = 0; press < 2; press++)
