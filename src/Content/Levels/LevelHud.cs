@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Content.Guidance;
 using CityBus.Engine;
 using CityBus.Game.Level;
 using static CityBus.Content.Levels.HudKit;
@@ -9,7 +10,7 @@ namespace CityBus.Content.Levels;
 /// <summary>The level HUD and its dialogs, wired to the level manager's fields and buttons.</summary>
 internal static class LevelHud
 {
-    public sealed record Parts(SceneObject Canvas, SceneObject DoorButton);
+    public sealed record Parts(SceneObject Canvas, SceneObject DoorButton, GuideHud Guide);
 
     public static Parts Build(Scene s, SceneObject canvas, GameManager gm, LevelTriggers outcome, LevelCompletedEffects effects, int mode, LevelIntro intro, float gaugeSeconds)
     {
@@ -48,6 +49,10 @@ internal static class LevelHud
         Label(s, cash, "Caption", "$", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), 24f, Amber, TextAlign.Left);
         var score = Label(s, cash, "Score", "0", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(90, 30), 24f, Paper, TextAlign.Left);
         score.SceneObject.Tag = "score";
+
+        // Guidance to the active stop, left of the health bar.
+        var guide = GuideHud.Build(s, canvas, Top, new Vector2(-130, 84));
+        guide.Panel.SetActive(false);
 
         // Parking gauge, bottom centre.
         var gauge = Box(s, canvas, "ParkingGauge", Bottom, new Vector2(0, -150), new Vector2(420, 78), Card, 16f);
@@ -170,6 +175,6 @@ internal static class LevelHud
         // Shown only by their own events: the bonus message on a time pickup, the fade while boarding.
         bonus.SetActive(false);
         fade.SetActive(false);
-        return new Parts(canvas, doorBtn.SceneObject);
+        return new Parts(canvas, doorBtn.SceneObject, guide);
     }
 }
