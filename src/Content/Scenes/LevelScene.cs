@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Content.Guidance;
-using CityBus.Content.Levels;
+using CityBus.Content.LevelFiles;
+using CityBus.Content.LevelPlay;
 using CityBus.Content.Vehicles;
 using CityBus.Engine;
 using CityBus.Game.Level;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityBus.Engine;
 
-namespace CityBus.Content.Levels;
+namespace CityBus.Content.LevelPlay;
 
 /// <summary>Small UI builders for the level HUD and its dialogs (canvas units, 1280×720 reference).</summary>
 internal static class HudKit

@@ -2,10 +2,10 @@ using System.Numerics;
 using CityBus.Content.Guidance;
 using CityBus.Engine;
 using CityBus.Game.Level;
-using static CityBus.Content.Levels.HudKit;
+using static CityBus.Content.LevelPlay.HudKit;
 using Timer = CityBus.Game.Level.Timer;
 
-namespace CityBus.Content.Levels;
+namespace CityBus.Content.LevelPlay;
 
 /// <summary>The level HUD and its dialogs, wired to the level manager's fields and buttons.</summary>
 internal static class LevelHud
