@@ -134,9 +134,10 @@ internal static class LevelHud
         Button(s, cCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 320), new Vector2(300, 56), Color.Hex(0x5C677D), () => m().ClickEvents(3), 22f);
 
         // Game-over dialog, and the dialog for hitting a passenger (only ever hidden).
-        var over = Dialog(s, canvas, "GameOverDialog", "Game over", Color.Hex(0xE63946), new Vector2(560, 340), out var oCard);
-        Button(s, oCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 120), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
-        Button(s, oCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 200), new Vector2(300, 62), Color.Hex(0x33415C), () => m().ClickEvents(3));
+        var over = Dialog(s, canvas, "GameOverDialog", "Game over", Color.Hex(0xE63946), new Vector2(560, 380), out var oCard);
+        over.AddComponent<FailReasonText>().line = Label(s, oCard, "Reason", "", Top, new Vector2(0, 92), new Vector2(520, 36), 26f, Paper);
+        Button(s, oCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 150), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
+        Button(s, oCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 230), new Vector2(300, 62), Color.Hex(0x33415C), () => m().ClickEvents(3));
         var hit = Dialog(s, canvas, "HitPassengerDialog", "You hit a passenger!", Color.Hex(0xE63946), new Vector2(560, 300), out var hCard);
         Button(s, hCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 130), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
 

@@ -66,6 +66,7 @@ public static class LevelScene
         var managerObj = scene.Create("LevelManager");
         managerObj.AddComponent<AudioSource>();
         var gm = managerObj.AddComponent<GameManager>();
+        managerObj.AddComponent<LevelFailure>();
         var outcome = managerObj.AddComponent<LevelTriggers>();
         var effects = managerObj.AddComponent<LevelCompletedEffects>();
         var intro = managerObj.AddComponent<LevelIntro>();
