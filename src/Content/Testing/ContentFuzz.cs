@@ -1,5 +1,6 @@
 using CityBus.Content.Ads;
-using CityBus.Content.Levels;
+using CityBus.Content.LevelFiles;
+using CityBus.Content.LevelPlay;
 using CityBus.Engine;
 
 namespace CityBus.Content.Testing;

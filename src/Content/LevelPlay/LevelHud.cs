@@ -1,11 +1,11 @@
 using System.Numerics;
 using CityBus.Engine;
 using CityBus.Game.Level;
-using static CityBus.Content.Levels.HudTheme;
+using static CityBus.Content.LevelPlay.HudTheme;
 using static CityBus.Engine.UIAnchor;
 using Timer = CityBus.Game.Level.Timer;
 
-namespace CityBus.Content.Levels;
+namespace CityBus.Content.LevelPlay;
 
 /// <summary>The level HUD and its dialogs, wired to the level manager's fields and buttons.</summary>
 internal static class LevelHud

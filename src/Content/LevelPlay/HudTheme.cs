@@ -1,6 +1,6 @@
 using CityBus.Engine;
 
-namespace CityBus.Content.Levels;
+namespace CityBus.Content.LevelPlay;
 
 /// <summary>The level HUD's colours and look, and the builder that draws with them.</summary>
 internal static class HudTheme
