@@ -1,5 +1,5 @@
 using System.Numerics;
-using CityBus.Content.Levels;
+using CityBus.Content.LevelFiles;
 
 namespace CityBus.Content.Autopilot;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using CityBus.Content.Levels;
+using CityBus.Content.LevelFiles;
+using CityBus.Content.LevelPlay;
 using CityBus.Content.Vehicles;
 using CityBus.Engine;
 using CityBus.Game.Level;

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using CityBus.Content.Levels;
+using CityBus.Content.LevelFiles;
 
 namespace CityBus.Content.Tests.Robustness;
 

@@ -1,7 +1,7 @@
 using CityBus.Engine;
 using CityBus.Game.Level;
 
-namespace CityBus.Content.Levels;
+namespace CityBus.Content.LevelPlay;
 
 /// <summary>Opens the objective panel at level start with the game frozen; its start button goes on.</summary>
 public sealed class LevelIntro : Component

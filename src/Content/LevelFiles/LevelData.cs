@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityBus.Content.Traffic;
 
-namespace CityBus.Content.Levels;
+namespace CityBus.Content.LevelFiles;
 
 /// <summary>A checked level, ready to build: every value present and every name known.</summary>
 public sealed record LevelData(

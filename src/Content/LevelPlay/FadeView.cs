@@ -1,6 +1,6 @@
 using CityBus.Engine;
 
-namespace CityBus.Content.Levels;
+namespace CityBus.Content.LevelPlay;
 
 /// <summary>Shows the fade panel's "Fade" clip as the darkness of its image.</summary>
 public sealed class FadeView : Component

@@ -1,6 +1,6 @@
 using CityBus.Engine;
 
-namespace CityBus.Content.Levels;
+namespace CityBus.Content.LevelPlay;
 
 /// <summary>How a mode looks: the city for the first, the harbour coast road for the second.</summary>
 public sealed record LevelTheme(

@@ -1,11 +1,12 @@
 using System.Numerics;
 using CityBus.Engine;
+using CityBus.Content.LevelFiles;
 using CityBus.Content.Traffic;
 using CityBus.Game.Hud;
 using CityBus.Game.Level;
 using CityBus.Packages.Minimap;
 
-namespace CityBus.Content.Levels;
+namespace CityBus.Content.LevelPlay;
 
 /// <summary>What the scene needs of one built level: its root, its two stops, the spawn point and the passenger group.</summary>
 public sealed record BuiltLevel(SceneObject Root, SceneObject Stop1, SceneObject Stop2, Transform Spawn, SceneObject Group);

@@ -1,7 +1,7 @@
 using CityBus.Engine;
 using CityBus.Game.Level;
 
-namespace CityBus.Content.Levels;
+namespace CityBus.Content.LevelPlay;
 
 /// <summary>Keyboard shortcuts of the level HUD: Enter starts, P or Escape pauses, H sounds the horn.</summary>
 public sealed class LevelKeys : Component

@@ -1,6 +1,6 @@
 using CityBus.Engine;
 
-namespace CityBus.Content.Levels;
+namespace CityBus.Content.LevelPlay;
 
 /// <summary>The level's short sounds, synthesised once.</summary>
 internal static class LevelSounds

@@ -1,6 +1,6 @@
 using CityBus.Content.Traffic;
 
-namespace CityBus.Content.Levels;
+namespace CityBus.Content.LevelFiles;
 
 /// <summary>
 /// One level as written in levels/&lt;mode&gt;/&lt;index&gt;.json. Positions are metres on the ground

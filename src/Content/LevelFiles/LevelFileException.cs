@@ -1,4 +1,4 @@
-namespace CityBus.Content.Levels;
+namespace CityBus.Content.LevelFiles;
 
 /// <summary>A level file that cannot be played: names the file and the field at fault.</summary>
 public sealed class LevelFileException : Exception

@@ -3,7 +3,7 @@ using CityBus.Engine;
 using CityBus.Game.Level;
 using CityBus.Packages.Vehicles;
 
-namespace CityBus.Content.Levels;
+namespace CityBus.Content.LevelPlay;
 
 /// <summary>
 /// The four buses of the level scenes: the driving package's buses with the level's bus logic,
