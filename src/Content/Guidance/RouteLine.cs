@@ -14,12 +14,12 @@ public static class RouteLine
     public static SceneObject[] Build(Scene scene, SceneObject parent, string name, Vector3[] points, Color color)
     {
         var root = scene.Create(name, parent);
-        root.Layer = MinimapLayers.Icons;
+        root.Layer = RenderLayers.MapIcons;
         var pieces = new SceneObject[points.Length - 1];
         for (int i = 0; i < pieces.Length; i++)
         {
             var o = scene.Create("Piece" + i, root);
-            o.Layer = MinimapLayers.Icons;
+            o.Layer = RenderLayers.MapIcons;
             var r = o.AddComponent<MeshRenderer>().With(PrimitiveShape.Cube, color);
             r.Material.Emission = color;
             r.Material.Unlit = true;

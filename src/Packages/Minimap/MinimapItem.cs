@@ -47,11 +47,11 @@ public sealed class MinimapItem : Component
     protected override void OnCreate()
     {
         icon = SceneObject.CreateChild("MinimapIcon");
-        icon.Layer = MinimapLayers.Icons;
+        icon.Layer = RenderLayers.MapIcons;
         var scale = Transform.LossyScale;
         icon.Transform.LocalPosition = new Vector3(0f, IconHeight / MathF.Max(0.01f, scale.Y), 0f);
         var visual = icon.CreateChild("Shape");
-        visual.Layer = MinimapLayers.Icons;
+        visual.Layer = RenderLayers.MapIcons;
         var r = visual.AddComponent<MeshRenderer>();
         r.Material.Color = IconColor;
         r.Material.Emission = IconColor;
@@ -84,7 +84,7 @@ public sealed class MinimapItem : Component
         {
             // Lying flat on the icon; reads upright once the minimap turns the icon to its up.
             float h = IconSize * 0.62f;
-            SegmentDigits.Build(icon, Number, h, new Vector3(0f, 0.3f, 0f), -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, NumberColor, MinimapLayers.Icons);
+            SegmentDigits.Build(icon, Number, h, new Vector3(0f, 0.3f, 0f), -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, NumberColor, RenderLayers.MapIcons);
             ScaleChildren(icon, inv);
         }
         icon.SetActive(ShowOnStart);

@@ -98,7 +98,7 @@ public sealed class RouteGuidanceTests
         // Only the first leg's line is drawn, starting at the bus.
         Assert.True(scene.Find("Levels/Level0/RouteLeg0/Piece0")!.ActiveInHierarchy);
         Assert.False(scene.Find("Levels/Level0/RouteLeg1/Piece0")!.ActiveInHierarchy);
-        Assert.Equal(MinimapLayers.Icons, scene.Find("Levels/Level0/RouteLeg0/Piece0")!.Layer);
+        Assert.Equal(RenderLayers.MapIcons, scene.Find("Levels/Level0/RouteLeg0/Piece0")!.Layer);
     }
 
     [Theory]
