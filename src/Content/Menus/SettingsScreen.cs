@@ -125,7 +125,8 @@ internal static class SettingsScreen
         var mark = page.AddComponent<OptionHighlight>();
         mark.options = marks;
         mark.values = values;
-        mark.current = () => (int)VehicleSettings.MobileControl;
+        var settings = VehicleSettings.For(page.Runtime);
+        mark.current = () => (int)settings.MobileControl;
         mark.chosen = MenuTheme.Green;
         mark.other = MenuTheme.Muted;
         return page;
