@@ -85,7 +85,7 @@ public sealed class PlayerCollision : Component
         GameManager.Instance!.LevelCompleteDialogue?.SetActive(true);
         UnlockLevel();
         var coins = playerPreferenceManagerScript.CoinKey;
-        Store.SetInt(coins, Store.GetInt(coins) + 100);
+        StoredAmounts.Add(Store, coins, 100);
         Time.TimeScale = 0f;
     }
 

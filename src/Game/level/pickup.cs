@@ -1,3 +1,4 @@
+using CityBus.Game.Progress;
 using CityBus.Engine;
 
 namespace CityBus.Game.Level;
@@ -25,8 +26,8 @@ public sealed class pickup : Component
     {
         if (!contact.OtherObject.CompareTag(Tags.Pickup)) return;
         Log.Write("Pickup");
-        int cash = Store.GetInt("TotalCash") + CashPerPickup;
-        Store.SetInt("TotalCash", cash);
+        StoredAmounts.Add(Store, "TotalCash", CashPerPickup);
+        int cash = Store.GetInt("TotalCash");
         if (cashText != null) cashText.Text = cash.ToString();
         house?.SetActive(true);
     }
