@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Content.Guidance;
 using CityBus.Engine;
+using CityBus.Game;
 using CityBus.Game.Level;
 using static CityBus.Content.LevelPlay.HudTheme;
 using static CityBus.Engine.UIAnchor;
@@ -49,7 +50,7 @@ internal static class LevelHud
         var cash = Ui.Box(canvas, "Cash", Top, new Vector2(323, 84), new Vector2(124, 40), Card, 12f);
         Ui.Text(cash, "Caption", "$", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), 24f, Amber, TextAlign.Left);
         var score = Ui.Text(cash, "Score", "0", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(90, 30), 24f, Paper, TextAlign.Left);
-        score.SceneObject.Tag = "score";
+        score.SceneObject.Tag = Tags.Score;
 
         // Guidance to the active stop, left of the health bar.
         var guide = GuideHud.Build(s, canvas, Top, new Vector2(-130, 84));
