@@ -282,9 +282,13 @@ public sealed partial class VehicleController
             float toStop = -(0.5f * vLong * massShare / dt + Vector3.Dot(gravity, fg) * massShare + drive);
             fx += Math.Clamp(toStop, -resistCap, resistCap);
 
-            // Side force from the slip angle, capped so it cannot overshoot within a step.
-            float latGain = MathF.Min(t.CorneringStiffness * fz / MathF.Max(MathF.Abs(vLong), 2.5f), massShare / dt * 0.9f);
-            float fy = -vLat * latGain;
+            // Side force from the slip angle, capped to take at most half the wheel's sideways motion
+            // per step: it acts below the centre of mass and rolls the body, and nearer the whole
+            // share a standing bus rocked from side to side ever harder and swung round.
+            float latGain = MathF.Min(t.CorneringStiffness * fz / MathF.Max(MathF.Abs(vLong), 2.5f), massShare / dt * 0.45f);
+            // The tyres also carry the wheel's share of the weight across a sloping road, so a bus
+            // standing on a camber does not creep sideways and swing round.
+            float fy = -vLat * latGain - Vector3.Dot(gravity, sg) * massShare;
 
             // Friction circle.
             if (locked)

@@ -14,10 +14,14 @@ public sealed class AutopilotTests
         return runtime;
     }
 
-    [Fact]
-    public void Every_level_of_both_modes_is_completed_with_a_tenth_of_its_time_left()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_level_of_both_modes_is_completed_with_a_tenth_of_its_time_left_with_each_bus(int vehicle)
     {
-        using var runtime = Boot();
+        using var runtime = Boot(vehicle);
         var late = new List<string>();
         for (int mode = 1; mode <= 2; mode++)
         {
