@@ -1,5 +1,6 @@
 using System.CommandLine;
 using CityBus.Content;
+using CityBus.Engine;
 
 namespace CityBus.App;
 
@@ -52,7 +53,7 @@ internal static class CommandLine
             if (v != null && !AutopilotPlan.TryParse(v, out _, out var error)) r.AddError("--autopilot: " + error);
         });
 
-        var root = new RootCommand("City Bus: drive a city bus through two modes of eleven levels.")
+        var root = new RootCommand(ApplicationServices.ProductName + ": drive a city bus through two modes of eleven levels.")
         {
             headless, frames, scene, store, log, screenshot, probeUrl, offline, adsConfig, autopilot, seed, monkey, minutes, drill,
         };

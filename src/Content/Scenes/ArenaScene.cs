@@ -29,7 +29,7 @@ public static class ArenaScene
         var camera = cam.AddComponent<Camera>();
         camera.Background = Color.Hex(0x9CC6E8);
         camera.FieldOfView = 55f;
-        camera.CullingMask = MinimapLayers.WorldMask;
+        camera.CullingMask = RenderLayers.WorldMask;
         cam.Transform.Position = new Vector3(0, 17, -21);
         cam.Transform.LookAt(new Vector3(0, 0, 1));
 

@@ -56,7 +56,7 @@ internal static class BusBuilder
         sec.Transform.LookAt(sec.Transform.Position + new Vector3(7f, -1.2f, -3f));
         var secCam = sec.AddComponent<Camera>();
         secCam.Depth = 5f;
-        secCam.CullingMask = MinimapLayers.WorldMask;
+        secCam.CullingMask = RenderLayers.WorldMask;
         sec.SetActive(false);
 
         var doorPoint = root.CreateChild("DoorPoint");

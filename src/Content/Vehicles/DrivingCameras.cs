@@ -19,7 +19,7 @@ public static class DrivingCameras
         var cam = obj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClip = 900f;
-        cam.CullingMask = MinimapLayers.WorldMask;
+        cam.CullingMask = RenderLayers.WorldMask;
         obj.Transform.Position = new Vector3(0f, 8f, -18f);
         var driving = obj.AddComponent<DrivingCamera>();
         driving.Target = target;

@@ -47,7 +47,8 @@ public sealed class TestTrackKeys : Component
         }
         if (input.GetKeyDown(Key.T))
         {
-            VehicleSettings.MobileControl = VehicleSettings.MobileControl switch
+            var settings = VehicleSettings.For(Runtime);
+            settings.MobileControl = settings.MobileControl switch
             {
                 ControlType.SteeringWheel => ControlType.TouchButtons,
                 ControlType.TouchButtons => ControlType.Tilt,

@@ -4,7 +4,9 @@ namespace CityBus.Engine;
 
 /// <summary>
 /// The engine: owns the clock, the scenes, the services, and runs one frame per <see cref="Step"/>.
-/// It has no idea of windows: a backend feeds input before a step and draws after it.
+/// It has no idea of windows: a backend feeds input before a step and draws after it. A runtime is
+/// built and stepped on one thread; the game's static singletons are thread-static, so runtimes on
+/// different threads (parallel tests) never see each other's.
 /// </summary>
 public sealed class Runtime : IDisposable
 {

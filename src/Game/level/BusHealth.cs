@@ -5,6 +5,7 @@ namespace CityBus.Game.Level;
 /// <summary>The bus's health bar; empty ends the level.</summary>
 public sealed class BusHealth : Component
 {
+    [ThreadStatic]
     public static BusHealth? instance;
 
     public UIImage? Health;

@@ -5,6 +5,7 @@ namespace CityBus.Game.Level;
 /// <summary>On the player bus: counts boarding passengers, holds and releases the bus, turns hazards into damage.</summary>
 public sealed class BusScript : Component
 {
+    [ThreadStatic]
     public static BusScript? instance;
 
     public int count;

@@ -6,6 +6,7 @@ namespace CityBus.Game.Level;
 /// <summary>The level's outcome: complete (coins, unlock, dialog) or failed, both freezing the scene; and the extra-time offer.</summary>
 public sealed class LevelTriggers : Component
 {
+    [ThreadStatic]
     public static LevelTriggers? Instance;
 
     public int levelvalue;

@@ -6,6 +6,7 @@ namespace CityBus.Game.Level;
 /// <summary>The level countdown: shown as "mm : ss", game over when it reaches zero.</summary>
 public sealed class Timer : Component
 {
+    [ThreadStatic]
     public static Timer? instance;
 
     public float myTime;

@@ -6,6 +6,7 @@ namespace CityBus.Game.Level;
 /// <summary>The cash counter: every contact with a "pickup" object adds 100 to "TotalCash" and shows the destination marker.</summary>
 public sealed class pickup : Component
 {
+    [ThreadStatic]
     public static SceneObject? house;
 
     public UIText? cashText;

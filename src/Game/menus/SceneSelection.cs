@@ -10,6 +10,7 @@ namespace CityBus.Game.Menus;
 public sealed class SceneSelection : Component
 {
     /// <summary>The last one created.</summary>
+    [ThreadStatic]
     public static SceneSelection? instance;
 
     public UIButton[] SceneBtn = Array.Empty<UIButton>();

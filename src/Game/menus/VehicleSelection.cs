@@ -12,6 +12,7 @@ namespace CityBus.Game.Menus;
 public sealed class VehicleSelection : Component
 {
     /// <summary>The last one created.</summary>
+    [ThreadStatic]
     public static VehicleSelection? instance;
 
     public SceneObject[] vehicles = Array.Empty<SceneObject>();

@@ -9,6 +9,7 @@ namespace CityBus.Game.Progress;
 public sealed class playerPreferenceManagerScript : Component
 {
     /// <summary>The first holder created; later ones leave it alone.</summary>
+    [ThreadStatic]
     public static playerPreferenceManagerScript? instance;
 
     public string timesPlayedString = nameof(timesPlayedString);

@@ -1,18 +1,21 @@
 using System.Numerics;
 using CityBus.Engine;
-using CityBus.Packages.Vehicles;
 
 namespace CityBus.Packages.Minimap;
 
 /// <summary>
-/// A top-down orthographic camera drawn in a corner of the screen. It follows its target (the
-/// player vehicle when none is set) and turns with it, so up on the minimap is ahead.
+/// A top-down orthographic camera drawn in a corner of the screen. It follows its target (or, when
+/// that is unset or gone, whatever its builder's finder names) and turns with it, so up on the
+/// minimap is ahead.
 /// </summary>
 public sealed class MinimapCamera : Component
 {
     private Camera? cam;
 
     public Transform? Target { get; set; }
+
+    /// <summary>Asked each frame the target is missing, for a target that changes (the player's vehicle).</summary>
+    public Func<Transform?>? FindTarget { get; set; }
     public bool RotateWithTarget { get; set; } = true;
     public float Height { get; set; } = 120f;
 
@@ -32,11 +35,7 @@ public sealed class MinimapCamera : Component
     protected override void OnLateFrame()
     {
         var target = Target;
-        if (target == null || target.SceneObject.IsDestroyed)
-        {
-            var v = PlayerVehicle.Current;
-            target = v?.Transform;
-        }
+        if (target == null || target.SceneObject.IsDestroyed) target = FindTarget?.Invoke();
         if (target == null) return;
         if (cam != null && cam.OrthographicSize != Range) cam.OrthographicSize = Range;
         var p = target.Position;

@@ -33,11 +33,11 @@ public sealed class MinimapItem : Component
     protected override void OnCreate()
     {
         icon = SceneObject.CreateChild("MinimapIcon");
-        icon.Layer = MinimapLayers.Icons;
+        icon.Layer = RenderLayers.MapIcons;
         var scale = Transform.LossyScale;
         icon.Transform.LocalPosition = new Vector3(0f, IconHeight / MathF.Max(0.01f, scale.Y), 0f);
         var visual = icon.CreateChild("Shape");
-        visual.Layer = MinimapLayers.Icons;
+        visual.Layer = RenderLayers.MapIcons;
         var r = visual.AddComponent<MeshRenderer>();
         r.Material.Color = IconColor;
         r.Material.Emission = IconColor;

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using CityBus.Engine;
 
-namespace CityBus.Content.Testing;
+namespace CityBus.Harness;
 
 /// <summary>
 /// The real file system, announcing every state the store is about to write (a hash of the
