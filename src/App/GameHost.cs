@@ -62,7 +62,7 @@ internal static class GameHost
     {
         long limit = options.Frames ?? long.MaxValue;
         for (long i = 0; i < limit && !runtime.App.QuitRequested; i++) runtime.Step(1f / 60f);
-        return 0;
+        return runtime.App.ExitCode;
     }
 
     private static bool HasDisplay() =>
