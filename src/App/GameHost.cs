@@ -20,6 +20,7 @@ internal static class GameHost
             LogPath = options.LogPath,
             EchoLogToConsole = true,
             RandomSeed = options.Seed,
+            WaitForAnswers = options.Headless,
         });
         GameScenes.Boot(runtime, options);
         if (options.Autopilot != null && AutopilotPlan.TryParse(options.Autopilot, out var plan, out _))
