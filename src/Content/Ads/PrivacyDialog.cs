@@ -30,7 +30,7 @@ public static class PrivacyDialog
 
         var card = Ui.Dialog(panel, "Dialog", "Privacy", new Vector2(720, 420), Color.Hex(0xFCA311), out var dialog);
         dialog.SetActive(false);
-        Ui.Text(card, "Body", "City Bus shows ads to stay free. Please read our privacy\npolicy and terms, and tell us whether you accept them.",
+        Ui.Text(card, "Body", ApplicationServices.ProductName + " shows ads to stay free. Please read our privacy\npolicy and terms, and tell us whether you accept them.",
             Top, new Vector2(0, 95), new Vector2(640, 110), 22, Color.White);
         Ui.Button(card, "PrivacyPolicy", "Privacy Policy", Top, new Vector2(-150, 225), new Vector2(260, 48), Link, consent.openPrivacyPolicy, 22);
         Ui.Button(card, "Terms", "Terms & Conditions", Top, new Vector2(150, 225), new Vector2(260, 48), Link, consent.openTermPolicy, 22);

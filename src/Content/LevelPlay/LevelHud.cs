@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Engine;
+using CityBus.Game;
 using CityBus.Game.Level;
 using static CityBus.Content.LevelPlay.HudTheme;
 using static CityBus.Engine.UIAnchor;
@@ -48,7 +49,7 @@ internal static class LevelHud
         var cash = Ui.Box(canvas, "Cash", Top, new Vector2(323, 84), new Vector2(124, 40), Card, 12f);
         Ui.Text(cash, "Caption", "$", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), 24f, Amber, TextAlign.Left);
         var score = Ui.Text(cash, "Score", "0", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(90, 30), 24f, Paper, TextAlign.Left);
-        score.SceneObject.Tag = "score";
+        score.SceneObject.Tag = Tags.Score;
 
         // Parking gauge, bottom centre.
         var gauge = Ui.Box(canvas, "ParkingGauge", Bottom, new Vector2(0, -150), new Vector2(420, 78), Card, 16f);

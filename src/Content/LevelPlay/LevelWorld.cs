@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Engine;
+using CityBus.Game;
 using CityBus.Content.LevelFiles;
 using CityBus.Content.Traffic;
 using CityBus.Game.Hud;
@@ -28,13 +29,13 @@ public static class LevelWorld
         if (level.Traffic.Count > 0) TrafficBuilder.BuildAll(scene, level.Traffic, scene.Create("Traffic", root));
 
         var finished = scene.Create("MeetingPoint", root);
-        finished.Tag = "finished";
+        finished.Tag = Tags.Finished;
         finished.Transform.Position = level.Finished;
         Solid(scene, finished, "Bench", PrimitiveShape.Cube, new Vector3(0, 0.25f, 0), new Vector3(2f, 0.5f, 0.6f), Color.Hex(0x8B5A2B), false);
         if (level.Home is Vector3 home)
         {
             var marker = scene.Create("Home", root);
-            marker.Tag = "home";
+            marker.Tag = Tags.Home;
             marker.Transform.Position = home;
             Solid(scene, marker, "Arrow", PrimitiveShape.Cone, new Vector3(0, 5f, 0), new Vector3(2f, -2.5f, 2f), Color.Hex(0x2ECC71), false).Material.Emission = Color.Hex(0x145A32);
         }
@@ -128,7 +129,7 @@ public static class LevelWorld
         switch (h.Kind)
         {
             case HazardKind.Wood:
-                o.Tag = "Wood";
+                o.Tag = Tags.Wood;
                 for (int i = 0; i < 3; i++)
                 {
                     var log = Solid(scene, o, "Log" + i, PrimitiveShape.Cylinder, new Vector3(0, 0.35f + (i == 2 ? 0.55f : 0f), (i == 2 ? 0 : (i - 0.5f) * 0.75f)), new Vector3(0.7f, h.Size.X, 0.7f), Color.Hex(0x8B5A2B), false);
@@ -144,7 +145,7 @@ public static class LevelWorld
                 Collider(o, size);
                 break;
             case HazardKind.Water:
-                o.Tag = "Water";
+                o.Tag = Tags.Water;
                 o.Transform.Position = h.Center + new Vector3(0, -0.3f, 0);
                 var water = o.AddComponent<MeshRenderer>().With(PrimitiveShape.Cube, Color.Hex(0x1D6FA3).WithAlpha(0.9f));
                 water.Scale = new Vector3(h.Size.X, 0.6f, h.Size.Y);
@@ -156,7 +157,7 @@ public static class LevelWorld
                 t.IsTrigger = true;
                 break;
             default:
-                o.Tag = "Finish";
+                o.Tag = Tags.Finish;
                 Solid(scene, o, "Barrier", PrimitiveShape.Cube, new Vector3(0, 0.6f, 0), size, Color.Hex(0xF0F0F0), false).Material.Texture = TexturePattern.Stripes;
                 Collider(o, size);
                 if (h.Kind == HazardKind.Finish)
@@ -209,7 +210,7 @@ public static class LevelWorld
                 Trigger(o, new Vector3(10f, 4f, 3f)).SceneObject.AddComponent<checkpointpickupsound>();
                 break;
             case ItemKind.Cash:
-                o.Tag = "pickup";
+                o.Tag = Tags.Pickup;
                 // The art turns on its own child; the collider stays square to the road.
                 var mr = Solid(scene, o, "Art", PrimitiveShape.Cube, new Vector3(0, 0.4f, 0), new Vector3(0.8f), Color.Hex(0x2A9D8F), false);
                 mr.Material.Emission = Color.Hex(0x0F3D38);
@@ -226,7 +227,7 @@ public static class LevelWorld
     private static void Goal(Scene scene, SceneObject root, BoxData g)
     {
         var o = scene.Create("Goal", root);
-        o.Tag = "Complete";
+        o.Tag = Tags.Complete;
         o.Transform.Position = g.Center;
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, g.Heading * MathF.PI / 180f);
         var floor = Solid(scene, o, "Flag", PrimitiveShape.Plane, new Vector3(0, 0.06f, 0), new Vector3(g.Size.X, 1f, g.Size.Z), Color.White, false);

@@ -58,7 +58,7 @@ internal static class LevelListScreen
     public static SceneObject Loading(SceneObject canvas, string name, string title)
     {
         var panel = Ui.Screen(canvas, name, MenuTheme.Ink);
-        Ui.Text(panel, "Title", "City Bus", Center, new Vector2(0, -150), new Vector2(800, 110), 96, MenuTheme.Amber);
+        Ui.Text(panel, "Title", ApplicationServices.ProductName, Center, new Vector2(0, -150), new Vector2(800, 110), 96, MenuTheme.Amber);
         Ui.Text(panel, "Mode", title, Center, new Vector2(0, -60), new Vector2(800, 50), 36, MenuTheme.Pale);
         Ui.Text(panel, "Loading", "Loading...", Center, new Vector2(0, 40), new Vector2(600, 44), 32, MenuTheme.Pale);
         var track = Ui.Box(panel, "Track", Center, new Vector2(0, 100), new Vector2(620, 30), MenuTheme.Muted, 15f);

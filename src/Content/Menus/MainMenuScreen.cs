@@ -17,7 +17,7 @@ internal static class MainMenuScreen
     {
         var screen = Ui.Screen(canvas, "mainMenu", MenuTheme.Transparent);
         var column = Ui.Box(screen, "Column", Left, new Vector2(50, 10), new Vector2(440, 660), MenuTheme.Ink.WithAlpha(0.72f), 28f);
-        Ui.Text(column, "Title", "City Bus", Top, new Vector2(0, 28), new Vector2(420, 100), 84, MenuTheme.Amber);
+        Ui.Text(column, "Title", ApplicationServices.ProductName, Top, new Vector2(0, 28), new Vector2(420, 100), 84, MenuTheme.Amber);
         Ui.Text(column, "Tagline", "Drive the route. Serve every stop.", Top, new Vector2(0, 124), new Vector2(420, 34), 22, MenuTheme.Pale);
 
         var size = new Vector2(340, 68);

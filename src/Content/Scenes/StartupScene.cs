@@ -19,7 +19,7 @@ public static class StartupScene
         ScreenPictures.Camera(scene, ScreenPictures.Night);
         var canvas = ScreenPictures.Ui.Canvas(scene);
         ScreenPictures.Ui.Fill(canvas, "Background", ScreenPictures.Night, shape: SpriteShape.Gradient);
-        ScreenPictures.Ui.Text(canvas, "Title", "City Bus", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(1000, 115.2f), 72, ScreenPictures.Amber);
+        ScreenPictures.Ui.Text(canvas, "Title", ApplicationServices.ProductName, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(1000, 115.2f), 72, ScreenPictures.Amber);
         ScreenPictures.Ui.Text(canvas, "Status", options.Offline ? "Starting offline…" : "Starting…", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1000, 41.6f), 26, Color.White);
 
         var loader = scene.Create("SceneLoader");

@@ -23,7 +23,15 @@ public sealed class Runtime : IDisposable
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
-        Store = options.StorePath == null ? PersistentStore.InMemory(Log) : PersistentStore.Open(options.StorePath, Log, options.StoreFileSystem);
+        try
+        {
+            Store = options.StorePath == null ? PersistentStore.InMemory(Log) : PersistentStore.Open(options.StorePath, Log, options.StoreFileSystem, options.StoreIntCheck);
+        }
+        catch (StoreRefusedException)
+        {
+            Log.Dispose();
+            throw;
+        }
         Random = new GameRandom(options.RandomSeed);
         Input = new InputState();
         App = new ApplicationServices(Log);
@@ -332,6 +340,9 @@ public sealed class RuntimeOptions
     /// <summary>Store file; null keeps the store in memory (tests).</summary>
     public string? StorePath { get; init; }
     public IStoreFileSystem? StoreFileSystem { get; init; }
+
+    /// <summary>Which stored integers are sound; others count as damage and read as their defaults.</summary>
+    public Func<string, int, bool>? StoreIntCheck { get; init; }
     public string? LogPath { get; init; }
     public bool EchoLogToConsole { get; init; }
     public int RandomSeed { get; init; } = 12345;
