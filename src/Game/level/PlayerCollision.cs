@@ -76,6 +76,7 @@ public sealed class PlayerCollision : Component
 
     internal void GameFailed()
     {
+        LevelFailure.Record(FailReason.HitObstacle);
         GameManager.Instance!.gameOverDialogue?.SetActive(true);
         Time.TimeScale = 0f;
     }
