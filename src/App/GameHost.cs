@@ -21,6 +21,7 @@ internal static class GameHost
             EchoLogToConsole = true,
             RandomSeed = options.Seed,
             StoreIntCheck = CityBus.Game.Progress.StoredAmounts.IsSound,
+            WaitForAnswers = options.Headless,
         });
         int code;
         try

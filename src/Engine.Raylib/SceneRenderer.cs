@@ -102,7 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private static bool IsMain(Camera c) => c.SceneObject.CompareTag("MainCamera");
+    private static bool IsMain(Camera c) => c.SceneObject.CompareTag(Camera.MainTag);
 
     private void DrawCamera(Runtime runtime, Camera cam, in QualityProfile q, int sw, int sh, bool debugHere)
     {

@@ -54,6 +54,7 @@ public sealed class LevelTriggers : Component
             if (completed)
             {
                 Timer.instance!.myTime += ExtraTime;
+                LevelFailure.Clear();
                 GameManager.Instance!.ExtraTimeVideo?.SetActive(false);
                 Time.TimeScale = 1f;
             }

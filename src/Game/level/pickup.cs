@@ -16,15 +16,15 @@ public sealed class pickup : Component
 
     protected override void OnStart()
     {
-        cashText = FindWithTag("score")?.GetComponent<UIText>();
+        cashText = FindWithTag(Tags.Score)?.GetComponent<UIText>();
         if (cashText != null) cashText.Text = Store.GetInt("TotalCash").ToString();
-        house = FindWithTag("home");
+        house = FindWithTag(Tags.Home);
         house?.SetActive(false);
     }
 
     protected override void OnContact(in Contact contact)
     {
-        if (!contact.OtherObject.CompareTag("pickup")) return;
+        if (!contact.OtherObject.CompareTag(Tags.Pickup)) return;
         Log.Write("Pickup");
         StoredAmounts.Add(Store, "TotalCash", CashPerPickup);
         int cash = Store.GetInt("TotalCash");
