@@ -18,11 +18,17 @@ internal static class CommandLine
         var offline = new Option<bool>("--offline") { Description = "Never probe: the game takes the offline road and shows no ads." };
         var adsConfig = new Option<string?>("--ads-config") { Description = "JSON file with the ad and consent stand-ins' fill, latency and failures." };
         var autopilot = new Option<string?>("--autopilot") { Description = "Play levels with the autopilot: 'all' or MODE:LEVELS (e.g. 1:0-3,7). Exits non-zero when a level is not completed." };
+        var quality = new Option<int?>("--quality") { Description = "Graphics quality level to start at, 0 (lowest) to 5; the settings offer 1, 3 (default) and 5." };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
         var monkey = new Option<int?>("--monkey") { Description = "Test harness: a seeded monkey plays every scene headless (see --minutes); exits 1 on a problem." };
         var minutes = new Option<double>("--minutes") { Description = "Game minutes of the --monkey session.", DefaultValueFactory = _ => 30 };
         var drill = new Option<int?>("--drill") { Description = "Test harness: seeded headless play that earns and spends coins and prints every stored state, until killed or --frames." };
 
+        quality.Validators.Add(r =>
+        {
+            var v = r.GetValue(quality);
+            if (v is < 0 or > 5) r.AddError("--quality must be between 0 and 5");
+        });
         frames.Validators.Add(r =>
         {
             var v = r.GetValue(frames);
@@ -54,7 +60,7 @@ internal static class CommandLine
 
         var root = new RootCommand("City Bus: drive a city bus through two modes of eleven levels.")
         {
-            headless, frames, scene, store, log, screenshot, probeUrl, offline, adsConfig, autopilot, seed, monkey, minutes, drill,
+            headless, frames, scene, store, log, screenshot, probeUrl, offline, adsConfig, autopilot, quality, seed, monkey, minutes, drill,
         };
         root.SetAction(result =>
         {
@@ -71,6 +77,7 @@ internal static class CommandLine
                 AdsConfigPath = result.GetValue(adsConfig),
                 Autopilot = result.GetValue(autopilot),
                 Seed = result.GetValue(seed),
+                Quality = result.GetValue(quality),
             };
             if (result.GetValue(monkey) is int monkeySeed) return Harness.Monkey(monkeySeed, result.GetValue(minutes), result.GetValue(store));
             if (result.GetValue(drill) is int drillSeed) return Harness.Drill(drillSeed, options);

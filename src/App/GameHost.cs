@@ -22,6 +22,7 @@ internal static class GameHost
             RandomSeed = options.Seed,
         });
         GameScenes.Boot(runtime, options);
+        if (options.Quality is int quality) runtime.App.QualityLevel = quality;
         if (options.Autopilot != null && AutopilotPlan.TryParse(options.Autopilot, out var plan, out _))
         {
             if (options.Headless) return CityBus.Content.Autopilot.AutopilotRunner.Run(runtime, plan.Levels, Console.Out);
