@@ -51,7 +51,7 @@ if (headless)
 }
 
 SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-InitWindow(1280, 720, "City Bus bench");
+InitWindow(1280, 720, ApplicationServices.ProductName + " bench");
 if (!IsWindowReady()) { Console.Error.WriteLine("no window"); return 2; }
 SetTargetFPS(0);
 var draw = new WindowedDraw();

@@ -14,13 +14,37 @@ internal static class GameHost
             Console.Error.WriteLine("citybus: no display found (DISPLAY/WAYLAND_DISPLAY unset); run with --headless, or under Xvfb (xvfb-run dotnet run --project src/App).");
             return 2;
         }
-        using var runtime = new Runtime(new RuntimeOptions
+        var runtime = new Runtime(new RuntimeOptions
         {
             StorePath = options.StorePath,
             LogPath = options.LogPath,
             EchoLogToConsole = true,
             RandomSeed = options.Seed,
+            StoreIntCheck = CityBus.Game.Progress.StoredAmounts.IsSound,
+            WaitForAnswers = options.Headless,
         });
+        int code;
+        try
+        {
+            code = Play(runtime, options);
+        }
+        finally
+        {
+            runtime.Dispose();
+        }
+        return Ended(runtime.Store, code);
+    }
+
+    /// <summary>A session whose progress never reached the disk does not end as a success.</summary>
+    public static int Ended(PersistentStore store, int code)
+    {
+        if (!store.LastSaveFailed) return code;
+        Console.Error.WriteLine($"citybus: this session's progress could not be saved to {store.FilePath}: {store.LastSaveError}");
+        return code == 0 ? 3 : code;
+    }
+
+    private static int Play(Runtime runtime, LaunchOptions options)
+    {
         GameScenes.Boot(runtime, options);
         if (options.Quality is int quality) runtime.App.QualityLevel = quality;
         if (options.Autopilot != null && AutopilotPlan.TryParse(options.Autopilot, out var plan, out _))

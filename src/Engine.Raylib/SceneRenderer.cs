@@ -155,7 +155,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return true;
     }
 
-    private static bool IsMain(Camera c) => c.SceneObject.CompareTag("MainCamera");
+    private static bool IsMain(Camera c) => c.SceneObject.CompareTag(Camera.MainTag);
 
     internal readonly record struct PixelRect(int X, int Y, int W, int H);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Content.Guidance;
 using CityBus.Content.LevelFiles;
 using CityBus.Content.LevelPlay;
 using CityBus.Content.Vehicles;
@@ -65,6 +66,7 @@ public static class LevelScene
         var managerObj = scene.Create("LevelManager");
         managerObj.AddComponent<AudioSource>();
         var gm = managerObj.AddComponent<GameManager>();
+        managerObj.AddComponent<LevelFailure>();
         var outcome = managerObj.AddComponent<LevelTriggers>();
         var effects = managerObj.AddComponent<LevelCompletedEffects>();
         var intro = managerObj.AddComponent<LevelIntro>();
@@ -93,7 +95,22 @@ public static class LevelScene
             groups[i] = built[i].Group;
             intro.titles[i] = $"{theme.Title} - level {i + 1}: {levels[i].Name}";
             intro.objectives[i] = Wrap(levels[i].Objective, 52);
+            Guide(scene, built[i], levels[i], hud.Guide);
         }
         gm.Vehicles = LevelBuses.Create(new LevelBuses.Wiring(groups, hud.DoorButton));
+    }
+
+    /// <summary>The level's route on the minimap and the HUD arrow, leg by leg.</summary>
+    private static void Guide(Scene scene, BuiltLevel built, LevelData level, GuideHud hud)
+    {
+        var legs = RouteLegs.Of(level);
+        var guidance = built.Root.AddComponent<RouteGuidance>();
+        guidance.legs = legs;
+        guidance.lines = new SceneObject[legs.Length][];
+        for (int i = 0; i < legs.Length; i++)
+            guidance.lines[i] = RouteLine.Build(scene, built.Root, "RouteLeg" + i, legs[i].Points, StopLook.Of(legs[i].Target).Color);
+        guidance.stop1 = built.Stop1;
+        guidance.stop2 = built.Stop2;
+        guidance.hud = hud;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Engine;
+using CityBus.Game;
 using CityBus.Packages.Minimap;
 using CityBus.Packages.Vehicles;
 
@@ -27,7 +28,7 @@ internal static class BusBuilder
     /// <summary>Builds the whole drivable bus on <paramref name="root"/>.</summary>
     public static void BuildDrivable(SceneObject root, BusDesign d)
     {
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         var body = root.AddComponent<RigidBody>();
         body.Mass = d.Tuning.Mass;
         body.CenterOfMass = new Vector3(0f, d.CentreOfMassHeight, 0f);
@@ -56,7 +57,7 @@ internal static class BusBuilder
         sec.Transform.LookAt(sec.Transform.Position + new Vector3(7f, -1.2f, -3f));
         var secCam = sec.AddComponent<Camera>();
         secCam.Depth = 5f;
-        secCam.CullingMask = MinimapLayers.WorldMask;
+        secCam.CullingMask = RenderLayers.WorldMask;
         sec.SetActive(false);
 
         var doorPoint = root.CreateChild("DoorPoint");
@@ -88,7 +89,7 @@ internal static class BusBuilder
         float w = d.Width, h = d.Height, l = d.Length, c = d.GroundClearance;
         float bodyH = h - c;
         var shell = root.CreateChild("Body");
-        shell.Tag = "Player";
+        shell.Tag = Tags.Player;
         if (physical)
         {
             var col = shell.AddComponent<BoxCollider>();

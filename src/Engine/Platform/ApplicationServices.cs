@@ -5,6 +5,9 @@ namespace CityBus.Engine;
 /// <summary>Opening addresses, quitting, the screen-sleep time-out and the quality level.</summary>
 public sealed class ApplicationServices
 {
+    /// <summary>The product's name: the window title and every title the game shows.</summary>
+    public const string ProductName = "City Bus";
+
     public const int NeverSleep = -1;
     public static readonly string[] QualityNames = { "Very Low", "Low", "Medium", "High", "Very High", "Ultra" };
 

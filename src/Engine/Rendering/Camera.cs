@@ -51,10 +51,13 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>The tag of the camera that draws the main view.</summary>
+    public const string MainTag = "MainCamera";
+
     /// <summary>The active camera tagged "MainCamera", else the first active camera.</summary>
     public static Camera? Main(Runtime runtime)
     {
-        var tagged = runtime.FindWithTag("MainCamera");
+        var tagged = runtime.FindWithTag(MainTag);
         var cam = tagged?.GetComponent<Camera>();
         if (cam != null && cam.IsActiveAndEnabled) return cam;
         return null;

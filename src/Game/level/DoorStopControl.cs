@@ -9,6 +9,7 @@ namespace CityBus.Game.Level;
 /// </summary>
 public sealed class DoorStopControl : Component
 {
+    [ThreadStatic]
     public static DoorStopControl? current;
 
     public BusDoorAnimations? doors;

@@ -57,7 +57,7 @@ public sealed class DrivingCamera : Component
     protected override void OnLateFrame()
     {
         var target = Target;
-        if (target == null || target.SceneObject.IsDestroyed) target = PlayerVehicle.Current?.Transform;
+        if (target == null || target.SceneObject.IsDestroyed) target = PlayerVehicle.For(Runtime).Current?.Transform;
         if (target == null) return;
         if (!ReferenceEquals(target, followed))
         {

@@ -17,7 +17,7 @@ public sealed class DashboardStateWatcher : Component
 
     protected override void OnFrame()
     {
-        var v = PlayerVehicle.Current;
+        var v = PlayerVehicle.For(Runtime).Current;
         int now = v == null ? -1
             : (v.ABS ? 1 : 0) | (v.ESP ? 2 : 0) | (v.TCS ? 4 : 0) | (v.SteeringHelper ? 8 : 0)
               | (v.LowBeamHeadlightsOn || v.HighBeamHeadlightsOn ? 16 : 0);

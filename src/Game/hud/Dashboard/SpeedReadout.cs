@@ -17,7 +17,7 @@ public sealed class SpeedReadout : Component
 
     protected override void OnFrame()
     {
-        var v = PlayerVehicle.Current;
+        var v = PlayerVehicle.For(Runtime).Current;
         int kmh = v == null ? 0 : Math.Clamp((int)MathF.Round(MathF.Abs(v.SpeedKmh)), 0, Numbers.Length - 1);
         if (kmh != shownSpeed && SpeedText != null)
         {

@@ -2,7 +2,7 @@ using CityBus.Engine;
 using CityBus.Game.Menus;
 using CityBus.Game.Progress;
 
-namespace CityBus.Content.Testing;
+namespace CityBus.Harness;
 
 /// <summary>
 /// Scripted play for the kill test: on top of the monkey's input it earns coins (level rewards,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityBus.Engine;
 
-namespace CityBus.Content.Testing;
+namespace CityBus.Harness;
 
 /// <summary>
 /// Seeded random player: clicks visible buttons, drags sliders, presses menu keys and holds

@@ -1,6 +1,7 @@
+using CityBus.Content;
 using CityBus.Engine;
 
-namespace CityBus.Content.Testing;
+namespace CityBus.Harness;
 
 /// <summary>
 /// A long seeded monkey session over every scene of the build list, headless. It checks what a

@@ -3,7 +3,7 @@ using CityBus.Content.LevelFiles;
 using CityBus.Content.LevelPlay;
 using CityBus.Engine;
 
-namespace CityBus.Content.Testing;
+namespace CityBus.Harness;
 
 /// <summary>
 /// Feeds seeded mutations of the level files and of an ads settings file to their loaders. A

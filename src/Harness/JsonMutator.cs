@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace CityBus.Content.Testing;
+namespace CityBus.Harness;
 
 /// <summary>
 /// Seeded damage to a JSON document: one change per call, either to its structure (a field

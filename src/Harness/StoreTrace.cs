@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using CityBus.Engine;
 
-namespace CityBus.Content.Testing;
+namespace CityBus.Harness;
 
 /// <summary>
 /// The real file system, announcing every state the store is about to write (a hash of the
@@ -20,7 +20,7 @@ public sealed class StoreTrace : IStoreFileSystem
 
     public void WriteDurably(string path, byte[] bytes)
     {
-        if (path.EndsWith(".tmp", StringComparison.Ordinal))
+        if (path.EndsWith(".tmp", StringComparison.Ordinal) && !path.Contains(".bak.", StringComparison.Ordinal))
         {
             output.WriteLine(Prefix + Hash(bytes));
             output.Flush();
