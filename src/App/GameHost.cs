@@ -46,6 +46,7 @@ internal static class GameHost
     private static int Play(Runtime runtime, LaunchOptions options)
     {
         GameScenes.Boot(runtime, options);
+        if (options.Quality is int quality) runtime.App.QualityLevel = quality;
         if (options.Autopilot != null && AutopilotPlan.TryParse(options.Autopilot, out var plan, out _))
         {
             if (options.Headless) return CityBus.Content.Autopilot.AutopilotRunner.Run(runtime, plan.Levels, Console.Out);
