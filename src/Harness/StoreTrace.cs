@@ -20,7 +20,7 @@ public sealed class StoreTrace : IStoreFileSystem
 
     public void WriteDurably(string path, byte[] bytes)
     {
-        if (path.EndsWith(".tmp", StringComparison.Ordinal))
+        if (path.EndsWith(".tmp", StringComparison.Ordinal) && !path.Contains(".bak.", StringComparison.Ordinal))
         {
             output.WriteLine(Prefix + Hash(bytes));
             output.Flush();

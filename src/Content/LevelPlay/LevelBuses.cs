@@ -1,5 +1,6 @@
 using CityBus.Content.Vehicles;
 using CityBus.Engine;
+using CityBus.Game;
 using CityBus.Game.Level;
 using CityBus.Packages.Vehicles;
 
@@ -39,7 +40,7 @@ public static class LevelBuses
         bus.AddComponent<pickup>();
         bus.AddComponent<collision>();
         var point = bus.Find("DoorPoint");
-        if (point != null) point.Tag = "start";
+        if (point != null) point.Tag = Tags.Start;
 
         if (index != DoorBus) return;
         var door = bus.Find("DoorFront");

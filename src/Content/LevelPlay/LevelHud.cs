@@ -1,5 +1,7 @@
 using System.Numerics;
+using CityBus.Content.Guidance;
 using CityBus.Engine;
+using CityBus.Game;
 using CityBus.Game.Level;
 using static CityBus.Content.LevelPlay.HudTheme;
 using static CityBus.Engine.UIAnchor;
@@ -10,7 +12,7 @@ namespace CityBus.Content.LevelPlay;
 /// <summary>The level HUD and its dialogs, wired to the level manager's fields and buttons.</summary>
 internal static class LevelHud
 {
-    public sealed record Parts(SceneObject Canvas, SceneObject DoorButton);
+    public sealed record Parts(SceneObject Canvas, SceneObject DoorButton, GuideHud Guide);
 
     public static Parts Build(Scene s, SceneObject canvas, GameManager gm, LevelTriggers outcome, LevelCompletedEffects effects, int mode, LevelIntro intro, float gaugeSeconds)
     {
@@ -48,7 +50,11 @@ internal static class LevelHud
         var cash = Ui.Box(canvas, "Cash", Top, new Vector2(323, 84), new Vector2(124, 40), Card, 12f);
         Ui.Text(cash, "Caption", "$", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), 24f, Amber, TextAlign.Left);
         var score = Ui.Text(cash, "Score", "0", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(90, 30), 24f, Paper, TextAlign.Left);
-        score.SceneObject.Tag = "score";
+        score.SceneObject.Tag = Tags.Score;
+
+        // Guidance to the active stop, left of the health bar.
+        var guide = GuideHud.Build(s, canvas, Top, new Vector2(-130, 84));
+        guide.Panel.SetActive(false);
 
         // Parking gauge, bottom centre.
         var gauge = Ui.Box(canvas, "ParkingGauge", Bottom, new Vector2(0, -150), new Vector2(420, 78), Card, 16f);
@@ -130,9 +136,10 @@ internal static class LevelHud
         Ui.Button(cCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 320), new Vector2(300, 56), Color.Hex(0x5C677D), () => m().ClickEvents(3), 22f);
 
         // Game-over dialog, and the dialog for hitting a passenger (only ever hidden).
-        var oCard = Ui.Dialog(canvas, "GameOverDialog", "Game over", new Vector2(560, 340), Color.Hex(0xE63946), out var over);
-        Ui.Button(oCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 120), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
-        Ui.Button(oCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 200), new Vector2(300, 62), Color.Hex(0x33415C), () => m().ClickEvents(3));
+        var oCard = Ui.Dialog(canvas, "GameOverDialog", "Game over", new Vector2(560, 380), Color.Hex(0xE63946), out var over);
+        over.AddComponent<FailReasonText>().line = Ui.Text(oCard, "Reason", "", Top, new Vector2(0, 92), new Vector2(520, 36), 26f, Paper);
+        Ui.Button(oCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 150), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
+        Ui.Button(oCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 230), new Vector2(300, 62), Color.Hex(0x33415C), () => m().ClickEvents(3));
         var hCard = Ui.Dialog(canvas, "HitPassengerDialog", "You hit a passenger!", new Vector2(560, 300), Color.Hex(0xE63946), out var hit);
         Ui.Button(hCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 130), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
 
@@ -171,6 +178,6 @@ internal static class LevelHud
         // Shown only by their own events: the bonus message on a time pickup, the fade while boarding.
         bonus.SetActive(false);
         fade.SetActive(false);
-        return new Parts(canvas, doorBtn.SceneObject);
+        return new Parts(canvas, doorBtn.SceneObject, guide);
     }
 }

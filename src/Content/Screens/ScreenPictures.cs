@@ -15,7 +15,7 @@ internal static class ScreenPictures
     public static SceneObject Camera(Scene scene, Color background)
     {
         var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = CityBus.Engine.Camera.MainTag;
         var c = cam.AddComponent<Camera>();
         c.Background = background;
         cam.Transform.Position = new Vector3(0, 2, -10);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Content.Decor;
 using CityBus.Engine;
+using CityBus.Game;
 using CityBus.Packages.Minimap;
 using CityBus.Packages.Vehicles;
 
@@ -28,7 +29,7 @@ internal static class BusBuilder
     /// <summary>Builds the whole drivable bus on <paramref name="root"/>.</summary>
     public static void BuildDrivable(SceneObject root, BusDesign d)
     {
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         var body = root.AddComponent<RigidBody>();
         body.Mass = d.Tuning.Mass;
         body.CenterOfMass = new Vector3(0f, d.CentreOfMassHeight, 0f);
@@ -91,7 +92,7 @@ internal static class BusBuilder
         float w = d.Width, h = d.Height, l = d.Length, c = d.GroundClearance;
         float bodyH = h - c;
         var shell = root.CreateChild("Body");
-        shell.Tag = "Player";
+        shell.Tag = Tags.Player;
         if (physical)
         {
             var col = shell.AddComponent<BoxCollider>();

@@ -15,7 +15,7 @@ public static class DrivingCameras
     public static DrivingCamera Build(Scene scene, Transform? target = null)
     {
         var obj = scene.Create("Main Camera");
-        obj.Tag = "MainCamera";
+        obj.Tag = Camera.MainTag;
         var cam = obj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClip = 900f;

@@ -38,6 +38,7 @@ public sealed class Timer : Component
         var manager = GameManager.Instance!;
         if (myTime <= 0f)
         {
+            LevelFailure.Record(FailReason.TimeUp);
             manager.gameOverDialogue?.SetActive(true);
             if (timertxt != null) timertxt.Text = "00 : 00";
             shownSeconds = -1;

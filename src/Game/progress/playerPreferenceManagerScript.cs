@@ -96,5 +96,5 @@ public sealed class playerPreferenceManagerScript : Component
     public void SetSoundSensitivity(float value) => Store.SetFloat(SoundSensitivity, value);
     public float GetSoundSensitivity() => Store.GetFloat(SoundSensitivity);
 
-    private void Add(string key, int amount) => Store.SetInt(key, Store.GetInt(key) + amount);
+    private void Add(string key, int amount) => StoredAmounts.Add(Store, key, amount);
 }

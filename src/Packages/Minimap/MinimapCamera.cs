@@ -10,6 +10,8 @@ namespace CityBus.Packages.Minimap;
 /// </summary>
 public sealed class MinimapCamera : Component
 {
+    [ThreadStatic] private static List<MinimapItem>? pinnedItems;
+    private static List<MinimapItem> pinned => pinnedItems ??= new();
     private Camera? cam;
 
     public Transform? Target { get; set; }
@@ -44,5 +46,35 @@ public sealed class MinimapCamera : Component
         var up = RotateWithTarget && flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         Transform.Position = new Vector3(p.X, p.Y + Height, p.Z);
         Transform.Rotation = Transform.LookRotation(-Vector3.UnitY, up);
+        PlacePinned();
+    }
+
+    /// <summary>Items that stay on the minimap at any distance (the active stop).</summary>
+    internal static void Pin(MinimapItem item)
+    {
+        if (!pinned.Contains(item)) pinned.Add(item);
+    }
+
+    internal static void Unpin(MinimapItem item) => pinned.Remove(item);
+
+    private void PlacePinned()
+    {
+        if (cam == null) return;
+        float halfH = cam.OrthographicSize, halfW = halfH * cam.Aspect;
+        var right = Transform.Right;
+        var up = Transform.Up;
+        var centre = Transform.Position;
+        for (int i = pinned.Count - 1; i >= 0; i--)
+        {
+            var item = pinned[i];
+            if (item.Runtime != Runtime) continue;
+            if (!item.IsActiveAndEnabled)
+            {
+                pinned.RemoveAt(i);
+                continue;
+            }
+            // Half the icon's width inside the frame, so a pinned icon shows whole.
+            item.PlaceIcon(centre, right, up, halfW, halfH, item.IconSize * 0.5f + 1f);
+        }
     }
 }

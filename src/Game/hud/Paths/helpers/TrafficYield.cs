@@ -32,7 +32,7 @@ public sealed class TrafficYield : Component
         if (player == null || player.SceneObject.IsDestroyed || !player.SceneObject.ActiveInHierarchy || untilSearch <= 0f)
         {
             // The player's vehicle is spawned (and respawned) by the level: look it up now and then.
-            player = FindWithTag("Player")?.Transform;
+            player = FindWithTag(Tags.Player)?.Transform;
             untilSearch = SearchEvery;
         }
         bool blocked = player != null && InLane(Transform.Position, Transform.Forward, player.Position, LookAhead, HalfWidth);
