@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using CityBus.Content;
 using CityBus.Content.Autopilot;
-using CityBus.Content.Levels;
+using CityBus.Content.LevelFiles;
 using CityBus.Engine;
 
 namespace CityBus.Bench;

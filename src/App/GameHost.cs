@@ -14,14 +14,39 @@ internal static class GameHost
             Console.Error.WriteLine("citybus: no display found (DISPLAY/WAYLAND_DISPLAY unset); run with --headless, or under Xvfb (xvfb-run dotnet run --project src/App).");
             return 2;
         }
-        using var runtime = new Runtime(new RuntimeOptions
+        var runtime = new Runtime(new RuntimeOptions
         {
             StorePath = options.StorePath,
             LogPath = options.LogPath,
             EchoLogToConsole = true,
             RandomSeed = options.Seed,
+            StoreIntCheck = CityBus.Game.Progress.StoredAmounts.IsSound,
+            WaitForAnswers = options.Headless,
         });
+        int code;
+        try
+        {
+            code = Play(runtime, options);
+        }
+        finally
+        {
+            runtime.Dispose();
+        }
+        return Ended(runtime.Store, code);
+    }
+
+    /// <summary>A session whose progress never reached the disk does not end as a success.</summary>
+    public static int Ended(PersistentStore store, int code)
+    {
+        if (!store.LastSaveFailed) return code;
+        Console.Error.WriteLine($"citybus: this session's progress could not be saved to {store.FilePath}: {store.LastSaveError}");
+        return code == 0 ? 3 : code;
+    }
+
+    private static int Play(Runtime runtime, LaunchOptions options)
+    {
         GameScenes.Boot(runtime, options);
+        if (options.Quality is int quality) runtime.App.QualityLevel = quality;
         if (options.Autopilot != null && AutopilotPlan.TryParse(options.Autopilot, out var plan, out _))
         {
             if (options.Headless) return CityBus.Content.Autopilot.AutopilotRunner.Run(runtime, plan.Levels, Console.Out);
@@ -39,7 +64,7 @@ internal static class GameHost
     {
         long limit = options.Frames ?? long.MaxValue;
         for (long i = 0; i < limit && !runtime.App.QuitRequested; i++) runtime.Step(1f / 60f);
-        return 0;
+        return runtime.App.ExitCode;
     }
 
     private static bool HasDisplay() =>

@@ -8,7 +8,6 @@ public static class GameWindow
 {
     public const int Width = 1280;
     public const int Height = 720;
-    public const string Title = "City Bus";
 
     /// <summary>
     /// Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> frames
@@ -18,8 +17,8 @@ public static class GameWindow
     public static int Run(Runtime runtime, long? maxFrames, string? screenshotPath)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        InitWindow(Width, Height, Title);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(Width, Height, ApplicationServices.ProductName);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("citybus: could not open the window; run with --headless");

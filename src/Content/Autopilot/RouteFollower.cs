@@ -1,5 +1,5 @@
 using System.Numerics;
-using CityBus.Content.Levels;
+using CityBus.Content.LevelFiles;
 
 namespace CityBus.Content.Autopilot;
 
@@ -36,6 +36,14 @@ public sealed class RouteFollower
             pts.Add(p);
             spd.Add(MathF.Min(Cruise, route[i].Speed));
             prk.Add(route[i].Park);
+        }
+        // A route with no length of its own still needs one segment to steer along.
+        if (pts.Count == 1)
+        {
+            pts.Add(pts[0] + Vector3.UnitZ);
+            spd.Add(Cruise);
+            prk.Add(prk[0]);
+            prk[0] = ParkAt.None;
         }
         points = pts.ToArray();
         speeds = spd.ToArray();

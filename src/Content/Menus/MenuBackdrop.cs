@@ -71,7 +71,7 @@ internal static class MenuBackdrop
     public static SceneObject Camera(Scene scene, SceneObject garage)
     {
         var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = CityBus.Engine.Camera.MainTag;
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 50f;
         c.Background = Color.Hex(0x8EC5F0);

@@ -3,7 +3,8 @@ using CityBus.Content.Menus;
 using CityBus.Engine;
 using CityBus.Game.Menus;
 using CityBus.Game.Progress;
-using static CityBus.Content.Menus.MenuKit;
+using static CityBus.Content.Menus.MenuPictures;
+using static CityBus.Engine.UIAnchor;
 
 namespace CityBus.Content.Scenes;
 
@@ -44,11 +45,11 @@ public static class MainMenuScene
         var levels = levelObject.AddComponent<LevelSelection>();
         levels.ClickSound = MenuSounds.Click;
 
-        var screens = Canvas(scene, "Screens", MenuTheme.ScreensOrder);
+        var screens = Ui.Canvas(scene, "Screens", MenuTheme.ScreensOrder);
         screens.AddComponent<MenuBackKey>();
-        var badge = Canvas(scene, "CoinBar", MenuTheme.BadgeOrder);
-        var dialogs = Canvas(scene, "Dialogs", MenuTheme.DialogsOrder);
-        var loadingCanvas = Canvas(scene, "LoadingPanels", MenuTheme.LoadingOrder);
+        var badge = Ui.Canvas(scene, "CoinBar", MenuTheme.BadgeOrder);
+        var dialogs = Ui.Canvas(scene, "Dialogs", MenuTheme.DialogsOrder);
+        var loadingCanvas = Ui.Canvas(scene, "LoadingPanels", MenuTheme.LoadingOrder);
 
         var exit = MenuDialogs.Exit(dialogs, ui);
         ui.exitGameDialague = exit;

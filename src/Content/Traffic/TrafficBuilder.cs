@@ -17,30 +17,19 @@ public static class TrafficBuilder
     private static readonly Color Lamp = Color.Hex(0xFFF4C2);
     private static readonly Color Brake = Color.Hex(0xD62828);
 
-    /// <summary>Builds every route of a level; routes that cannot be built are logged and skipped.</summary>
+    /// <summary>Builds every route of a level; the level loader has checked them.</summary>
     public static List<SceneObject> BuildAll(Scene scene, IReadOnlyList<TrafficRoute>? routes, SceneObject? parent = null)
     {
         var built = new List<SceneObject>();
-        if (routes == null) return built;
-        for (int i = 0; i < routes.Count; i++)
-        {
-            var problem = routes[i] == null ? "missing" : routes[i].Problem();
-            if (problem != null)
-            {
-                scene.Runtime.Log.Write($"Traffic route {i} skipped: {problem}");
-                continue;
-            }
-            built.Add(Build(scene, routes[i], i, parent));
-        }
+        for (int i = 0; routes != null && i < routes.Count; i++) built.Add(Build(scene, routes[i], i, parent));
         return built;
     }
 
     /// <summary>Builds one route's vehicle; call it while the scene is being built.</summary>
     public static SceneObject Build(Scene scene, TrafficRoute route, int index = 0, SceneObject? parent = null)
     {
-        var problem = route.Problem();
-        if (problem != null) throw new ArgumentException($"traffic route {index}: {problem}", nameof(route));
-        TrafficKinds.TryGet(route.Kind, out var look);
+        if (!TrafficKinds.TryGet(route.Kind, out var look)) throw new ArgumentException($"traffic route {index}: unknown kind \"{route.Kind}\"", nameof(route));
+        if (route.Nodes == null || route.Nodes.Count < 2) throw new ArgumentException($"traffic route {index}: needs at least 2 nodes", nameof(route));
 
         var root = scene.Create("Traffic" + index, parent);
         var vehicle = scene.Create("TrafficVehicle" + index, root);

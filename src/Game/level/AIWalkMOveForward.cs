@@ -28,7 +28,7 @@ public sealed class AIWalkMOveForward : Component
     protected override void OnStart()
     {
         anim = GetComponent<AnimationController>();
-        target = FindWithTag("start")?.Transform;
+        target = FindWithTag(Tags.Start)?.Transform;
     }
 
     protected override void OnPhysicsStep()
@@ -59,7 +59,7 @@ public sealed class AIWalkMOveForward : Component
         }
         else
         {
-            target = FindWithTag("finished")?.Transform;
+            target = FindWithTag(Tags.Finished)?.Transform;
             if (target == null) return;
             if (walking) Step(LeaveSpeed);
             if (Vector3.Distance(Transform.Position, target.Position) <= StandDistance) anim?.SetInteger("Walk", 0);
@@ -80,6 +80,6 @@ public sealed class AIWalkMOveForward : Component
 
     protected override void OnContact(in Contact contact)
     {
-        if (contact.OtherObject.CompareTag("Player") && contact.RelativeSpeed > 2f) Log.Write("Hit Player");
+        if (contact.OtherObject.CompareTag(Tags.Player) && contact.RelativeSpeed > 2f) Log.Write("Hit Player");
     }
 }

@@ -12,6 +12,7 @@ namespace CityBus.Game.Menus;
 public sealed class UIManager : Component
 {
     /// <summary>The first manager created; later ones leave it alone.</summary>
+    [ThreadStatic]
     public static UIManager? instance;
 
     public AudioClip? ClickSound;

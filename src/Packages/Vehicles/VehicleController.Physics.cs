@@ -1,13 +1,12 @@
 using System.Numerics;
 using CityBus.Engine;
-using CityBus.Packages.Minimap;
 
 namespace CityBus.Packages.Vehicles;
 
 public sealed partial class VehicleController
 {
     /// <summary>Layers the wheels never stand on (ignore-raycast 2 and the minimap icons).</summary>
-    public const uint WheelRayMask = ~((1u << 2) | (1u << MinimapLayers.Icons));
+    public const uint WheelRayMask = ~((1u << 2) | (1u << RenderLayers.MapIcons));
 
     private const float Deg = MathF.PI / 180f;
 
@@ -42,7 +41,7 @@ public sealed partial class VehicleController
 
     private IDriverInput SamplePlayer()
     {
-        PlayerInput.Sample(Input);
+        PlayerInput.Sample(Runtime);
         return PlayerInput;
     }
 

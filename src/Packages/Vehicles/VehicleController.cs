@@ -93,12 +93,12 @@ public sealed partial class VehicleController : Component
 
     protected override void OnEnable()
     {
-        if (IsPlayerVehicle) PlayerVehicle.Register(this);
+        if (IsPlayerVehicle) PlayerVehicle.For(Runtime).Register(this);
     }
 
-    protected override void OnDisable() => PlayerVehicle.Unregister(this);
+    protected override void OnDisable() => PlayerVehicle.For(Runtime).Unregister(this);
 
-    protected override void OnDestroyed() => PlayerVehicle.Unregister(this);
+    protected override void OnDestroyed() => PlayerVehicle.For(Runtime).Unregister(this);
 
     protected override void OnStart() => EnsureSetUp();
 
@@ -207,7 +207,7 @@ public sealed partial class VehicleController : Component
     protected override void OnFrame()
     {
         EnsureSetUp();
-        if (IsPlayerVehicle && ReferenceEquals(PlayerVehicle.Current, this))
+        if (IsPlayerVehicle && ReferenceEquals(PlayerVehicle.For(Runtime).Current, this))
         {
             var input = Input;
             if (input.GetKeyDown(Key.L) || input.GetPadButtonDown(PadButton.X)) CycleHeadlights();

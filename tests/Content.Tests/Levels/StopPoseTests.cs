@@ -1,5 +1,4 @@
 using System.Numerics;
-using CityBus.Content.Levels;
 using CityBus.Content.Tests.Support;
 using CityBus.Engine;
 using CityBus.Game.Level;

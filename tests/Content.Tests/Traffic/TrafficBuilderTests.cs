@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using CityBus.Content.LevelFiles;
 using CityBus.Content.Traffic;
 using CityBus.Engine;
 using CityBus.Game.Hud;
@@ -40,7 +41,7 @@ public class TrafficBuilderTests
         Assert.False(r.Nodes[0].Stop);
         Assert.Equal((25f, true, 4f, true), (r.Nodes[1].Speed, r.Nodes[1].Stop, r.Nodes[1].StopTime, r.Nodes[1].Smooth));
         Assert.True(r.Nodes[2].Curve);
-        Assert.Null(r.Problem());
+        Assert.Null(TrafficRouteCheck.Problem(r));
     }
 
     public static TheoryData<TrafficRoute, string?> Problems => new()
@@ -59,9 +60,9 @@ public class TrafficBuilderTests
     [MemberData(nameof(Problems))]
     public void Routes_that_cannot_drive_name_the_field(TrafficRoute route, string? field)
     {
-        var problem = route.Problem();
+        var problem = TrafficRouteCheck.Problem(route);
         if (field == null) Assert.Null(problem);
-        else Assert.StartsWith(field + ":", problem);
+        else Assert.Equal(field, problem?.Field);
     }
 
     [Theory]
@@ -130,19 +131,14 @@ public class TrafficBuilderTests
         Assert.True(vehicle.Transform.Position.X > held + 5f);
     }
 
-    [Fact]
-    public void Bad_routes_of_a_level_are_logged_and_skipped()
+    [Theory]
+    [InlineData("tram", 2)]
+    [InlineData("car", 1)]
+    public void The_builder_refuses_a_route_the_loader_would_refuse(string kind, int nodes)
     {
-        var routes = new[]
-        {
-            new TrafficRoute { Kind = "car", Nodes = new[] { N(0, 0), N(10, 0) } },
-            new TrafficRoute { Kind = "tram", Nodes = new[] { N(0, 0), N(10, 0) } },
-            new TrafficRoute { Kind = "bus", Nodes = new[] { N(0, 10), N(10, 10) } },
-        };
-        List<SceneObject> built = new();
-        using var runtime = Run(s => built = TrafficBuilder.BuildAll(s, routes));
-        Assert.Equal(2, built.Count);
-        Assert.True(runtime.Log.Any(l => l.StartsWith("Traffic route 1 skipped: kind:")));
-        Assert.Null(runtime.Scenes.Active!.Find("Traffic1"));
+        var route = new TrafficRoute { Kind = kind, Nodes = new[] { N(0, 0), N(10, 0) }[..nodes] };
+        Assert.NotNull(TrafficRouteCheck.Problem(route));
+        var e = Assert.Throws<ArgumentException>(() => Run(s => TrafficBuilder.Build(s, route, 4)));
+        Assert.StartsWith("traffic route 4:", e.Message);
     }
 }
