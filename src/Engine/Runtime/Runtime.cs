@@ -39,7 +39,17 @@ public sealed class Runtime : IDisposable
         Render = new RenderSettings();
         UI = new UISystem(this);
         Web = options.Web ?? new HttpWebClient();
+        WaitsForAnswers = options.WaitForAnswers;
     }
+
+    /// <summary>Longest a frame waits for owed answers; every web request times out well before.</summary>
+    public static readonly TimeSpan AnswerWaitCap = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// On a fixed clock (headless) a frame first waits for answers other threads still owe, so a
+    /// web answer lands in the frame after its request however long the network takes.
+    /// </summary>
+    public bool WaitsForAnswers { get; set; }
 
     public Clock Clock { get; }
     public SceneManager Scenes { get; }
@@ -88,6 +98,7 @@ public sealed class Runtime : IDisposable
         InputSource?.Sample(Input, this);
         Input.EndSample();
         if (Input.GetKeyDown(Key.F3)) Render.DebugOverlay = !Render.DebugOverlay;
+        if (WaitsForAnswers && !MainThread.WaitForOwedAnswers(AnswerWaitCap)) Log.Write("Gave up waiting for an owed web answer.");
         MainThread.RunPending(this);
         UI.ProcessInput();
 
@@ -336,6 +347,9 @@ public sealed class RuntimeOptions
     public bool EchoLogToConsole { get; init; }
     public int RandomSeed { get; init; } = 12345;
     public IWebClient? Web { get; init; }
+
+    /// <summary>Each frame waits for owed web answers first (headless runs on a fixed clock).</summary>
+    public bool WaitForAnswers { get; init; }
 }
 
 /// <summary>Fills the input state at the start of a frame (device backend or a script).</summary>
