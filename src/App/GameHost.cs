@@ -46,6 +46,7 @@ internal static class GameHost
     private static int Play(Runtime runtime, LaunchOptions options)
     {
         GameScenes.Boot(runtime, options);
+        if (options.Quality is int quality) runtime.App.QualityLevel = quality;
         if (options.Autopilot != null && AutopilotPlan.TryParse(options.Autopilot, out var plan, out _))
         {
             if (options.Headless) return CityBus.Content.Autopilot.AutopilotRunner.Run(runtime, plan.Levels, Console.Out);
@@ -63,7 +64,7 @@ internal static class GameHost
     {
         long limit = options.Frames ?? long.MaxValue;
         for (long i = 0; i < limit && !runtime.App.QuitRequested; i++) runtime.Step(1f / 60f);
-        return 0;
+        return runtime.App.ExitCode;
     }
 
     private static bool HasDisplay() =>

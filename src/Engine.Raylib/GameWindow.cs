@@ -17,7 +17,7 @@ public static class GameWindow
     public static int Run(Runtime runtime, long? maxFrames, string? screenshotPath)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(Width, Height, ApplicationServices.ProductName);
         if (!IsWindowReady())
         {

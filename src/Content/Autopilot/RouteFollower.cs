@@ -37,6 +37,14 @@ public sealed class RouteFollower
             spd.Add(MathF.Min(Cruise, route[i].Speed));
             prk.Add(route[i].Park);
         }
+        // A route with no length of its own still needs one segment to steer along.
+        if (pts.Count == 1)
+        {
+            pts.Add(pts[0] + Vector3.UnitZ);
+            spd.Add(Cruise);
+            prk.Add(prk[0]);
+            prk[0] = ParkAt.None;
+        }
         points = pts.ToArray();
         speeds = spd.ToArray();
         parks = prk.ToArray();

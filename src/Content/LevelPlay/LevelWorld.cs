@@ -18,6 +18,17 @@ public static class LevelWorld
 {
     public static readonly Vector3 StopSize = new(6f, 4f, 16f);
 
+    /// <summary>The stand-in for a level whose file cannot be played: the manager's arrays stay whole.</summary>
+    public static BuiltLevel Empty(Scene scene, SceneObject parent, int index)
+    {
+        var root = scene.Create("Level" + index, parent);
+        var stops = scene.Create("Stops", root);
+        var stop1 = scene.Create("Stop1", stops);
+        var stop2 = scene.Create("Stop2", stops);
+        var spawn = scene.Create("Spawn", root);
+        return new BuiltLevel(root, stop1, stop2, spawn.Transform, scene.Create("Leaving", root), null);
+    }
+
     public static BuiltLevel Build(Scene scene, SceneObject parent, LevelData level, LevelTheme theme)
     {
         var root = scene.Create("Level" + level.Index, parent);

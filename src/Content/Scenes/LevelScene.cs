@@ -45,7 +45,17 @@ public static class LevelScene
 
     public static void Build(Scene scene, LaunchOptions options, int mode)
     {
-        var levels = LevelLoader.LoadMode(mode);
+        // Each level stands alone: a broken file stops only that level, with its fault shown.
+        var levels = new LevelData?[LevelLoader.LevelsPerMode];
+        var faults = new LevelFileException?[levels.Length];
+        for (int i = 0; i < levels.Length; i++)
+            if (!LevelLoader.TryLoad(mode, i, out levels[i], out faults[i])) scene.Runtime.Log.Write(BrokenLevelPage.LineFor(faults[i]!));
+        int chosen = scene.Runtime.Store.GetInt(mode == 1 ? "Level" : "Level_scene2");
+        if (chosen >= 0 && chosen < levels.Length && faults[chosen] is { } fault)
+        {
+            BrokenLevelPage.Build(scene, fault, options.Headless);
+            return;
+        }
         var theme = LevelTheme.ForMode(mode);
         scene.Runtime.Render.Ambient = theme.Ambient;
         scene.Runtime.Render.FogColor = theme.Sky;
@@ -77,8 +87,8 @@ public static class LevelScene
         var hud = LevelHud.Build(scene, canvas, gm, outcome, effects, mode, intro, GaugeSeconds);
 
         var root = scene.Create("Levels");
-        var built = new BuiltLevel[levels.Count];
-        for (int i = 0; i < levels.Count; i++) built[i] = LevelWorld.Build(scene, root, levels[i], theme);
+        var built = new BuiltLevel[levels.Length];
+        for (int i = 0; i < levels.Length; i++) built[i] = levels[i] is { } level ? LevelWorld.Build(scene, root, level, theme) : LevelWorld.Empty(scene, root, i);
         gm.Levels = new SceneObject[built.Length];
         gm.parkingpalace1 = new SceneObject[built.Length];
         gm.parkingpalace2 = new SceneObject[built.Length];
@@ -93,9 +103,9 @@ public static class LevelScene
             gm.parkingpalace2[i] = built[i].Stop2;
             gm.PlayerSpawnPos[i] = built[i].Spawn;
             groups[i] = built[i].Group;
-            intro.titles[i] = $"{theme.Title} - level {i + 1}: {levels[i].Name}";
-            intro.objectives[i] = Wrap(levels[i].Objective, 52);
-            Guide(scene, built[i], levels[i], hud.Guide);
+            intro.titles[i] = $"{theme.Title} - level {i + 1}: {levels[i]?.Name}";
+            intro.objectives[i] = Wrap(levels[i]?.Objective ?? "", 52);
+            if (levels[i] is { } level) Guide(scene, built[i], level, hud.Guide);
         }
         gm.Vehicles = LevelBuses.Create(new LevelBuses.Wiring(groups, hud.DoorButton));
     }

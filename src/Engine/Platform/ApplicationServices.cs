@@ -34,6 +34,16 @@ public sealed class ApplicationServices
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Quits with a process exit code (a headless run that cannot go on).</summary>
+    public void Quit(int exitCode)
+    {
+        ExitCode = exitCode;
+        QuitRequested = true;
+    }
+
+    /// <summary>The exit code a quit asked for; 0 unless <see cref="Quit(int)"/> gave one.</summary>
+    public int ExitCode { get; private set; }
+
     /// <summary>Forgets a quit request (test harnesses that keep playing after an exit dialog).</summary>
     public void CancelQuit() => QuitRequested = false;
 

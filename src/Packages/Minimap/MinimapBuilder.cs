@@ -22,6 +22,10 @@ public static class MinimapBuilder
         cam.Depth = 10f;
         cam.Background = Color.Hex(0x2E3B2E);
         cam.FarClip = 400f;
+        // A map reads by colour alone, and a third of the frame rate is plenty for it.
+        cam.Unlit = true;
+        cam.ShowSky = false;
+        cam.RefreshEvery = 3;
         var mini = obj.AddComponent<MinimapCamera>();
         mini.Target = target;
         mini.FindTarget = findTarget;
