@@ -60,6 +60,7 @@ public static class LevelWorld
             w.AddComponent<AIWalkMOveForward>().pass = PassengerMode.passengerin;
         }
         var group = scene.Create("Leaving", root);
+        group.AddComponent<LeaversAtDoor>();
         for (int i = 0; i < level.Leavers.Count; i++)
         {
             var w = Walker(scene, group, "Leaver" + i, level.Leavers[i], WalkerLook.Pick(level.Index * 97 + 50 + i), AIWalkMOveForward.LeaveSpeed);
