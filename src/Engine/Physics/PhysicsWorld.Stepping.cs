@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.LinearMath;
 
 namespace CityBus.Engine;
 
