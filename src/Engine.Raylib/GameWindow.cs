@@ -37,9 +37,10 @@ public static class GameWindow
         var audio = new AudioBackend(runtime);
         var scene = new SceneRenderer();
         var ui = new UIRenderer();
+        var input = new RaylibInput();
         try
         {
-            runtime.InputSource = new RaylibInput();
+            runtime.InputSource = input;
             long frames = 0;
             while (!WindowShouldClose() && !runtime.App.QuitRequested)
             {
@@ -72,6 +73,7 @@ public static class GameWindow
         {
             runtime.InputSource = null;
             mode.Record(runtime.App.FullScreen);
+            input.Dispose();
             ui.Dispose();
             scene.Dispose();
             audio.Dispose();

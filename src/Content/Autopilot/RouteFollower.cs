@@ -9,7 +9,7 @@ namespace CityBus.Content.Autopilot;
 /// </summary>
 public sealed class RouteFollower
 {
-    public const float LookAhead = 8f;
+    public const float LookAhead = 10f;
     public const float Cruise = 12f;
     public const float Deceleration = 2.6f;
     public const float ParkTolerance = 1.0f;

@@ -15,7 +15,7 @@ namespace CityBus.Content.Scenes;
 public static class LevelScene
 {
     /// <summary>Seconds a stop's gauge takes to fill.</summary>
-    public const float GaugeSeconds = 15f;
+    public const float GaugeSeconds = 30f;
 
     /// <summary>Time limit of level 10, which the time tables do not cover.</summary>
     public static float LastLevelLimit(int mode) => mode == 1 ? 600f : 320f;
