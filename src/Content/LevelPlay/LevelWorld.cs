@@ -3,6 +3,7 @@ using CityBus.Engine;
 using CityBus.Content.Guidance;
 using CityBus.Game;
 using CityBus.Content.LevelFiles;
+using CityBus.Content.Decor;
 using CityBus.Content.Traffic;
 using CityBus.Game.Hud;
 using CityBus.Game.Level;
@@ -18,6 +19,17 @@ public static class LevelWorld
 {
     public static readonly Vector3 StopSize = new(6f, 4f, 16f);
 
+    /// <summary>The stand-in for a level whose file cannot be played: the manager's arrays stay whole.</summary>
+    public static BuiltLevel Empty(Scene scene, SceneObject parent, int index)
+    {
+        var root = scene.Create("Level" + index, parent);
+        var stops = scene.Create("Stops", root);
+        var stop1 = scene.Create("Stop1", stops);
+        var stop2 = scene.Create("Stop2", stops);
+        var spawn = scene.Create("Spawn", root);
+        return new BuiltLevel(root, stop1, stop2, spawn.Transform, scene.Create("Leaving", root), null);
+    }
+
     public static BuiltLevel Build(Scene scene, SceneObject parent, LevelData level, LevelTheme theme)
     {
         var root = scene.Create("Level" + level.Index, parent);
@@ -27,6 +39,7 @@ public static class LevelWorld
         foreach (var h in level.Hazards) Hazard(scene, root, h);
         foreach (var p in level.Pickups) Pickup(scene, root, p);
         var goal = level.Goal != null ? Goal(scene, root, level.Goal) : null;
+        LevelDecor.Build(scene, root, level, theme);
         if (level.Traffic.Count > 0) TrafficBuilder.BuildAll(scene, level.Traffic, scene.Create("Traffic", root));
 
         var finished = scene.Create("MeetingPoint", root);
@@ -43,13 +56,14 @@ public static class LevelWorld
 
         for (int i = 0; i < level.Walkers.Count; i++)
         {
-            var w = Walker(scene, root, "Passenger" + i, level.Walkers[i], Color.Hex(0x3D5A80 + (uint)i * 0x202010), AIWalkMOveForward.BoardSpeed);
+            var w = Walker(scene, root, "Passenger" + i, level.Walkers[i], WalkerLook.Pick(level.Index * 97 + i), AIWalkMOveForward.BoardSpeed);
             w.AddComponent<AIWalkMOveForward>().pass = PassengerMode.passengerin;
         }
         var group = scene.Create("Leaving", root);
+        group.AddComponent<LeaversAtDoor>();
         for (int i = 0; i < level.Leavers.Count; i++)
         {
-            var w = Walker(scene, group, "Leaver" + i, level.Leavers[i], Color.Hex(0xE07A5F), AIWalkMOveForward.LeaveSpeed);
+            var w = Walker(scene, group, "Leaver" + i, level.Leavers[i], WalkerLook.Pick(level.Index * 97 + 50 + i), AIWalkMOveForward.LeaveSpeed);
             w.AddComponent<AIWalkMOveForward>().pass = PassengerMode.passengerout;
         }
 
@@ -153,7 +167,10 @@ public static class LevelWorld
                 water.Scale = new Vector3(h.Size.X, 0.6f, h.Size.Y);
                 water.Material.Texture = TexturePattern.Water;
                 water.Material.TextureScale = new Vector2(h.Size.X / 6f, h.Size.Y / 6f);
+                // Drawn a little above the ground it lies in, so the two never fight.
+                water.Offset = new Vector3(0f, 0.05f, 0f);
                 o.AddComponent<pani>().scrollSpeed = 0.25f;
+                Glints(scene, o, h.Size);
                 var t = o.AddComponent<BoxCollider>();
                 t.Size = new Vector3(h.Size.X, 2f, h.Size.Y);
                 t.IsTrigger = true;
@@ -179,6 +196,22 @@ public static class LevelWorld
                 }
                 break;
         }
+    }
+
+    /// <summary>Moving light on water: a faint bright pattern drifting against the water's own.</summary>
+    private static void Glints(Scene scene, SceneObject water, Vector2 size)
+    {
+        var g = scene.Create("Glints", water);
+        g.Layer = DecorLayer.Index;
+        g.Transform.LocalPosition = new Vector3(0f, 0.34f, 0f);
+        var r = g.AddComponent<MeshRenderer>().With(PrimitiveShape.Plane, new Color(1f, 0.97f, 0.88f, 0.2f));
+        r.Scale = new Vector3(size.X, 1f, size.Y);
+        r.Material.Texture = TexturePattern.Water;
+        r.Material.TextureScale = new Vector2(size.X / 3.7f, size.Y / 2.9f);
+        r.Material.Emission = new Color(0.25f, 0.24f, 0.2f);
+        r.Material.Unlit = true;
+        r.CastsShadow = false;
+        g.AddComponent<pani>().scrollSpeed = -0.12f;
     }
 
     private static void Collider(SceneObject o, Vector3 size)
@@ -251,38 +284,14 @@ public static class LevelWorld
         return t;
     }
 
-    private static SceneObject Walker(Scene scene, SceneObject parent, string name, Vector3 at, Color shirt, float speed)
+    private static SceneObject Walker(Scene scene, SceneObject parent, string name, Vector3 at, WalkerLook look, float speed)
     {
-        var w = scene.Create(name, parent);
-        w.Transform.Position = at;
-        var anim = w.AddComponent<AnimationController>();
-        // Everything drawn hangs under one part so the pose can bob it without moving the walker.
-        var figure = scene.Create("Figure", w);
-        var trousers = Color.Hex(0x2B2D42);
-        var skin = Color.Hex(0xE8B98F);
-        Solid(scene, figure, "Body", PrimitiveShape.Capsule, new Vector3(0, 1.1f, 0), new Vector3(0.44f, 0.33f, 0.3f), shirt, false);
-        Solid(scene, figure, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.62f, 0), new Vector3(0.3f), skin, false);
-        var pose = w.AddComponent<WalkerPose>();
-        pose.anim = anim;
-        pose.figure = figure.Transform;
-        pose.leftLeg = Limb(scene, figure, "LegLeft", new Vector3(0.1f, 0.86f, 0), new Vector3(0.16f, 0.43f, 0.16f), trousers);
-        pose.rightLeg = Limb(scene, figure, "LegRight", new Vector3(-0.1f, 0.86f, 0), new Vector3(0.16f, 0.43f, 0.16f), trousers);
-        pose.leftArm = Limb(scene, figure, "ArmLeft", new Vector3(0.28f, 1.36f, 0), new Vector3(0.12f, 0.3f, 0.12f), shirt * 0.85f);
-        pose.rightArm = Limb(scene, figure, "ArmRight", new Vector3(-0.28f, 1.36f, 0), new Vector3(0.12f, 0.3f, 0.12f), shirt * 0.85f);
-        pose.cyclesPerSecond = speed / WalkerPose.StrideLength;
+        var w = WalkerBuilder.Build(scene, parent, name, at, look, speed);
         var c = w.AddComponent<CapsuleCollider>();
         c.Radius = 0.3f;
         c.Height = 1.8f;
         c.Center = new Vector3(0, 0.9f, 0);
         return w;
-    }
-
-    /// <summary>A limb pivoting at <paramref name="joint"/> with its capsule hanging below it.</summary>
-    private static Transform Limb(Scene scene, SceneObject figure, string name, Vector3 joint, Vector3 scale, Color color)
-    {
-        var mr = Solid(scene, figure, name, PrimitiveShape.Capsule, joint, scale, color, false);
-        mr.Offset = new Vector3(0, -scale.Y, 0);
-        return mr.SceneObject.Transform;
     }
 
     private static SceneObject Stop(Scene scene, SceneObject parent, string name, Pose pose, StopLook look, bool marked)
@@ -295,8 +304,6 @@ public static class LevelWorld
         var arrow = Solid(scene, stop, "Arrow", PrimitiveShape.Plane, new Vector3(0, 0.09f, -2f), new Vector3(3f, 1f, 5f), Color.White, false);
         arrow.Material.Texture = TexturePattern.Arrow;
         arrow.Material.Unlit = true;
-        Solid(scene, stop, "Shelter", PrimitiveShape.Cube, new Vector3(-StopSize.X * 0.5f - 2.2f, 2.6f, 3f), new Vector3(1.6f, 0.15f, 4f), Color.Hex(0x264653), false);
-        Solid(scene, stop, "Sign", PrimitiveShape.Cube, new Vector3(-StopSize.X * 0.5f - 1.2f, 1.6f, -5f), new Vector3(0.8f, 0.8f, 0.1f), color, false).Material.Emission = color * 0.4f;
         if (marked)
         {
             StopMarks.Beacon(scene, stop, look, new Vector3(-StopSize.X * 0.5f - 1.5f, 0f, 0f));

@@ -14,7 +14,10 @@ public static class DrivingHud
         MobileControlsBuilder.Build(canvas);
         DashboardBuilder.Build(canvas);
         var player = PlayerVehicle.For(scene.Runtime);
-        MinimapBuilder.Build(scene, canvas, minimapTarget, () => player.Current?.Transform);
+        var minimap = MinimapBuilder.Build(scene, canvas, minimapTarget, () => player.Current?.Transform);
+        // Street furniture is too small to read on the map and only costs draws there.
+        var mapCamera = minimap.GetComponent<Camera>();
+        if (mapCamera != null) mapCamera.CullingMask &= ~Decor.DecorLayer.Mask;
         return canvas;
     }
 }

@@ -53,7 +53,10 @@ public sealed partial class PhysicsWorld
                 e.WakeChecks--;
                 if (!jb.IsActive && !e.Kinematic) jb.SetActivationState(true);
             }
-            if (jb.IsActive)
+            // A kinematic body at rest stays exactly where its transform put it; reading its pose
+            // back would add rounding every step.
+            bool resting = e.Kinematic && jb.Velocity == JVector.Zero && jb.AngularVelocity == JVector.Zero;
+            if (jb.IsActive && !resting)
             {
                 Quaternion rot = jb.Orientation;
                 rot = Quaternion.Normalize(rot);

@@ -256,6 +256,7 @@ public sealed partial class VehicleController
             Abs = ABS, Esp = ESP, Tcs = TCS, Helper = SteeringHelper,
             Neutral = NeutralGear,
             SemiAutomatic = SemiAutomaticGear,
+            ReverseArmed = reverseArmed,
             Compression = new float[wheels.Count],
             PreviousCompression = new float[wheels.Count],
             AngularSpeed = new float[wheels.Count],
@@ -293,6 +294,7 @@ public sealed partial class VehicleController
         ABS = s.Abs; ESP = s.Esp; TCS = s.Tcs; SteeringHelper = s.Helper;
         NeutralGear = s.Neutral;
         SemiAutomaticGear = s.SemiAutomatic;
+        reverseArmed = s.ReverseArmed;
         for (int i = 0; i < wheels.Count && i < s.Compression.Length; i++)
         {
             wheels[i].Compression = s.Compression[i];

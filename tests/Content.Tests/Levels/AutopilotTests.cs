@@ -14,8 +14,12 @@ public sealed class AutopilotTests
         return runtime;
     }
 
-    [Fact]
-    public void Every_level_of_both_modes_is_completed_with_a_tenth_of_its_time_left()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_level_of_both_modes_is_completed_with_a_tenth_of_its_time_left_with_each_bus(int vehicle)
     {
         // The two modes share nothing, so each plays its levels in its own runtime on its own thread.
         var late = new List<string>[2];
@@ -24,7 +28,7 @@ public sealed class AutopilotTests
         System.Threading.Tasks.Parallel.For(0, 2, m =>
         {
             int mode = m + 1;
-            using var runtime = Boot();
+            using var runtime = Boot(vehicle);
             late[m] = new List<string>();
             for (int level = 0; level < 11; level++)
             {
