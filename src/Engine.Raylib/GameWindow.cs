@@ -9,12 +9,17 @@ public static class GameWindow
     public const int Width = 1280;
     public const int Height = 720;
 
+    /// <summary>The frame of a fixed-step run, as headless runs use.</summary>
+    public const float FixedFrame = 1f / 60f;
+
     /// <summary>
     /// Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> frames
     /// have been drawn; then writes <paramref name="screenshotPath"/> (PNG) of the last frame if given.
-    /// Returns the process exit code.
+    /// Returns the process exit code. With <paramref name="fixedStepsPerFrame"/> above 0 each drawn
+    /// frame runs that many fixed 1/60 s steps instead of one step of the time it took, so a
+    /// scripted run plays exactly as it would headless (and can be watched faster).
     /// </summary>
-    public static int Run(Runtime runtime, long? maxFrames, string? screenshotPath)
+    public static int Run(Runtime runtime, long? maxFrames, string? screenshotPath, int fixedStepsPerFrame = 0)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -38,7 +43,8 @@ public static class GameWindow
             long frames = 0;
             while (!WindowShouldClose() && !runtime.App.QuitRequested)
             {
-                runtime.Step(GetFrameTime());
+                if (fixedStepsPerFrame <= 0) runtime.Step(GetFrameTime());
+                else for (int i = 0; i < fixedStepsPerFrame && !runtime.App.QuitRequested; i++) runtime.Step(FixedFrame);
                 frames++;
                 bool last = maxFrames.HasValue && frames >= maxFrames.Value || runtime.App.QuitRequested;
                 BeginDrawing();
@@ -69,7 +75,7 @@ public static class GameWindow
             audio.Dispose();
             CloseWindow();
         }
-        return exitCode;
+        return exitCode != 0 ? exitCode : runtime.App.ExitCode;
     }
 }
 
