@@ -37,9 +37,10 @@ public static class GameWindow
         var audio = new AudioBackend(runtime);
         var scene = new SceneRenderer();
         var ui = new UIRenderer();
+        var input = new RaylibInput();
         try
         {
-            runtime.InputSource = new RaylibInput();
+            runtime.InputSource = input;
             long frames = 0;
             while (!WindowShouldClose() && !runtime.App.QuitRequested)
             {
@@ -70,6 +71,7 @@ public static class GameWindow
         finally
         {
             runtime.InputSource = null;
+            input.Dispose();
             ui.Dispose();
             scene.Dispose();
             audio.Dispose();

@@ -27,6 +27,9 @@ public readonly record struct DecorLook(Color Color, Color Emission, TexturePatt
 public sealed class DecorBatch
 {
     private readonly Dictionary<(DecorLook Look, int X, int Z), MeshBuilder> parts = new();
+
+    // Plain opaque looks share one mesh per cell: their colours ride on the vertices.
+    private static readonly DecorLook Painted = DecorLook.Solid(Color.White);
     private readonly float cellSize;
 
     public DecorBatch(float cellSize = 80f) => this.cellSize = cellSize;
@@ -36,13 +39,15 @@ public sealed class DecorBatch
     /// <summary>The builder for <paramref name="look"/> in the cell holding <paramref name="at"/>, its transform reset.</summary>
     public MeshBuilder For(DecorLook look, Vector3 at)
     {
-        var key = (look, (int)MathF.Floor(at.X / cellSize), (int)MathF.Floor(at.Z / cellSize));
+        bool plain = look.Emission == Color.Black && look.Texture == TexturePattern.None && !look.Unlit && look.Color.A >= 0.999f;
+        var key = (plain ? Painted : look, (int)MathF.Floor(at.X / cellSize), (int)MathF.Floor(at.Z / cellSize));
         if (!parts.TryGetValue(key, out var b))
         {
             b = new MeshBuilder();
             parts.Add(key, b);
         }
         b.Transform = Matrix4x4.Identity;
+        b.Paint = plain ? look.Color : Color.White;
         return b;
     }
 

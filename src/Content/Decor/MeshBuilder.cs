@@ -13,6 +13,11 @@ public sealed class MeshBuilder
     private readonly List<Vector3> vertices = new();
     private readonly List<int> indices = new();
     private readonly List<Vector2> uvs = new();
+    private readonly List<Color> colors = new();
+    private bool painted;
+
+    /// <summary>Colour given to every vertex added from now on (multiplied by the material colour).</summary>
+    public Color Paint { get; set; } = Color.White;
 
     /// <summary>Applied to every point added from now on.</summary>
     public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
@@ -178,8 +183,10 @@ public sealed class MeshBuilder
         {
             vertices.Add(Vector3.Transform(other.vertices[i], Transform));
             uvs.Add(other.uvs[i]);
+            colors.Add(other.colors[i]);
         }
         for (int i = 0; i < other.indices.Count; i++) indices.Add(start + other.indices[i]);
+        painted |= other.painted;
     }
 
     /// <summary>The centre of the bounding box of everything added.</summary>
@@ -201,13 +208,15 @@ public sealed class MeshBuilder
     {
         var v = new Vector3[vertices.Count];
         for (int i = 0; i < v.Length; i++) v[i] = vertices[i] - origin;
-        return new MeshData(v, indices.ToArray(), uvs.ToArray());
+        return new MeshData(v, indices.ToArray(), uvs.ToArray(), colors: painted ? colors.ToArray() : null);
     }
 
     private int Add(Vector3 p, Vector2 uv)
     {
         vertices.Add(Vector3.Transform(p, Transform));
         uvs.Add(uv);
+        colors.Add(Paint);
+        painted |= Paint != Color.White;
         return vertices.Count - 1;
     }
 }

@@ -113,6 +113,7 @@ public static class LevelDecor
         Stops(ctx);
         for (int i = 0; i < level.Buildings.Count; i++) Facade(ctx, level.Buildings[i], i);
         if (level.Mode != 1) Harbour(ctx);
+        else Hills(ctx);
 
         var holder = scene.Create("Decor", root);
         holder.Layer = DecorLayer.Index;
@@ -263,8 +264,50 @@ public static class LevelDecor
         var shelterAt = stop.Position + Vector3.Transform(new Vector3(-LevelWorld.StopSize.X * 0.5f - 3.2f, 0, 2.5f), rot);
         // The shelter opens toward the road (its +Z toward the stop's +X).
         StreetProps.Shelter(ctx.Batch, shelterAt, yaw + MathF.PI / 2f, accent);
+        // The painted bay: an outline and the word on the road where the bus stands.
+        var paint = DecorLook.Solid(0xF2C230);
+        var bay = ctx.Batch.For(paint, stop.Position).At(stop.Position + new Vector3(0, 0.058f, 0), yaw);
+        float bx = LevelWorld.StopSize.X * 0.5f, bz = LevelWorld.StopSize.Z * 0.5f;
+        bay.FlatRect(new Vector3(-bx, 0, 0), 0.2f, bz * 2f);
+        bay.FlatRect(new Vector3(bx, 0, 0), 0.2f, bz * 2f);
+        bay.FlatRect(new Vector3(0, 0, bz), bx * 2f, 0.2f);
+        bay.FlatRect(new Vector3(0, 0, -bz), bx * 2f, 0.2f);
+        // Letters lie flat and read for a driver coming in from behind: left to right along −X, tops ahead.
+        var flat = new Matrix4x4(-1, 0, 0, 0, 0, 0, 1, 0, 0, 1, 0, 0, 0, 0, 0, 1);
+        bay.Transform = flat * Matrix4x4.CreateTranslation(0, 0, bz - 2.2f) * bay.Transform;
+        DotFont.Write(bay, "BUS", 0.14f);
         var poleAt = stop.Position + Vector3.Transform(new Vector3(-LevelWorld.StopSize.X * 0.5f - 1.1f, 0, -5.5f), rot);
         StreetProps.StopPole(ctx.Batch, poleAt, yaw + MathF.PI / 2f, accent);
+    }
+
+    private static readonly DecorLook[] HillLooks = { DecorLook.Solid(0x6E8F58), DecorLook.Solid(0x7C9A66), DecorLook.Solid(0x5E7F52), DecorLook.Solid(0x8A9E70) };
+
+    /// <summary>A ring of low faceted hills well outside the level, so the land runs on to the horizon.</summary>
+    private static void Hills(Context ctx)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in ctx.Level.Roads)
+        {
+            min = Vector3.Min(min, Vector3.Min(r.From, r.To));
+            max = Vector3.Max(max, Vector3.Max(r.From, r.To));
+        }
+        if (min.X > max.X) return;
+        var centre = (min + max) * 0.5f;
+        var half = (max - min) * 0.5f;
+        const int count = 22;
+        for (int i = 0; i < count; i++)
+        {
+            float a = (i + ctx.Dice.Next() * 0.6f) * MathF.Tau / count;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            // Out past the level's box along this direction, then a little further.
+            float reach = MathF.Min(MathF.Abs(dir.X) > 1e-3f ? half.X / MathF.Abs(dir.X) : float.MaxValue, MathF.Abs(dir.Z) > 1e-3f ? half.Z / MathF.Abs(dir.Z) : float.MaxValue);
+            var at = new Vector3(centre.X, -0.5f, centre.Z) + dir * (reach + 150f + ctx.Dice.Next() * 90f);
+            float radius = 55f + ctx.Dice.Next() * 50f, height = 16f + ctx.Dice.Next() * 30f;
+            var b = ctx.Batch.For(HillLooks[ctx.Dice.Next(HillLooks.Length)], at).At(at, ctx.Dice.Next() * MathF.Tau);
+            b.Frustum(Vector3.Zero, radius, radius * 0.55f, height * 0.6f, 7, capTop: false);
+            b.Frustum(new Vector3(0, height * 0.6f, 0), radius * 0.55f, radius * 0.12f, height * 0.4f, 7);
+        }
     }
 
     private static void Facade(Context ctx, BoxData b, int index)

@@ -105,11 +105,12 @@ internal static class LevelHud
         Ui.Text(fade, "Text", "Passengers boarding...", Top, new Vector2(0, 160), new Vector2(600, 40), 30f, Paper);
 
         // Objective panel (opened at start with the game frozen).
-        var objCard = Ui.Dialog(canvas, "ObjectivePanel", "Objective", new Vector2(720, 420), Amber, out var objective);
+        // The objective grows downwards from its top line; four lines still end above the hint.
+        var objCard = Ui.Dialog(canvas, "ObjectivePanel", "Objective", new Vector2(720, 450), Amber, out var objective);
         intro.title = Ui.Text(objCard, "Level", "", Top, new Vector2(0, 86), new Vector2(680, 40), 30f, Paper);
-        intro.objective = Ui.Text(objCard, "Text", "", Top, new Vector2(0, 140), new Vector2(660, 150), 24f, Paper.WithAlpha(0.9f));
-        Ui.Text(objCard, "Hint", "Enter each stop from behind and hold still until the gauge is full.", Top, new Vector2(0, 262), new Vector2(660, 30), 19f, Amber);
-        Ui.Text(objCard, "Keys", "W/S drive, A/D steer, Space brake, C camera, H horn, P pause, O doors (coach)", Top, new Vector2(0, 292), new Vector2(680, 26), 17f, Paper.WithAlpha(0.8f));
+        intro.objective = Ui.Text(objCard, "Text", "", Top, new Vector2(0, 138), new Vector2(660, 116), 23f, Paper.WithAlpha(0.9f), TextAlign.Top);
+        Ui.Text(objCard, "Hint", "Enter each stop from behind and hold still until the gauge is full.", Top, new Vector2(0, 276), new Vector2(660, 30), 19f, Amber);
+        Ui.Text(objCard, "Keys", "W/S drive, A/D steer, Space brake, C camera, H horn, P pause, O doors (coach)", Top, new Vector2(0, 308), new Vector2(680, 26), 17f, Paper.WithAlpha(0.8f));
         Ui.Button(objCard, "StartButton", "START", Bottom, new Vector2(0, -28), new Vector2(240, 66), Color.Hex(0x2A9D8F), () => m().HideObjectivePanel(), 32f);
 
         // Pause dialog.

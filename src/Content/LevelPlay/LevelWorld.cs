@@ -167,7 +167,10 @@ public static class LevelWorld
                 water.Scale = new Vector3(h.Size.X, 0.6f, h.Size.Y);
                 water.Material.Texture = TexturePattern.Water;
                 water.Material.TextureScale = new Vector2(h.Size.X / 6f, h.Size.Y / 6f);
+                // Drawn a little above the ground it lies in, so the two never fight.
+                water.Offset = new Vector3(0f, 0.05f, 0f);
                 o.AddComponent<pani>().scrollSpeed = 0.25f;
+                Glints(scene, o, h.Size);
                 var t = o.AddComponent<BoxCollider>();
                 t.Size = new Vector3(h.Size.X, 2f, h.Size.Y);
                 t.IsTrigger = true;
@@ -193,6 +196,22 @@ public static class LevelWorld
                 }
                 break;
         }
+    }
+
+    /// <summary>Moving light on water: a faint bright pattern drifting against the water's own.</summary>
+    private static void Glints(Scene scene, SceneObject water, Vector2 size)
+    {
+        var g = scene.Create("Glints", water);
+        g.Layer = DecorLayer.Index;
+        g.Transform.LocalPosition = new Vector3(0f, 0.34f, 0f);
+        var r = g.AddComponent<MeshRenderer>().With(PrimitiveShape.Plane, new Color(1f, 0.97f, 0.88f, 0.2f));
+        r.Scale = new Vector3(size.X, 1f, size.Y);
+        r.Material.Texture = TexturePattern.Water;
+        r.Material.TextureScale = new Vector2(size.X / 3.7f, size.Y / 2.9f);
+        r.Material.Emission = new Color(0.25f, 0.24f, 0.2f);
+        r.Material.Unlit = true;
+        r.CastsShadow = false;
+        g.AddComponent<pani>().scrollSpeed = -0.12f;
     }
 
     private static void Collider(SceneObject o, Vector3 size)

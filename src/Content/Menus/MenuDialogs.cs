@@ -24,18 +24,19 @@ internal static class MenuDialogs
     public static void Videos(SceneObject dialogs, UIManager ui, soundclick clicker)
     {
         var card = MessageDialog(dialogs, "watchvideo", "Watch a video", "Watch a short video from our sponsors.", Size, out var offer);
-        var watch = Ui.Button(card, "Watch", "WATCH", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, () =>
-        {
-            ui.RewardedVideo();
-            ui.AdsSuccessPanel();
-        });
+        // The thank-you panel follows a watched video, not the press.
+        var offerVideo = Offer(offer, card, ui, clicker);
+        var watch = Ui.Button(card, "Watch", "WATCH", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, offerVideo.Watch);
         var close = Ui.Button(card, "Close", "CLOSE", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Red, ui.MainMenu);
         offer.AddComponent<FocusOnShow>().button = watch;
         offer.AddComponent<ScreenBack>().back = close;
         ui.watchvideo = offer;
 
         var rewardCard = MessageDialog(dialogs, "Rewarded_VideoPanel", "Watch a video", "Support the game: watch a short video from our sponsors.", Size, out var reward);
-        var play = Ui.Button(rewardCard, "Watch", "WATCH", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, ui.RewardedVideo);
+        // Pays like the mode screen's offer, once the video was watched.
+        var rewardVideo = Offer(reward, rewardCard, ui, clicker);
+        rewardVideo.showsGarageAgain = true;
+        var play = Ui.Button(rewardCard, "Watch", "WATCH", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, rewardVideo.Watch);
         var hide = Ui.Button(rewardCard, "Close", "CLOSE", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Red, ui.hideRewardedPanel);
         reward.AddComponent<FocusOnShow>().button = play;
         reward.AddComponent<ScreenBack>().back = hide;
@@ -50,5 +51,15 @@ internal static class MenuDialogs
         thanks.AddComponent<FocusOnShow>().button = ok;
         thanks.AddComponent<ScreenBack>().back = ok;
         ui.Succesfully_Watched = thanks;
+    }
+
+    private static VideoOffer Offer(SceneObject panel, SceneObject card, UIManager ui, soundclick clicker)
+    {
+        var offer = panel.AddComponent<VideoOffer>();
+        offer.ui = ui;
+        offer.panel = panel;
+        offer.clicker = clicker;
+        offer.message = card.Find("Message")?.GetComponent<UIText>();
+        return offer;
     }
 }

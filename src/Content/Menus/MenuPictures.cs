@@ -13,7 +13,9 @@ internal static class MenuPictures
     public static SceneObject MessageDialog(SceneObject canvas, string name, string title, string message, Vector2 size, out SceneObject root)
     {
         var card = Ui.Dialog(canvas, name, title, size, MenuTheme.Amber, out root);
-        Ui.Text(card, "Message", message, Top, new Vector2(0, 92), new Vector2(size.X - 60, 90), 26, MenuTheme.Pale);
+        // Broken into lines that fit the card (about half the font size per character).
+        int perLine = (int)((size.X - 60) / (26 * 0.56f));
+        Ui.Text(card, "Message", CityBus.Content.Scenes.LevelScene.Wrap(message, perLine), Top, new Vector2(0, 88), new Vector2(size.X - 60, 100), 26, MenuTheme.Pale);
         root.SetActive(false);
         return card;
     }

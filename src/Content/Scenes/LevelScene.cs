@@ -3,6 +3,7 @@ using CityBus.Content.Guidance;
 using CityBus.Content.LevelFiles;
 using CityBus.Content.LevelPlay;
 using CityBus.Content.Vehicles;
+using CityBus.Content.Decor;
 using CityBus.Engine;
 using CityBus.Game.Level;
 
@@ -62,6 +63,9 @@ public static class LevelScene
 
         var cam = DrivingCameras.Build(scene);
         cam.GetComponent<Camera>()!.Background = theme.Sky;
+        // Land (or sea) on to the horizon around every level.
+        if (mode == 1) Horizon.Build(scene, theme.Ground, theme.GroundTexture, 0.12f, 8f);
+        else Horizon.Build(scene, Color.Hex(0x2A7FB0), TexturePattern.Water, 0.45f, 6f, scroll: 0.05f);
         DrivingHud.Build(scene);
 
         var sun = scene.Create("Sun");
@@ -107,7 +111,9 @@ public static class LevelScene
             intro.objectives[i] = Wrap(levels[i]?.Objective ?? "", 52);
             if (levels[i] is { } level) Guide(scene, built[i], level, hud.Guide);
         }
-        gm.Vehicles = LevelBuses.Create(new LevelBuses.Wiring(groups, hud.DoorButton));
+        var destinations = new string[built.Length];
+        for (int i = 0; i < destinations.Length; i++) destinations[i] = levels[i]?.Name ?? "";
+        gm.Vehicles = LevelBuses.Create(new LevelBuses.Wiring(groups, hud.DoorButton, destinations, mode));
     }
 
     /// <summary>The level's route on the minimap and the HUD arrow, leg by leg.</summary>

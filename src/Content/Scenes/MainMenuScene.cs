@@ -20,7 +20,7 @@ public static class MainMenuScene
         preferences.AddComponent<playerPreferenceManagerScript>();
 
         var stage = MenuBackdrop.Build(scene);
-        MenuBackdrop.Camera(scene, stage.ControlFreak);
+        MenuBackdrop.Camera(scene, stage.Stage.table);
 
         var musicObject = scene.Create("MenuMusic");
         var music = musicObject.AddComponent<AudioSource>();
@@ -64,6 +64,10 @@ public static class MainMenuScene
             ui.LevelBack();
             ui.MainMenu();
         }, levels.ClickEvents_Scene2, out var tiles2);
+        stage.Stage.garage = ui.WeaponSelection;
+        stage.Stage.panels = new[] { ui.Rewarded_VideoPanel, ui.watchvideo };
+        var cover = ui.WeaponSelection.AddComponent<CoveredScreen>();
+        cover.covers = new[] { ui.levelSelection, ui.levelSelection_2 };
         levels.levels = tiles1;
         levels.levels_scene2 = tiles2;
         SceneObject? settings = null;

@@ -57,10 +57,11 @@ internal static class BusBody
     public static void Build(SceneObject shell, BusDesign d)
     {
         var shape = new BusShape(d);
-        var paint = new MeshBuilder();
-        var trim = new MeshBuilder();
-        var dark = new MeshBuilder();
-        var inside = new MeshBuilder();
+        // One mesh for every opaque part, its paints on the vertices.
+        var paint = new MeshBuilder { Paint = d.BodyColor };
+        var trim = new MeshBuilder { Paint = d.TrimColor };
+        var dark = new MeshBuilder { Paint = Dark };
+        var inside = new MeshBuilder { Paint = Floor };
         var glass = new MeshBuilder();
         var screen = new MeshBuilder();
         float w = d.Width, l = d.Length, c = d.GroundClearance, h = d.Height;
@@ -131,7 +132,7 @@ internal static class BusBody
 
         // Interior: floor and rows of seats that show through the glass.
         inside.Quad(new Vector3(-hw + 0.05f, c + 0.3f, -hl + 0.1f), new Vector3(hw - 0.05f, c + 0.3f, -hl + 0.1f), new Vector3(hw - 0.05f, c + 0.3f, hl - 0.1f), new Vector3(-hw + 0.05f, c + 0.3f, hl - 0.1f));
-        var seats = new MeshBuilder();
+        var seats = new MeshBuilder { Paint = Seat };
         for (float z = -hl + 1.0f; z < hl - 2.6f; z += 0.85f)
             for (int s = -1; s <= 1; s += 2)
             {
@@ -153,11 +154,13 @@ internal static class BusBody
                 }
         }
 
-        Part(shell, "Paint", paint, d.BodyColor);
-        Part(shell, "Trim", trim, d.TrimColor);
-        Part(shell, "DarkParts", dark, Dark);
-        Part(shell, "Floor", inside, Floor);
-        Part(shell, "Seats", seats, Seat);
+        var solid = new MeshBuilder();
+        solid.Append(paint);
+        solid.Append(trim);
+        solid.Append(dark);
+        solid.Append(inside);
+        solid.Append(seats);
+        Part(shell, "Shell", solid, Color.White);
         Part(shell, "Windows", glass, d.GlassColor);
         Part(shell, "Windscreen", screen, d.GlassColor.WithAlpha(MathF.Min(d.GlassColor.A, 0.3f)));
     }
