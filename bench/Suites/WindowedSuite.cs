@@ -16,7 +16,7 @@ public sealed class WindowedSuite : IBenchSuite
     public string Name => "windowed";
 
     /// <summary>Measured frames per side, per quality; set with --windowed-frames.</summary>
-    public static int Frames { get; set; } = 600;
+    public static int Frames { get; set; } = 400;
 
     public static string Qualities { get; set; } = "1,3,5";
 

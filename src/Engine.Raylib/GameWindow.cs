@@ -9,22 +9,33 @@ public static class GameWindow
     public const int Width = 1280;
     public const int Height = 720;
 
+    /// <summary>The frame of a fixed-step run, as headless runs use.</summary>
+    public const float FixedFrame = 1f / 60f;
+
     /// <summary>
     /// Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> frames
     /// have been drawn; then writes <paramref name="screenshotPath"/> (PNG) of the last frame if given.
-    /// Returns the process exit code.
+    /// Returns the process exit code. <paramref name="placement"/> gives the window's size, place and
+    /// mode to start with and receives them when the window closes. With
+    /// <paramref name="fixedStepsPerFrame"/> above 0 each drawn frame runs that many fixed 1/60 s
+    /// steps instead of one step of the time it took, so a scripted run plays exactly as it would
+    /// headless (and can be watched faster).
     /// </summary>
-    public static int Run(Runtime runtime, long? maxFrames, string? screenshotPath)
+    public static int Run(Runtime runtime, long? maxFrames, string? screenshotPath, WindowPlacement? placement = null, int fixedStepsPerFrame = 0)
     {
+        placement ??= new WindowPlacement();
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(Width, Height, ApplicationServices.ProductName);
+        InitWindow(placement.Width, placement.Height, ApplicationServices.ProductName);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("citybus: could not open the window; run with --headless");
             return 2;
         }
-        SetWindowMinSize(320, 180);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (placement.X is int x && placement.Y is int y) SetWindowPosition(x, y);
+        runtime.App.FullScreen |= placement.FullScreen;
+        var mode = new WindowMode(placement);
         SetTargetFPS(60);
         SetExitKey(KeyboardKey.Null);
 
@@ -39,7 +50,10 @@ public static class GameWindow
             long frames = 0;
             while (!WindowShouldClose() && !runtime.App.QuitRequested)
             {
-                runtime.Step(GetFrameTime());
+                if (IsKeyPressed(KeyboardKey.F11)) runtime.App.FullScreen = !runtime.App.FullScreen;
+                mode.Follow(runtime.App.FullScreen);
+                if (fixedStepsPerFrame <= 0) runtime.Step(GetFrameTime());
+                else for (int i = 0; i < fixedStepsPerFrame && !runtime.App.QuitRequested; i++) runtime.Step(FixedFrame);
                 frames++;
                 bool last = maxFrames.HasValue && frames >= maxFrames.Value || runtime.App.QuitRequested;
                 BeginDrawing();
@@ -65,13 +79,49 @@ public static class GameWindow
         finally
         {
             runtime.InputSource = null;
+            mode.Record(runtime.App.FullScreen);
             input.Dispose();
             ui.Dispose();
             scene.Dispose();
             audio.Dispose();
             CloseWindow();
         }
-        return exitCode;
+        return exitCode != 0 ? exitCode : runtime.App.ExitCode;
+    }
+}
+
+/// <summary>
+/// Full screen as a borderless window over the monitor (no video mode change); the windowed
+/// size and place are remembered across the switch so they can be restored and saved.
+/// </summary>
+internal sealed class WindowMode
+{
+    private readonly WindowPlacement placement;
+    private bool full;
+
+    public WindowMode(WindowPlacement placement) => this.placement = placement;
+
+    public void Follow(bool wanted)
+    {
+        if (wanted == full) return;
+        if (wanted) Remember();
+        ToggleBorderlessWindowed();
+        full = wanted;
+    }
+
+    public void Record(bool wanted)
+    {
+        if (!full) Remember();
+        placement.FullScreen = wanted;
+    }
+
+    private void Remember()
+    {
+        var at = GetWindowPosition();
+        placement.X = (int)at.X;
+        placement.Y = (int)at.Y;
+        placement.Width = Math.Clamp(GetScreenWidth(), WindowPlacement.MinWidth, WindowPlacement.MaxSize);
+        placement.Height = Math.Clamp(GetScreenHeight(), WindowPlacement.MinHeight, WindowPlacement.MaxSize);
     }
 }
 

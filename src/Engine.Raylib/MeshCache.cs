@@ -11,13 +11,17 @@ namespace CityBus.Engine.Raylib;
 internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly Mesh[] primitives = new Mesh[(int)PrimitiveShape.Custom];
-    // The same shapes with fewer segments, for when they are small on screen.
+    // The same shapes with fewer segments for when they are small on screen, and more for when big.
     private readonly Mesh[] farPrimitives = new Mesh[(int)PrimitiveShape.Custom];
+    private readonly Mesh[] finePrimitives = new Mesh[(int)PrimitiveShape.Custom];
     private readonly Matrix4x4[] bases = new Matrix4x4[(int)PrimitiveShape.Custom];
     private readonly List<CustomMesh> customs = new();
 
     /// <summary>Below this radius on screen (pixels) a round primitive uses its coarse mesh.</summary>
     public const float CoarseBelowPixels = 28f;
+
+    /// <summary>Above this radius on screen (pixels) a round primitive uses its fine mesh.</summary>
+    public const float FineAbovePixels = 160f;
 
     public MeshCache()
     {
@@ -31,6 +35,10 @@ internal sealed unsafe class MeshCache : IDisposable
         farPrimitives[(int)PrimitiveShape.Cylinder] = GenMeshCylinder(0.5f, 1f, 7);
         farPrimitives[(int)PrimitiveShape.Capsule] = Upload(Capsule(0.5f, 1f, 7, 2));
         farPrimitives[(int)PrimitiveShape.Cone] = GenMeshCone(0.5f, 1f, 7);
+        finePrimitives[(int)PrimitiveShape.Sphere] = GenMeshSphere(0.5f, 14, 22);
+        finePrimitives[(int)PrimitiveShape.Cylinder] = GenMeshCylinder(0.5f, 1f, 28);
+        finePrimitives[(int)PrimitiveShape.Capsule] = Upload(Capsule(0.5f, 1f, 20, 5));
+        finePrimitives[(int)PrimitiveShape.Cone] = GenMeshCone(0.5f, 1f, 28);
         Blob = Upload(SoftDisc(14));
         for (int i = 0; i < bases.Length; i++) bases[i] = Matrix4x4.Identity;
         // Cylinder and cone are generated standing on y = 0.
@@ -93,13 +101,16 @@ internal sealed unsafe class MeshCache : IDisposable
         return primitives[(int)shape];
     }
 
-    public Mesh Get(MeshRenderer r, out Matrix4x4 basis, bool coarse = false)
+    /// <summary>The mesh to draw; round primitives pick their segments by <paramref name="pixels"/>, their radius on screen.</summary>
+    public Mesh Get(MeshRenderer r, out Matrix4x4 basis, float pixels = 50f)
     {
         if (r.Shape != PrimitiveShape.Custom)
         {
             int i = (int)r.Shape;
             basis = bases[i];
-            return coarse && farPrimitives[i].VertexCount > 0 ? farPrimitives[i] : primitives[i];
+            if (pixels < CoarseBelowPixels && farPrimitives[i].VertexCount > 0) return farPrimitives[i];
+            if (pixels > FineAbovePixels && finePrimitives[i].VertexCount > 0) return finePrimitives[i];
+            return primitives[i];
         }
         basis = Matrix4x4.Identity;
         var data = r.Mesh;
@@ -273,6 +284,7 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             if (primitives[i].VertexCount > 0) UnloadMesh(primitives[i]);
             if (farPrimitives[i].VertexCount > 0) UnloadMesh(farPrimitives[i]);
+            if (finePrimitives[i].VertexCount > 0) UnloadMesh(finePrimitives[i]);
         }
         UnloadMesh(Blob);
         foreach (var c in customs) UnloadMesh(c.Mesh);

@@ -277,7 +277,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             for (int k = 0; k < count; k++)
             {
                 int i = drawOrder[k];
-                DrawOne(renderers[i], ref models[i], map, onScreen[i] < MeshCache.CoarseBelowPixels);
+                DrawOne(renderers[i], ref models[i], map, onScreen[i]);
             }
             if (pass == 0 && q.BlobShadows && !map) DrawShadows(s.Eye, s.Volume);
             if (pass == 1) Rlgl.EnableDepthMask();
@@ -320,9 +320,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return tex ? litTextured : litPlain;
     }
 
-    private void DrawOne(MeshRenderer r, ref Matrix4x4 model, bool map, bool coarse)
+    private void DrawOne(MeshRenderer r, ref Matrix4x4 model, bool map, float pixels)
     {
-        var mesh = meshes.Get(r, out var basis, coarse);
+        var mesh = meshes.Get(r, out var basis, pixels);
         if (MeshCache.IsEmpty(mesh)) return;
         var mat = r.Material;
         var shader = ShaderFor(mat, map);
@@ -390,7 +390,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (!r.CastsShadow || r.Material.SeeThrough || r.Material.Unlit) continue;
             if ((mask & (1u << (r.SceneObject.Layer & 31))) == 0) continue;
             if (!SunShadowMap.Covers(focus, models[i].Translation, radii[i])) continue;
-            var mesh = meshes.Get(r, out var basis, coarse: true);
+            var mesh = meshes.Get(r, out var basis, pixels: 0f);
             if (MeshCache.IsEmpty(mesh)) continue;
             DrawMesh(mesh, material, Matrix4x4.Transpose(basis * models[i]));
         }

@@ -92,7 +92,21 @@ internal static class SettingsScreen
         mark.chosen = MenuTheme.Green;
         mark.other = MenuTheme.Muted;
 
-        Ui.Button(page, "RemoveAds", "Remove ads", Bottom, new Vector2(0, -40), new Vector2(260, 60), MenuTheme.Amber, () =>
+        // The window's mode belongs to the platform, which keeps it in its own settings file.
+        var app = page.Runtime.App;
+        var full = Ui.Button(page, "FullScreen", "FULL SCREEN (F11)", Bottom, new Vector2(170, -40), new Vector2(300, 60), MenuTheme.Muted, () =>
+        {
+            clicker.PlaySound();
+            app.FullScreen = !app.FullScreen;
+        }, 24);
+        var fullMark = page.AddComponent<OptionHighlight>();
+        fullMark.options = new[] { full.GetComponent<UIImage>()! };
+        fullMark.values = new[] { 1 };
+        fullMark.current = () => app.FullScreen ? 1 : 0;
+        fullMark.chosen = MenuTheme.Green;
+        fullMark.other = MenuTheme.Muted;
+
+        Ui.Button(page, "RemoveAds", "Remove ads", Bottom, new Vector2(-170, -40), new Vector2(260, 60), MenuTheme.Amber, () =>
         {
             clicker.PlaySound();
             if (Component.IsLive(IntegrationManager.Instance)) IntegrationManager.Instance!.RemoveAds();

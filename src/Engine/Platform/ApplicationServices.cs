@@ -17,6 +17,9 @@ public sealed class ApplicationServices
     internal ApplicationServices(DebugLog log) => this.log = log;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>The window covers the screen; the desktop window follows this (F11 and the settings flip it).</summary>
+    public bool FullScreen { get; set; }
     public int SleepTimeout { get; set; } = -2;
 
     /// <summary>Quality level 0 (lowest) to 5; out-of-range values are clamped.</summary>
