@@ -22,6 +22,7 @@ static class ShaderTerms
         ("pixel light + fog", SurfaceTerms.Texture | SurfaceTerms.PixelLight | SurfaceTerms.Fog),
         ("pixel light + fog + specular", SurfaceTerms.Texture | SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.Specular),
         ("pixel light + fog + 4 lights", SurfaceTerms.Texture | SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.Lights),
+        ("pixel light + fog + sun shadow lookups", SurfaceTerms.Texture | SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.SunShadow),
     };
 
     public static void Run(Runtime runtime, WindowedDraw draw, FrameRecorder recorder, Drive drive, int frames, int warm, int quality)
@@ -45,7 +46,17 @@ static class ShaderTerms
             shaders[v].SetSurface(Vector2.One, Vector2.Zero, CityBus.Engine.Color.Black, 0.5f);
             shaders[v].SetLights(lightPos, lightColor, lightDir, 4);
         }
-        var times = new List<double>[Variants.Length + 1];
+        // Then the frame's other passes: drawn into an image at a scale and put on the screen, plainly or smoothed.
+        var passes = new (string Name, float Scale, bool Smooth)[] { ("image at 1.0, plain copy", 1f, false), ("image at 1.0 + edge pass", 1f, true), ("image at 0.8 + edge pass", 0.8f, true), ("image at 0.7 + edge pass", 0.7f, true), ("image at 0.6, plain copy", 0.6f, false), ("image at 0.5, plain copy", 0.5f, false) };
+        var present = new EdgeSmoothing();
+        var images = new Raylib_cs.RenderTexture2D[passes.Length];
+        for (int i = 0; i < passes.Length; i++)
+        {
+            images[i] = LoadRenderTexture((int)(1280 * passes[i].Scale), (int)(720 * passes[i].Scale));
+            SetTextureFilter(images[i].Texture, Raylib_cs.TextureFilter.Bilinear);
+        }
+        int total = Variants.Length + 1 + passes.Length;
+        var times = new List<double>[total];
         for (int i = 0; i < times.Length; i++) times[i] = new List<double>(frames);
         var sw = new Stopwatch();
         for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
@@ -55,9 +66,23 @@ static class ShaderTerms
             draw.Draw(runtime);
             EndDrawing();
             // Rotate the order so no variant always runs right after the game's frame.
-            for (int k = 0; k <= Variants.Length; k++)
+            for (int k = 0; k < total; k++)
             {
-                int v = (k + f) % (Variants.Length + 1);
+                int v = (k + f) % total;
+                if (v > Variants.Length)
+                {
+                    int p = v - Variants.Length - 1;
+                    sw.Restart();
+                    BeginDrawing();
+                    BeginTextureMode(images[p]);
+                    recorder.Replay(images[p].Texture.Height, scaleTo: passes[p].Scale);
+                    EndTextureMode();
+                    present.Present(images[p].Texture, new Raylib_cs.Rectangle(0, 0, 1280, 720), passes[p].Smooth);
+                    EndDrawing();
+                    sw.Stop();
+                    if (f >= warm) times[v].Add(sw.Elapsed.TotalMilliseconds);
+                    continue;
+                }
                 var camera = runtime.FindWithTag("MainCamera")?.Transform.Position ?? Vector3.Zero;
                 if (v > 0) shaders[v - 1].SetView(camera);
                 sw.Restart();
@@ -78,6 +103,13 @@ static class ShaderTerms
             Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object> { ["variant"] = Variants[v].Name, ["median"] = m, ["overPlain"] = Math.Round(m - plain, 3), ["load"] = Load() }));
             shaders[v].Dispose();
         }
+        for (int p = 0; p < passes.Length; p++)
+        {
+            double m = Median(times[Variants.Length + 1 + p]);
+            Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object> { ["variant"] = "plain shader, " + passes[p].Name, ["median"] = m, ["overPlain"] = Math.Round(m - plain, 3), ["load"] = Load() }));
+            UnloadRenderTexture(images[p]);
+        }
+        present.Dispose();
     }
 
     private static double Median(List<double> sorted) => sorted.Count == 0 ? double.NaN : Math.Round(sorted[sorted.Count / 2], 3);

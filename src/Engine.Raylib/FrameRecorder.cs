@@ -75,7 +75,7 @@ internal sealed unsafe class FrameRecorder : IDisposable
     /// Draws the recorded frame straight into the window through the plain shader, or through
     /// <paramref name="through"/> (the bench pricing shader terms; its uniforms set by the caller).
     /// </summary>
-    public void Replay(int screenHeight, Shader? through = null)
+    public void Replay(int screenHeight, Shader? through = null, float scaleTo = 1f)
     {
         var plain = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -84,10 +84,11 @@ internal sealed unsafe class FrameRecorder : IDisposable
         {
             ref var view = ref views[v];
             Rlgl.DrawRenderBatchActive();
-            int glY = screenHeight - (view.Y + view.H);
+            int x = (int)(view.X * scaleTo), y = (int)(view.Y * scaleTo), w = (int)(view.W * scaleTo), h = (int)(view.H * scaleTo);
+            int glY = screenHeight - (y + h);
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(view.X, glY, view.W, view.H);
-            Rlgl.Viewport(view.X, glY, view.W, view.H);
+            Rlgl.Scissor(x, glY, w, h);
+            Rlgl.Viewport(x, glY, w, h);
             ClearBackground(view.Clear);
             Rlgl.SetMatrixProjection(view.Projection);
             Rlgl.SetMatrixModelView(view.ModelView);
@@ -113,7 +114,7 @@ internal sealed unsafe class FrameRecorder : IDisposable
             Rlgl.DrawRenderBatchActive();
         }
         Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, GetRenderWidth(), screenHeight);
+        Rlgl.Viewport(0, 0, (int)(GetRenderWidth() * scaleTo), screenHeight);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
         Rlgl.DisableDepthTest();

@@ -11,13 +11,17 @@ namespace CityBus.Engine.Raylib;
 internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly Mesh[] primitives = new Mesh[(int)PrimitiveShape.Custom];
-    // The same shapes with fewer segments, for when they are small on screen.
+    // The same shapes with fewer segments for when they are small on screen, and more for when big.
     private readonly Mesh[] farPrimitives = new Mesh[(int)PrimitiveShape.Custom];
+    private readonly Mesh[] finePrimitives = new Mesh[(int)PrimitiveShape.Custom];
     private readonly Matrix4x4[] bases = new Matrix4x4[(int)PrimitiveShape.Custom];
     private readonly List<CustomMesh> customs = new();
 
     /// <summary>Below this radius on screen (pixels) a round primitive uses its coarse mesh.</summary>
     public const float CoarseBelowPixels = 28f;
+
+    /// <summary>Above this radius on screen (pixels) a round primitive uses its fine mesh.</summary>
+    public const float FineAbovePixels = 160f;
 
     public MeshCache()
     {
@@ -31,6 +35,10 @@ internal sealed unsafe class MeshCache : IDisposable
         farPrimitives[(int)PrimitiveShape.Cylinder] = GenMeshCylinder(0.5f, 1f, 7);
         farPrimitives[(int)PrimitiveShape.Capsule] = Upload(Capsule(0.5f, 1f, 7, 2));
         farPrimitives[(int)PrimitiveShape.Cone] = GenMeshCone(0.5f, 1f, 7);
+        finePrimitives[(int)PrimitiveShape.Sphere] = GenMeshSphere(0.5f, 14, 22);
+        finePrimitives[(int)PrimitiveShape.Cylinder] = GenMeshCylinder(0.5f, 1f, 28);
+        finePrimitives[(int)PrimitiveShape.Capsule] = Upload(Capsule(0.5f, 1f, 20, 5));
+        finePrimitives[(int)PrimitiveShape.Cone] = GenMeshCone(0.5f, 1f, 28);
         Blob = Upload(SoftDisc(14));
         for (int i = 0; i < bases.Length; i++) bases[i] = Matrix4x4.Identity;
         // Cylinder and cone are generated standing on y = 0.
@@ -93,13 +101,16 @@ internal sealed unsafe class MeshCache : IDisposable
         return primitives[(int)shape];
     }
 
-    public Mesh Get(MeshRenderer r, out Matrix4x4 basis, bool coarse = false)
+    /// <summary>The mesh to draw; round primitives pick their segments by <paramref name="pixels"/>, their radius on screen.</summary>
+    public Mesh Get(MeshRenderer r, out Matrix4x4 basis, float pixels = 50f)
     {
         if (r.Shape != PrimitiveShape.Custom)
         {
             int i = (int)r.Shape;
             basis = bases[i];
-            return coarse && farPrimitives[i].VertexCount > 0 ? farPrimitives[i] : primitives[i];
+            if (pixels < CoarseBelowPixels && farPrimitives[i].VertexCount > 0) return farPrimitives[i];
+            if (pixels > FineAbovePixels && finePrimitives[i].VertexCount > 0) return finePrimitives[i];
+            return primitives[i];
         }
         basis = Matrix4x4.Identity;
         var data = r.Mesh;
@@ -109,7 +120,13 @@ internal sealed unsafe class MeshCache : IDisposable
             cached.LastUsed = frame;
             return cached.Mesh;
         }
-        var made = new CustomMesh(Upload(FromData(data)), data) { LastUsed = frame };
+        var triangles = FromDataIndexed(data) ?? FromData(data);
+        float r2 = 0f;
+        foreach (var p in triangles.Positions) r2 = MathF.Max(r2, p.LengthSquared());
+        var uploaded = Upload(triangles);
+        // The GPU holds it now; the copy in main memory is only dead weight.
+        FreeCpuCopy(ref uploaded);
+        var made = new CustomMesh(uploaded, data, MathF.Sqrt(r2)) { LastUsed = frame };
         data.BackendHandle = made;
         customs.Add(made);
         return made.Mesh;
@@ -128,17 +145,11 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private sealed class CustomMesh
     {
-        public CustomMesh(Mesh mesh, MeshData data)
+        public CustomMesh(Mesh mesh, MeshData data, float radius)
         {
             Mesh = mesh;
             Data = data;
-            float r2 = 0f;
-            for (int i = 0; i < mesh.VertexCount; i++)
-            {
-                var p = new Vector3(mesh.Vertices[i * 3], mesh.Vertices[i * 3 + 1], mesh.Vertices[i * 3 + 2]);
-                r2 = MathF.Max(r2, p.LengthSquared());
-            }
-            Radius = MathF.Sqrt(r2);
+            Radius = radius;
         }
 
         public Mesh Mesh { get; }
@@ -147,8 +158,59 @@ internal sealed unsafe class MeshCache : IDisposable
         public long LastUsed;
     }
 
-    /// <summary>CPU-side triangles: positions, normals, uvs, optional colours, unindexed.</summary>
-    internal readonly record struct Triangles(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, Color[]? Colors = null);
+    /// <summary>CPU-side triangles: positions, normals, uvs, optional colours; unindexed unless <see cref="Indices"/> is set.</summary>
+    internal readonly record struct Triangles(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, Color[]? Colors = null, ushort[]? Indices = null);
+
+    /// <summary>
+    /// The data kept indexed (shared corners are shaded once), with the same normals, uvs and
+    /// colours as <see cref="FromData"/>; null when it does not fit 16-bit indices or an index is bad.
+    /// </summary>
+    internal static Triangles? FromDataIndexed(MeshData data)
+    {
+        var v = data.Vertices;
+        var idx = data.Indices;
+        if (v.Length == 0 || v.Length > ushort.MaxValue) return null;
+        int count = idx.Length / 3 * 3;
+        var indices = new ushort[count];
+        for (int i = 0; i < count; i++)
+        {
+            if ((uint)idx[i] >= v.Length) return null;
+            indices[i] = (ushort)idx[i];
+        }
+        var given = data.Normals != null && data.Normals.Length == v.Length ? data.Normals : null;
+        var normals = new Vector3[v.Length];
+        if (given == null)
+            for (int t = 0; t < count; t += 3)
+            {
+                int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+                var n = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+                normals[a] += n;
+                normals[b] += n;
+                normals[c] += n;
+            }
+        var uvs = new Vector2[v.Length];
+        for (int k = 0; k < v.Length; k++)
+        {
+            var n = given != null ? given[k] : normals[k];
+            normals[k] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            uvs[k] = data.Uvs != null && k < data.Uvs.Length ? data.Uvs[k] : new Vector2(v[k].X, v[k].Z);
+        }
+        var colors = data.Colors != null && data.Colors.Length == v.Length ? data.Colors : null;
+        return new Triangles(v, normals, uvs, colors, indices);
+    }
+
+    /// <summary>Frees the vertex arrays in main memory; the indices stay, as raylib picks indexed drawing by them.</summary>
+    private static void FreeCpuCopy(ref Mesh mesh)
+    {
+        MemFree(mesh.Vertices);
+        MemFree(mesh.Normals);
+        MemFree(mesh.TexCoords);
+        MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
+    }
 
     /// <summary>Unindexes the data (raylib indices are 16-bit) with normals averaged over shared vertices.</summary>
     internal static Triangles FromData(MeshData data)
@@ -234,7 +296,12 @@ internal sealed unsafe class MeshCache : IDisposable
     private static Mesh Upload(Triangles t)
     {
         int n = t.Positions.Length;
-        var mesh = new Mesh { VertexCount = n, TriangleCount = n / 3 };
+        var mesh = new Mesh { VertexCount = n, TriangleCount = t.Indices != null ? t.Indices.Length / 3 : n / 3 };
+        if (t.Indices != null)
+        {
+            mesh.Indices = (ushort*)MemAlloc((uint)(t.Indices.Length * sizeof(ushort)));
+            for (int i = 0; i < t.Indices.Length; i++) mesh.Indices[i] = t.Indices[i];
+        }
         mesh.Vertices = (float*)MemAlloc((uint)(n * 3 * sizeof(float)));
         mesh.Normals = (float*)MemAlloc((uint)(n * 3 * sizeof(float)));
         mesh.TexCoords = (float*)MemAlloc((uint)(n * 2 * sizeof(float)));
@@ -273,6 +340,7 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             if (primitives[i].VertexCount > 0) UnloadMesh(primitives[i]);
             if (farPrimitives[i].VertexCount > 0) UnloadMesh(farPrimitives[i]);
+            if (finePrimitives[i].VertexCount > 0) UnloadMesh(finePrimitives[i]);
         }
         UnloadMesh(Blob);
         foreach (var c in customs) UnloadMesh(c.Mesh);

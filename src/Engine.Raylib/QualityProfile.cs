@@ -2,7 +2,11 @@ namespace CityBus.Engine.Raylib;
 
 /// <summary>
 /// What each quality level (0 to 5) does in the renderer. The settings offer 1, 3 (the default) and
-/// 5; pixel work is what costs on a software rasteriser, so the levels mostly trade pixels.
+/// 5. Measured on a software rasteriser: every full-window pass costs a fixed few milliseconds (a
+/// copy of an image about 5 ms, the edge pass 4 more), more than drawing the 3D view at a smaller
+/// scale saves, and each point or spot light per pixel costs about 3 ms. So the default draws
+/// straight into the window, lit per vertex; the edge pass, per-pixel light, lamps and the sun's
+/// shadow map come at the top; the low levels draw fewer pixels and see less far.
 /// </summary>
 internal readonly record struct QualityProfile(
     float DrawDistance,
@@ -26,12 +30,12 @@ internal readonly record struct QualityProfile(
 {
     private static readonly QualityProfile[] Levels =
     {
-        new(110f, 0.5f, false, false, 0, false, false, false, 0, 1.5f),
-        new(160f, 0.6f, false, false, 0, false, false, true, 4, 1.2f),
-        new(230f, 0.7f, true, false, 0, false, false, true, 8, 1f),
-        new(320f, 0.8f, true, false, 0, false, false, true, 14, 0.8f),
-        new(450f, 1f, true, true, 4, true, false, true, 14, 0.6f),
-        new(650f, 1f, true, true, 8, true, true, true, 14, 0.4f),
+        new(110f, 0.4f, false, false, 0, false, false, false, 0, 2f),
+        new(160f, 0.5f, false, false, 0, false, false, true, 4, 1.5f),
+        new(230f, 0.8f, false, false, 0, false, false, true, 8, 1.3f),
+        new(320f, 1f, false, false, 0, false, false, true, 14, 1.2f),
+        new(450f, 1f, true, true, 0, true, false, true, 14, 0.6f),
+        new(650f, 1f, true, true, 2, true, true, true, 14, 0.4f),
     };
 
     public static QualityProfile For(int level) => Levels[Math.Clamp(level, 0, Levels.Length - 1)];

@@ -9,8 +9,8 @@ namespace CityBus.Engine.Raylib;
 /// </summary>
 internal sealed class SunShadowMap : IDisposable
 {
-    public const int Size = 2048;
-    public const float HalfExtent = 45f;
+    public const int Size = 1024;
+    public const float HalfExtent = 40f;
 
     private uint fbo, depth;
 

@@ -44,8 +44,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
         groundAmbient = GetShaderLocation(Shader, "groundAmbient");
         viewPos = GetShaderLocation(Shader, "viewPos");
         fogColor = GetShaderLocation(Shader, "fogColor");
-        fogDensity = GetShaderLocation(Shader, "fogDensity");
-        drawDistance = GetShaderLocation(Shader, "drawDistance");
+        fogTerms = GetShaderLocation(Shader, "fogTerms");
         lightCount = GetShaderLocation(Shader, "lightCount");
         lightPos = GetShaderLocation(Shader, "lightPos");
         lightColor = GetShaderLocation(Shader, "lightColor");
@@ -59,7 +58,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
     public bool IsValid => Shader.Id > 0 && IsShaderValid(Shader);
 
     private readonly int texScale, texOffset, emission, shine, sunDir, sunColor, skyAmbient, groundAmbient, viewPos,
-        fogColor, fogDensity, drawDistance, lightCount, lightPos, lightColor, lightDir, lightSpace, shadowTexel;
+        fogColor, fogTerms, lightCount, lightPos, lightColor, lightDir, lightSpace, shadowTexel;
 
     // Last values sent, so runs of similar surfaces skip the uniform calls.
     private Vector2 lastScale = new(float.NaN), lastOffset = new(float.NaN);
@@ -82,8 +81,9 @@ internal sealed unsafe class SurfaceShader : IDisposable
         Set(skyAmbient, light.SkyAmbient);
         Set(groundAmbient, light.GroundAmbient);
         Set(fogColor, light.Fog);
-        if (fogDensity >= 0) SetShaderValue(Shader, fogDensity, density, ShaderUniformDataType.Float);
-        if (drawDistance >= 0) SetShaderValue(Shader, drawDistance, distance, ShaderUniformDataType.Float);
+        // Haze exp(−(density·z)²) as exp2, and a linear fade over the last fifth of the draw distance.
+        float fade = 1f / MathF.Max(1f, 0.2f * distance);
+        Set(fogTerms, new Vector3(-density * density / MathF.Log(2f), fade, distance * fade));
     }
 
     public void SetView(Vector3 eye) => Set(viewPos, eye);
@@ -146,7 +146,6 @@ internal sealed unsafe class SurfaceShader : IDisposable
             uniform vec3 sunColor;
             uniform vec3 skyAmbient;
             uniform vec3 groundAmbient;
-            out vec3 fragLight;
             #endif
             #ifdef PIXELLIGHT
             out vec3 fragPos;
@@ -158,16 +157,19 @@ internal sealed unsafe class SurfaceShader : IDisposable
             #endif
             void main()
             {
+            #if defined(PIXELLIGHT) || defined(SUNSHADOW)
                 vec4 world = matModel * vec4(vertexPosition, 1.0);
+            #endif
                 fragUv = vertexTexCoord * texScale + texOffset;
                 fragColor = vertexColor;
             #ifdef VERTEXLIGHT
-                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-                fragLight = mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
+                vec3 n = normalize(mat3(matNormal) * vertexNormal);
+                // Lit colour rides in the vertex colour: one varying fewer to interpolate per pixel.
+                fragColor.rgb *= mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
             #endif
             #ifdef PIXELLIGHT
                 fragPos = world.xyz;
-                fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+                fragNormal = mat3(matNormal) * vertexNormal;
             #endif
             #ifdef SUNSHADOW
                 fragShadow = lightSpace * world;
@@ -186,12 +188,9 @@ internal sealed unsafe class SurfaceShader : IDisposable
             uniform vec4 colDiffuse;
             uniform vec3 emission;
             uniform vec3 fogColor;
-            uniform float fogDensity;
-            uniform float drawDistance;
+            // exp2 factor of the haze (−density² / ln 2) and the fade to the draw distance (scale, bias).
+            uniform vec3 fogTerms;
             out vec4 finalColor;
-            #ifdef VERTEXLIGHT
-            in vec3 fragLight;
-            #endif
             #ifdef PIXELLIGHT
             in vec3 fragPos;
             in vec3 fragNormal;
@@ -222,7 +221,9 @@ internal sealed unsafe class SurfaceShader : IDisposable
                 lit += step(p.z - bias, texture(texture1, p.xy + vec2(0.5, -0.5) * shadowTexel).r);
                 lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5, 0.5) * shadowTexel).r);
                 lit += step(p.z - bias, texture(texture1, p.xy + vec2(0.5, 0.5) * shadowTexel).r);
-                return lit * 0.25;
+                // Fade out towards the map's edges so its square never shows on the ground.
+                float edge = clamp(min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y)) * 8.0, 0.0, 1.0);
+                return mix(1.0, lit * 0.25, edge);
             }
             #endif
             void main()
@@ -233,9 +234,6 @@ internal sealed unsafe class SurfaceShader : IDisposable
                 vec4 base = colDiffuse * fragColor;
             #endif
                 vec3 rgb = base.rgb;
-            #ifdef VERTEXLIGHT
-                rgb *= fragLight;
-            #endif
             #ifdef PIXELLIGHT
                 vec3 n = normalize(fragNormal);
                 vec3 toEye = viewPos - fragPos;
@@ -268,8 +266,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
             #endif
                 rgb += emission;
             #ifdef FOG
-                float z = fogDensity * fragDepth;
-                float f = min(exp2(-1.442695 * z * z), 1.0 - smoothstep(drawDistance * 0.8, drawDistance, fragDepth));
+                float f = min(exp2(fogTerms.x * fragDepth * fragDepth), clamp(fogTerms.z - fragDepth * fogTerms.y, 0.0, 1.0));
                 rgb = mix(fogColor, rgb, f);
             #endif
                 finalColor = vec4(rgb, base.a);

@@ -20,8 +20,8 @@ public class QualityProfileTests
     }
 
     [Theory]
-    [InlineData(1, 0.6f, false, false, false)]
-    [InlineData(3, 0.8f, true, false, false)]
+    [InlineData(1, 0.5f, false, false, false)]
+    [InlineData(3, 1f, false, false, false)]
     [InlineData(5, 1f, true, true, true)]
     public void OfferedLevelsLookVisiblyDifferent(int level, float pixels, bool smoothing, bool pixelLight, bool sunShadows)
     {
@@ -35,7 +35,7 @@ public class QualityProfileTests
     [Theory]
     [InlineData(0, (int)(SurfaceTerms.VertexLight | SurfaceTerms.Fog))]
     [InlineData(3, (int)(SurfaceTerms.VertexLight | SurfaceTerms.Fog))]
-    [InlineData(4, (int)(SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.Specular | SurfaceTerms.Lights))]
+    [InlineData(4, (int)(SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.Specular))]
     [InlineData(5, (int)(SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.Specular | SurfaceTerms.Lights | SurfaceTerms.SunShadow))]
     public void PerPixelTermsComeOnlyWithPerPixelLight(int level, int expected) =>
         Assert.Equal((SurfaceTerms)expected, QualityProfile.For(level).LitTerms);
