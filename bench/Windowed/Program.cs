@@ -16,7 +16,7 @@ using static Raylib_cs.Raylib;
 // shader's terms one by one against the same frames.
 int frames = 600, warm = 90, mode = 1, level = -1;
 var qualities = new List<int> { 1, 3, 5 };
-bool headless = false, terms = false;
+bool headless = false, terms = false, busiest = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -31,8 +31,9 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--headless": headless = true; break;
         case "--terms": terms = true; break;
+        case "--busiest": busiest = true; break;
         default:
-            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms]");
+            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest]");
             return 2;
     }
 }
@@ -40,6 +41,13 @@ for (int i = 0; i < args.Length; i++)
 using var runtime = new Runtime(new RuntimeOptions { RandomSeed = 7 });
 runtime.App.Opener = null;
 GameScenes.Boot(runtime, new LaunchOptions { Offline = true, Headless = true, Scene = GameScenes.MainMenu });
+// Finding the busiest level builds every level once: run it on its own (--busiest) so that
+// garbage does not count in the measured run's peak memory.
+if (busiest)
+{
+    Print(new Dictionary<string, object> { ["mode"] = mode, ["level"] = Busiest(runtime, mode) });
+    return 0;
+}
 if (level < 0) level = Busiest(runtime, mode);
 
 if (headless)
@@ -74,17 +82,22 @@ foreach (int quality in qualities)
     var game = new List<double>(frames);
     var plain = new List<double>(frames);
     var ui = new List<double>(frames);
+    var steps = new List<double>(frames);
+    var sceneSubmit = new List<double>(frames);
     double load0 = LoadAverage();
-    long vertices = 0, draws = 0;
+    long vertices = 0, draws = 0, allocated = 0;
     var sw = new Stopwatch();
     for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
     {
         sw.Restart();
         drive.Step();
+        double stepMs = sw.Elapsed.TotalMilliseconds;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         BeginDrawing();
         draw.Draw(runtime);
         EndDrawing();
         sw.Stop();
+        long drawAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
         double gameMs = sw.Elapsed.TotalMilliseconds;
 
         sw.Restart();
@@ -97,6 +110,9 @@ foreach (int quality in qualities)
         game.Add(gameMs);
         plain.Add(sw.Elapsed.TotalMilliseconds);
         ui.Add(draw.UiMs);
+        steps.Add(stepMs);
+        allocated += drawAlloc;
+        sceneSubmit.Add(draw.SceneMs);
         vertices += recorder.Vertices;
         draws += recorder.Draws;
     }
@@ -106,13 +122,15 @@ foreach (int quality in qualities)
     game.Sort();
     plain.Sort();
     ui.Sort();
+    steps.Sort();
+    sceneSubmit.Sort();
     Print(new Dictionary<string, object>
     {
         ["mode"] = mode, ["level"] = level, ["quality"] = quality, ["frames"] = game.Count,
-        ["draws"] = draws / n, ["vertices"] = vertices / n,
+        ["draws"] = draws / n, ["vertices"] = vertices / n, ["drawAllocBytesPerFrame"] = allocated / n,
         ["gameMedian"] = Pct(game, 0.5), ["gameP99"] = Pct(game, 0.99), ["gameOver33"] = slowGame,
         ["plainMedian"] = Pct(plain, 0.5), ["plainP99"] = Pct(plain, 0.99), ["plainOver33"] = slowPlain,
-        ["uiMedian"] = Pct(ui, 0.5),
+        ["uiMedian"] = Pct(ui, 0.5), ["stepMedian"] = Pct(steps, 0.5), ["sceneSubmitMedian"] = Pct(sceneSubmit, 0.5),
         ["loadStart"] = load0, ["loadEnd"] = load1,
         ["peakMiB"] = PeakMiB(),
     });

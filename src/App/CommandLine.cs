@@ -84,8 +84,8 @@ internal static class CommandLine
                 Quality = Number(result.GetValue(quality), "--quality", 0),
             };
             OptionValue.Minutes(result.GetValue(minutes), out var gameMinutes);
-            if (Number(result.GetValue(monkey), "--monkey", 0) is int monkeySeed) return Harness.Monkey(monkeySeed, gameMinutes, result.GetValue(store));
-            if (Number(result.GetValue(drill), "--drill", 0) is int drillSeed) return Harness.Drill(drillSeed, options);
+            if (Number(result.GetValue(monkey), "--monkey", 0) is int monkeySeed) return HarnessModes.Monkey(monkeySeed, gameMinutes, result.GetValue(store));
+            if (Number(result.GetValue(drill), "--drill", 0) is int drillSeed) return HarnessModes.Drill(drillSeed, options);
             return GameHost.Run(options);
         });
 

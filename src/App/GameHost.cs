@@ -24,6 +24,7 @@ internal static class GameHost
             StoreIntCheck = CityBus.Game.Progress.StoredAmounts.IsSound,
             WaitForAnswers = options.Headless,
         });
+        runtime.Scenes.CompactAfterLoad = !options.Headless;
         var settingsPath = PlatformSettings.PathFor(runtime.Store.FilePath ?? options.StorePath!);
         var settings = PlatformSettings.Load(settingsPath, runtime.Log);
         int code;
