@@ -25,7 +25,7 @@ public static class LevelWorld
         foreach (var h in level.Hazards) Hazard(scene, root, h);
         foreach (var p in level.Pickups) Pickup(scene, root, p);
         if (level.Goal != null) Goal(scene, root, level.Goal);
-        if (level.Traffic.Count > 0) TrafficBuilder.BuildAll(scene, level.Traffic, scene.Create("Traffic", root));
+        CityBuilder.Build(scene, root, level);
 
         var finished = scene.Create("MeetingPoint", root);
         finished.Tag = "finished";
