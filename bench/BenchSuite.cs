@@ -15,6 +15,9 @@ public sealed class BenchReport
     public sealed record Row(string Suite, string Metric, double Value, string Unit, string Target, bool? Met);
 
     public List<Row> Rows { get; } = new();
+
+    /// <summary>Ready-made markdown tables printed after the rows.</summary>
+    public List<string> Tables { get; } = new();
     public string CurrentSuite { get; set; } = "";
 
     public void Add(string metric, double value, string unit, string target = "", bool? met = null)

@@ -1,18 +1,24 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace CityBus.Bench;
 
 /// <summary>
-/// The game in its 1280x720 window over an autopilot drive, against a plain loop drawing as many
-/// meshes in the same window, and the peak memory of that run and of the same drive headless.
-/// Runs bench/Windowed as a child process, under Xvfb when there is no display.
+/// The game in its 1280x720 window over an autopilot drive of each mode's busiest level, frame by
+/// frame against the plain loop (the same draws through raylib's default shader), per offered
+/// quality level, with the machine's load beside every figure; and the peak memory of the same
+/// drive headless. Runs bench/Windowed as a child process per mode, under Xvfb when there is no display.
 /// </summary>
 public sealed class WindowedSuite : IBenchSuite
 {
     public string Name => "windowed";
 
-    private const int Frames = 1200;
+    /// <summary>Measured frames per side, per quality; set with --windowed-frames.</summary>
+    public static int Frames { get; set; } = 400;
+
+    public static string Qualities { get; set; } = "1,3,5";
 
     public void Run(BenchReport report)
     {
@@ -22,60 +28,46 @@ public sealed class WindowedSuite : IBenchSuite
         if (Exec("dotnet", $"build \"{project}\" -c Release --nologo -v q", root, out _) != 0) { Console.Error.WriteLine("  windowed: build failed; skipped"); return; }
         var dll = Path.Combine(project, "bin", "Release", "net10.0", "citybus-windowed-bench.dll");
 
-        if (Run(root, dll, "--headless", out var headless)) report.Add("peak memory (VmHWM), headless drive", headless["peakMiB"], "MiB", "", null);
-
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string wrap = display ? "" : "xvfb-run -a -s \"-screen 0 1280x720x24\" ";
-        foreach (var quality in new[] { -1, 0 })
+        var table = new StringBuilder();
+        table.AppendLine();
+        table.AppendLine("| mode/level | quality | game median ms | game p99 ms | plain median ms | plain p99 ms | ratio median | ratio p99 | frames > 33 ms game/plain | load 1-min start→end | draws | vertices | peak MiB |");
+        table.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---|---|---:|---:|---:|");
+        for (int mode = 1; mode <= 2; mode++)
         {
-            var args = $"--frames {Frames}" + (quality >= 0 ? $" --quality {quality}" : "");
-            if (!RunWrapped(root, wrap, dll, args, out var w)) continue;
-            var label = quality >= 0 ? $"quality {w["quality"]}" : $"default quality {w["quality"]}";
-            double target = 1000.0 / 60.0;
-            report.Add($"windowed frame, {label}, median ({w["meshes"]} meshes, {w["uiElements"]} UI elements)", w["gameMedian"], "ms");
-            report.Add($"windowed frame, {label}, p95", w["gameP95"], "ms");
-            report.Add($"windowed frame, {label}, p99", w["gameP99"], "ms", "<= 16.7", w["gameP99"] <= target);
-            report.Add($"  of which game step (median)", w["stepMedian"], "ms");
-            report.Add($"  of which building draw calls (median)", w["submitMedian"], "ms");
-            report.Add($"    3D view (median)", w["sceneMedian"], "ms");
-            report.Add($"    UI (median)", w["uiMedian"], "ms");
-            report.Add($"  of which finishing and presenting the frame (median)", w["presentMedian"], "ms");
-            report.Add($"plain loop, same count, median", w["plainMedian"], "ms");
-            report.Add($"plain loop, same count, p99", w["plainP99"], "ms");
-            report.Add($"plain loop through the game's lit shader, median", w["plainLitMedian"], "ms");
-            report.Add($"plain loop through the game's lit shader, p99", w["plainLitP99"], "ms");
-            report.Add($"game / plain loop, median", w["gameMedian"] / w["plainMedian"], "x", "<= 1.2", w["gameMedian"] / w["plainMedian"] <= 1.2);
-            report.Add($"game / plain loop, p99", w["gameP99"] / w["plainP99"], "x", "<= 1.2", w["gameP99"] / w["plainP99"] <= 1.2);
-            report.Add($"peak memory (VmHWM), windowed, {label}", w["peakMiB"], "MiB", "<= 300", w["peakMiB"] <= 300);
+            if (Run(root, "", dll, $"--mode {mode} --headless --frames 600", out var h) && h.Count > 0)
+                report.Add($"peak memory (VmHWM), headless drive, mode {mode}", h[0]["peakMiB"], "MiB", "<= 300", h[0]["peakMiB"] <= 300);
+            if (!Run(root, wrap, dll, $"--mode {mode} --frames {Frames} --quality {Qualities}", out var rows)) continue;
+            foreach (var w in rows)
+            {
+                string label = $"m{mode} l{w["level"]} q{w["quality"]}";
+                double ratioMedian = w["gameMedian"] / w["plainMedian"], ratioP99 = w["gameP99"] / w["plainP99"];
+                string load = $"load {w["loadStart"]:0.#}→{w["loadEnd"]:0.#}";
+                bool isDefault = (int)w["quality"] == 3;
+                report.Add($"{label} game median ({load})", w["gameMedian"], "ms");
+                report.Add($"{label} game p99 ({load})", w["gameP99"], "ms", isDefault ? "<= 16.7 when quiet" : "", isDefault ? w["gameP99"] <= 16.7 : null);
+                report.Add($"{label} plain loop median / p99 ({load})", w["plainMedian"], $"ms / {w["plainP99"]:0.##} ms");
+                report.Add($"{label} game / plain, median", ratioMedian, "x", isDefault ? "<= 1.2" : "", isDefault ? ratioMedian <= 1.2 : null);
+                report.Add($"{label} game / plain, p99", ratioP99, "x", isDefault ? "<= 1.2" : "", isDefault ? ratioP99 <= 1.2 : null);
+                report.Add($"{label} frames over 33 ms, game / plain ({load})", w["gameOver33"], $"of {w["frames"]} (plain {w["plainOver33"]})");
+                report.Add($"{label} peak memory (VmHWM), windowed", w["peakMiB"], "MiB", "<= 300", w["peakMiB"] <= 300);
+                table.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| m{mode} l{w["level"]} | {w["quality"]}{(isDefault ? " (default)" : "")} | {w["gameMedian"]:0.0} | {w["gameP99"]:0.0} | {w["plainMedian"]:0.0} | {w["plainP99"]:0.0} | {ratioMedian:0.00} | {ratioP99:0.00} | {w["gameOver33"]}/{w["plainOver33"]} of {w["frames"]} | {w["loadStart"]:0.0}→{w["loadEnd"]:0.0} | {w["draws"]} | {w["vertices"]} | {w["peakMiB"]:0} |"));
+            }
         }
+        report.Tables.Add(table.ToString());
     }
 
-    private static bool RunWrapped(string root, string wrap, string dll, string args, out Dictionary<string, double> values)
+    private static bool Run(string root, string wrap, string dll, string args, out List<Dictionary<string, double>> rows)
     {
-        values = new();
+        rows = new();
         var (file, arguments) = wrap.Length == 0 ? ("dotnet", $"\"{dll}\" {args}") : ("bash", $"-c \"{wrap.Replace("\"", "\\\"")}dotnet '{dll}' {args}\"");
         if (Exec(file, arguments, root, out var output) != 0) { Console.Error.WriteLine("  windowed: run failed:\n" + output); return false; }
-        return Parse(output, out values);
-    }
-
-    private static bool Run(string root, string dll, string args, out Dictionary<string, double> values)
-    {
-        values = new();
-        return Exec("dotnet", $"\"{dll}\" {args}", root, out var output) == 0 && Parse(output, out values);
-    }
-
-    private static bool Parse(string output, out Dictionary<string, double> values)
-    {
-        values = new();
-        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        for (int i = lines.Length - 1; i >= 0; i--)
-        {
-            if (!lines[i].StartsWith('{')) continue;
-            values = JsonSerializer.Deserialize<Dictionary<string, double>>(lines[i]) ?? new();
-            return true;
-        }
-        Console.Error.WriteLine("  windowed: no result in:\n" + output);
-        return false;
+        foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            if (line.StartsWith('{')) rows.Add(JsonSerializer.Deserialize<Dictionary<string, double>>(line) ?? new());
+        if (rows.Count == 0) Console.Error.WriteLine("  windowed: no result in:\n" + output);
+        return rows.Count > 0;
     }
 
     private static int Exec(string file, string args, string dir, out string output)

@@ -1,167 +1,177 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
 using CityBus.Content;
 using CityBus.Content.Autopilot;
 using CityBus.Engine;
 using CityBus.Engine.Raylib;
-using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-// The windowed frame cost: the autopilot drives a level in the real window (step, 3D view, UI,
-// present; no frame cap or vsync), then a plain loop draws as many meshes in the same window.
-// Prints one JSON object. --headless runs the same drive without a window (for peak memory).
-int frames = 1200, warm = 240, mode = 1, level = 3, quality = -1;
-bool headless = false;
+// The windowed frame cost. The autopilot drives a mode's busiest level in the real 1280x720 window
+// (no frame cap, no vsync). Frames alternate: a game frame (step, 3D view, UI, present), then the
+// plain loop, which draws exactly what the game's renderer drew in that frame (same meshes,
+// transforms, views) through raylib's default shader at full resolution, plus the same UI. Load
+// drift hits both sides alike, so the ratio holds on a busy machine. Prints one JSON line per
+// quality level. --headless drives without a window (peak memory); --terms prices the lit
+// shader's terms one by one against the same frames.
+int frames = 600, warm = 90, mode = 1, level = -1;
+var qualities = new List<int> { 1, 3, 5 };
+bool headless = false, terms = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--warm": warm = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--level": level = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--mode": mode = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-        case "--quality": quality = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--quality":
+            qualities.Clear();
+            foreach (var q in args[++i].Split(',')) qualities.Add(int.Parse(q, CultureInfo.InvariantCulture));
+            break;
         case "--headless": headless = true; break;
-        default: Console.Error.WriteLine($"unknown argument {args[i]}"); return 2;
+        case "--terms": terms = true; break;
+        default:
+            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms]");
+            return 2;
     }
 }
 
 using var runtime = new Runtime(new RuntimeOptions { RandomSeed = 7 });
 runtime.App.Opener = null;
-GameScenes.Boot(runtime, new LaunchOptions { Offline = true, Headless = headless, Scene = GameScenes.MainMenu });
-if (quality >= 0) runtime.App.QualityLevel = quality;
-var drive = new Drive(runtime, mode, level);
+GameScenes.Boot(runtime, new LaunchOptions { Offline = true, Headless = true, Scene = GameScenes.MainMenu });
+if (level < 0) level = Busiest(runtime, mode);
 
 if (headless)
 {
-    for (int f = 0; f < warm + frames; f++) drive.Step();
-    Print(new Dictionary<string, double> { ["peakMiB"] = PeakMiB(), ["frames"] = frames });
+    var drive = new Drive(runtime, mode, level);
+    for (int f = 0; f < warm + frames * 2; f++) drive.Step();
+    Print(new Dictionary<string, object> { ["mode"] = mode, ["level"] = level, ["peakMiB"] = PeakMiB(), ["frames"] = frames * 2 });
     return 0;
 }
 
-SetTraceLogLevel(TraceLogLevel.Warning);
-SetConfigFlags(ConfigFlags.Msaa4xHint);
-InitWindow(1280, 720, "City Bus bench");
+SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+InitWindow(1280, 720, ApplicationServices.ProductName + " bench");
 if (!IsWindowReady()) { Console.Error.WriteLine("no window"); return 2; }
 SetTargetFPS(0);
 var draw = new WindowedDraw();
-var game = new List<double>(frames);
-var steps = new List<double>(frames);
-var submits = new List<double>(frames); // building the draw calls on the CPU
-var presents = new List<double>(frames);
-var scenes = new List<double>(frames);
-var uis = new List<double>(frames); // the GPU (here: the software rasteriser) finishing the frame
-double drawn = 0;
-var sw = new Stopwatch();
-for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
-{
-    sw.Restart();
-    drive.Step();
-    double stepped = sw.Elapsed.TotalMilliseconds;
-    BeginDrawing();
-    draw.Draw(runtime);
-    double submitted = sw.Elapsed.TotalMilliseconds;
-    EndDrawing();
-    sw.Stop();
-    if (f < warm) continue;
-    game.Add(sw.Elapsed.TotalMilliseconds);
-    steps.Add(stepped);
-    submits.Add(submitted - stepped);
-    scenes.Add(draw.SceneMs);
-    uis.Add(draw.UiMs);
-    presents.Add(sw.Elapsed.TotalMilliseconds - submitted);
-    drawn += draw.Drawn;
-}
-int meshes = (int)Math.Round(drawn / Math.Max(1, game.Count));
+var recorder = new FrameRecorder();
+draw.Recorder = recorder;
 
-// The plain loop: the same number of lit-free cube meshes, each its own draw call, plus the
-// same count of UI rectangles, under a camera like the game's.
-var cube = GenMeshCube(1, 1, 1);
-var material = LoadMaterialDefault();
-var camera = new Camera3D(new Vector3(0, 12, -20), new Vector3(0, 0, 30), Vector3.UnitY, 60f, CameraProjection.Perspective);
-var plain = new List<double>(frames);
-for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
+if (terms)
 {
-    sw.Restart();
-    BeginDrawing();
-    ClearBackground(new Raylib_cs.Color(18, 20, 26, 255));
-    BeginMode3D(camera);
-    for (int m = 0; m < meshes; m++)
-    {
-        var at = Matrix4x4.CreateScale(2f, 3f, 2f) * Matrix4x4.CreateTranslation((m % 20 - 10) * 4f, 0, (m / 20) * 4f + 5f);
-        DrawMesh(cube, material, Matrix4x4.Transpose(at));
-    }
-    EndMode3D();
-    for (int u = 0; u < draw.UiElements; u++) DrawRectangle(10 + u % 30 * 40, 10 + u / 30 * 30, 36, 24, new Raylib_cs.Color(200, 200, 60, 200));
-    EndDrawing();
-    sw.Stop();
-    if (f >= warm) plain.Add(sw.Elapsed.TotalMilliseconds);
+    ShaderTerms.Run(runtime, draw, recorder, new Drive(runtime, mode, level), frames, warm, qualities[0]);
+    recorder.Dispose();
+    draw.Dispose();
+    CloseWindow();
+    return 0;
 }
-// The same loop through the game's lit shader, with a surface set per draw as the game does:
-// tells the shader's share of the gap from the rest of the game's drawing.
-var lit = new LitShader();
-var litMaterial = LoadMaterialDefault();
-litMaterial.Shader = lit.Shader;
-lit.SetScene(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f)), Vector3.One, new CityBus.Engine.Color(0.35f, 0.35f, 0.4f), QualityProfile.For(runtime.App.QualityLevel), new CityBus.Engine.Color(0.6f, 0.7f, 0.8f), 0.004f);
-var plainLit = new List<double>(frames);
-for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
+
+foreach (int quality in qualities)
 {
-    sw.Restart();
-    BeginDrawing();
-    ClearBackground(new Raylib_cs.Color(18, 20, 26, 255));
-    BeginMode3D(camera);
-    lit.SetView(camera.Position);
-    for (int m = 0; m < meshes; m++)
+    runtime.App.QualityLevel = quality;
+    var drive = new Drive(runtime, mode, level);
+    var game = new List<double>(frames);
+    var plain = new List<double>(frames);
+    var ui = new List<double>(frames);
+    double load0 = LoadAverage();
+    long vertices = 0, draws = 0;
+    var sw = new Stopwatch();
+    for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
     {
-        var at = Matrix4x4.CreateScale(2f, 3f, 2f) * Matrix4x4.CreateTranslation((m % 20 - 10) * 4f, 0, (m / 20) * 4f + 5f);
-        lit.SetSurface(Vector2.One, Vector2.Zero, CityBus.Engine.Color.Black, false);
-        DrawMesh(cube, litMaterial, Matrix4x4.Transpose(at));
+        sw.Restart();
+        drive.Step();
+        BeginDrawing();
+        draw.Draw(runtime);
+        EndDrawing();
+        sw.Stop();
+        double gameMs = sw.Elapsed.TotalMilliseconds;
+
+        sw.Restart();
+        BeginDrawing();
+        recorder.Replay(GetRenderHeight());
+        draw.DrawUi(runtime);
+        EndDrawing();
+        sw.Stop();
+        if (f < warm) continue;
+        game.Add(gameMs);
+        plain.Add(sw.Elapsed.TotalMilliseconds);
+        ui.Add(draw.UiMs);
+        vertices += recorder.Vertices;
+        draws += recorder.Draws;
     }
-    EndMode3D();
-    for (int u = 0; u < draw.UiElements; u++) DrawRectangle(10 + u % 30 * 40, 10 + u / 30 * 30, 36, 24, new Raylib_cs.Color(200, 200, 60, 200));
-    EndDrawing();
-    sw.Stop();
-    if (f >= warm) plainLit.Add(sw.Elapsed.TotalMilliseconds);
+    double load1 = LoadAverage();
+    int n = Math.Max(1, game.Count);
+    int slowGame = Over(game, 33.3), slowPlain = Over(plain, 33.3);
+    game.Sort();
+    plain.Sort();
+    ui.Sort();
+    Print(new Dictionary<string, object>
+    {
+        ["mode"] = mode, ["level"] = level, ["quality"] = quality, ["frames"] = game.Count,
+        ["draws"] = draws / n, ["vertices"] = vertices / n,
+        ["gameMedian"] = Pct(game, 0.5), ["gameP99"] = Pct(game, 0.99), ["gameOver33"] = slowGame,
+        ["plainMedian"] = Pct(plain, 0.5), ["plainP99"] = Pct(plain, 0.99), ["plainOver33"] = slowPlain,
+        ["uiMedian"] = Pct(ui, 0.5),
+        ["loadStart"] = load0, ["loadEnd"] = load1,
+        ["peakMiB"] = PeakMiB(),
+    });
 }
-lit.Dispose();
-plainLit.Sort();
-UnloadMesh(cube);
+recorder.Dispose();
 draw.Dispose();
 CloseWindow();
-
-game.Sort();
-plain.Sort();
-steps.Sort();
-submits.Sort();
-presents.Sort();
-scenes.Sort();
-uis.Sort();
-Print(new Dictionary<string, double>
-{
-    ["frames"] = game.Count,
-    ["quality"] = runtime.App.QualityLevel,
-    ["meshes"] = meshes,
-    ["uiElements"] = draw.UiElements,
-    ["gameMedian"] = Pct(game, 0.5), ["gameP95"] = Pct(game, 0.95), ["gameP99"] = Pct(game, 0.99),
-    ["stepMedian"] = Pct(steps, 0.5), ["submitMedian"] = Pct(submits, 0.5), ["presentMedian"] = Pct(presents, 0.5),
-    ["sceneMedian"] = Pct(scenes, 0.5), ["uiMedian"] = Pct(uis, 0.5),
-    ["plainLitMedian"] = Pct(plainLit, 0.5), ["plainLitP99"] = Pct(plainLit, 0.99),
-    ["plainMedian"] = Pct(plain, 0.5), ["plainP95"] = Pct(plain, 0.95), ["plainP99"] = Pct(plain, 0.99),
-    ["peakMiB"] = PeakMiB(),
-});
 return 0;
 
-static double Pct(List<double> sorted, double p) => sorted.Count == 0 ? double.NaN : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
+static int Over(List<double> values, double ms)
+{
+    int n = 0;
+    foreach (var v in values) if (v > ms) n++;
+    return n;
+}
+
+static double Pct(List<double> sorted, double p) => sorted.Count == 0 ? double.NaN : Math.Round(sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))], 3);
 
 static double PeakMiB()
 {
     foreach (var line in File.ReadLines("/proc/self/status"))
-        if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+        if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) return Math.Round(long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0, 1);
     return -1;
 }
 
-static void Print(Dictionary<string, double> values) => Console.WriteLine(JsonSerializer.Serialize(values));
+static double LoadAverage()
+{
+    try { return double.Parse(File.ReadAllText("/proc/loadavg").Split(' ')[0], CultureInfo.InvariantCulture); }
+    catch (IOException) { return -1; }
+}
+
+// The level of the mode with the most renderers switched on once it has started.
+static int Busiest(Runtime runtime, int mode)
+{
+    int best = 0, most = -1;
+    for (int l = 0; l <= 10; l++)
+    {
+        var run = new LevelRun(runtime, mode, l);
+        run.Begin();
+        for (int f = 0; f < 5; f++) run.Step();
+        int count = 0;
+        var scene = runtime.Scenes.Active;
+        if (scene != null) foreach (var root in scene.Roots) count += CountRenderers(root);
+        if (count > most) (best, most) = (l, count);
+    }
+    Console.Error.WriteLine($"mode {mode}: busiest level {best} ({most} renderers)");
+    return best;
+}
+
+static int CountRenderers(SceneObject o)
+{
+    if (!o.ActiveInHierarchy) return 0;
+    var r = o.GetComponent<MeshRenderer>();
+    int n = r != null && r.IsActiveAndEnabled && r.Visible ? 1 : 0;
+    for (int i = 0; i < o.Transform.ChildCount; i++) n += CountRenderers(o.Transform.GetChild(i).SceneObject);
+    return n;
+}
+
+static void Print(Dictionary<string, object> values) => Console.WriteLine(JsonSerializer.Serialize(values));
 
 /// <summary>The autopilot on one level, started over whenever it ends.</summary>
 sealed class Drive

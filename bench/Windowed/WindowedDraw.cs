@@ -7,6 +7,20 @@ internal sealed class WindowedDraw : IDisposable
     private readonly UIRenderer ui = new();
 
     public int Drawn => scene.DrawnLastFrame;
+
+    public FrameRecorder? Recorder
+    {
+        get => scene.Recorder;
+        set => scene.Recorder = value;
+    }
+
+    /// <summary>Only the UI, timed (the plain loop's frame draws the same UI).</summary>
+    public void DrawUi(Runtime runtime)
+    {
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        ui.Draw(runtime);
+        UiMs = (System.Diagnostics.Stopwatch.GetTimestamp() - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+    }
     public int UiElements { get; private set; }
 
     /// <summary>Milliseconds the last frame spent issuing the 3D view and the UI.</summary>

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using CityBus.Content;
+using CityBus.Engine;
 
 namespace CityBus.App;
 
@@ -9,7 +10,7 @@ internal static class CommandLine
     public static int Run(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s frames as fast as possible." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
+        var frames = new Option<string?>("--frames") { Description = "Stop after this many frames." };
         var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the start-up scene (e.g. MainMenu, GameScene, TestTrack, Arena)." };
         var store = new Option<string?>("--store") { Description = "The persistent store file (default: $XDG_DATA_HOME/citybus/store.json)." };
         var log = new Option<string?>("--log") { Description = "The debug log file (default: $XDG_STATE_HOME/citybus/log.txt)." };
@@ -18,16 +19,22 @@ internal static class CommandLine
         var offline = new Option<bool>("--offline") { Description = "Never probe: the game takes the offline road and shows no ads." };
         var adsConfig = new Option<string?>("--ads-config") { Description = "JSON file with the ad and consent stand-ins' fill, latency and failures." };
         var autopilot = new Option<string?>("--autopilot") { Description = "Play levels with the autopilot: 'all' or MODE:LEVELS (e.g. 1:0-3,7). Exits non-zero when a level is not completed." };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 12345 };
-        var monkey = new Option<int?>("--monkey") { Description = "Test harness: a seeded monkey plays every scene headless (see --minutes); exits 1 on a problem." };
-        var minutes = new Option<double>("--minutes") { Description = "Game minutes of the --monkey session.", DefaultValueFactory = _ => 30 };
-        var drill = new Option<int?>("--drill") { Description = "Test harness: seeded headless play that earns and spends coins and prints every stored state, until killed or --frames." };
+        var quality = new Option<string?>("--quality") { Description = "Graphics quality level to start at, 0 (lowest) to 5; the settings offer 1, 3 (default) and 5." };
+        var seed = new Option<string?>("--seed") { Description = "Seed of the game's random numbers (default 12345)." };
+        var monkey = new Option<string?>("--monkey") { Description = "Test harness: a seeded monkey plays every scene headless (see --minutes); exits 1 on a problem." };
+        var minutes = new Option<string?>("--minutes") { Description = "Game minutes of the --monkey session (default 30)." };
+        var drill = new Option<string?>("--drill") { Description = "Test harness: seeded headless play that earns and spends coins and prints every stored state, until killed or --frames." };
 
-        frames.Validators.Add(r =>
-        {
-            var v = r.GetValue(frames);
-            if (v is < 1) r.AddError("--frames must be at least 1");
-        });
+        frames.Validators.Add(r => Check(r, OptionValue.WholeNumber(r.GetValue(frames), "--frames", 1, out _)));
+        seed.Validators.Add(r => Check(r, OptionValue.WholeNumber(r.GetValue(seed), "--seed", 0, out _)));
+        monkey.Validators.Add(r => Check(r, OptionValue.WholeNumber(r.GetValue(monkey), "--monkey", 0, out _)));
+        drill.Validators.Add(r => Check(r, OptionValue.WholeNumber(r.GetValue(drill), "--drill", 0, out _)));
+        minutes.Validators.Add(r => Check(r, OptionValue.Minutes(r.GetValue(minutes), out _)));
+        store.Validators.Add(r => Check(r, OptionValue.FilePath(r.GetValue(store), "--store")));
+        log.Validators.Add(r => Check(r, OptionValue.FilePath(r.GetValue(log), "--log")));
+        screenshot.Validators.Add(r => Check(r, OptionValue.FilePath(r.GetValue(screenshot), "--screenshot")));
+        adsConfig.Validators.Add(r => Check(r, OptionValue.FilePath(r.GetValue(adsConfig), "--ads-config")));
+        quality.Validators.Add(r => Check(r, OptionValue.WholeNumber(r.GetValue(quality), "--quality", 0, out var q) ?? (q > 5 ? "--quality must be between 0 and 5" : null)));
         probeUrl.Validators.Add(r =>
         {
             var v = r.GetValue(probeUrl);
@@ -44,7 +51,7 @@ internal static class CommandLine
         adsConfig.Validators.Add(r =>
         {
             var v = r.GetValue(adsConfig);
-            if (v != null && CityBus.Content.Ads.AdsSettingsLoader.Validate(v) is string error) r.AddError("--ads-config: " + error);
+            if (v != null && OptionValue.FilePath(v, "--ads-config") == null && CityBus.Content.Ads.AdsSettingsLoader.Validate(v) is string error) r.AddError("--ads-config: " + error);
         });
         autopilot.Validators.Add(r =>
         {
@@ -52,16 +59,16 @@ internal static class CommandLine
             if (v != null && !AutopilotPlan.TryParse(v, out _, out var error)) r.AddError("--autopilot: " + error);
         });
 
-        var root = new RootCommand("City Bus: drive a city bus through two modes of eleven levels.")
+        var root = new RootCommand(ApplicationServices.ProductName + ": drive a city bus through two modes of eleven levels.")
         {
-            headless, frames, scene, store, log, screenshot, probeUrl, offline, adsConfig, autopilot, seed, monkey, minutes, drill,
+            headless, frames, scene, store, log, screenshot, probeUrl, offline, adsConfig, autopilot, quality, seed, monkey, minutes, drill,
         };
         root.SetAction(result =>
         {
             var options = new LaunchOptions
             {
                 Headless = result.GetValue(headless),
-                Frames = result.GetValue(frames),
+                Frames = Number(result.GetValue(frames), "--frames", 1),
                 Scene = result.GetValue(scene),
                 StorePath = result.GetValue(store) ?? DefaultPaths.Store(),
                 LogPath = result.GetValue(log) ?? DefaultPaths.Log(),
@@ -70,22 +77,41 @@ internal static class CommandLine
                 Offline = result.GetValue(offline),
                 AdsConfigPath = result.GetValue(adsConfig),
                 Autopilot = result.GetValue(autopilot),
-                Seed = result.GetValue(seed),
+                Seed = Number(result.GetValue(seed), "--seed", 0) ?? 12345,
+                Quality = Number(result.GetValue(quality), "--quality", 0),
             };
-            if (result.GetValue(monkey) is int monkeySeed) return Harness.Monkey(monkeySeed, result.GetValue(minutes), result.GetValue(store));
-            if (result.GetValue(drill) is int drillSeed) return Harness.Drill(drillSeed, options);
+            OptionValue.Minutes(result.GetValue(minutes), out var gameMinutes);
+            if (Number(result.GetValue(monkey), "--monkey", 0) is int monkeySeed) return Harness.Monkey(monkeySeed, gameMinutes, result.GetValue(store));
+            if (Number(result.GetValue(drill), "--drill", 0) is int drillSeed) return Harness.Drill(drillSeed, options);
             return GameHost.Run(options);
         });
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            foreach (var e in parsed.Errors) Console.Error.WriteLine("citybus: " + e.Message);
-            Console.Error.WriteLine("Try 'citybus --help'.");
+            foreach (var e in parsed.Errors) Console.Error.WriteLine("citybus: " + OneLine(e.Message) + " (see citybus --help)");
             return 2;
         }
-        return parsed.Invoke();
+        try
+        {
+            return parsed.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (StoreRefusedException e)
+        {
+            Console.Error.WriteLine("citybus: " + OneLine(e.Message));
+            return 2;
+        }
     }
+
+    private static void Check(System.CommandLine.Parsing.OptionResult r, string? error)
+    {
+        if (error != null) r.AddError(error);
+    }
+
+    private static int? Number(string? text, string option, int min) =>
+        text != null && OptionValue.WholeNumber(text, option, min, out var v) == null ? v : null;
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }
 
 internal static class DefaultPaths

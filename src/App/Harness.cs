@@ -1,5 +1,5 @@
 using CityBus.Content;
-using CityBus.Content.Testing;
+using CityBus.Harness;
 using CityBus.Engine;
 
 namespace CityBus.App;

@@ -15,4 +15,7 @@ public sealed class LaunchOptions
     public string? AdsConfigPath { get; init; }
     public string? Autopilot { get; init; }
     public int Seed { get; init; } = 12345;
+
+    /// <summary>The graphics quality level to start at (0 to 5); null keeps the engine's default.</summary>
+    public int? Quality { get; init; }
 }

@@ -8,24 +8,28 @@ public static class GameWindow
 {
     public const int Width = 1280;
     public const int Height = 720;
-    public const string Title = "City Bus";
 
     /// <summary>
     /// Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> frames
     /// have been drawn; then writes <paramref name="screenshotPath"/> (PNG) of the last frame if given.
-    /// Returns the process exit code.
+    /// Returns the process exit code. <paramref name="placement"/> gives the window's size, place and
+    /// mode to start with and receives them when the window closes.
     /// </summary>
-    public static int Run(Runtime runtime, long? maxFrames, string? screenshotPath)
+    public static int Run(Runtime runtime, long? maxFrames, string? screenshotPath, WindowPlacement? placement = null)
     {
+        placement ??= new WindowPlacement();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        InitWindow(Width, Height, Title);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(placement.Width, placement.Height, ApplicationServices.ProductName);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("citybus: could not open the window; run with --headless");
             return 2;
         }
-        SetWindowMinSize(320, 180);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (placement.X is int x && placement.Y is int y) SetWindowPosition(x, y);
+        runtime.App.FullScreen |= placement.FullScreen;
+        var mode = new WindowMode(placement);
         SetTargetFPS(60);
         SetExitKey(KeyboardKey.Null);
 
@@ -33,12 +37,15 @@ public static class GameWindow
         var audio = new AudioBackend(runtime);
         var scene = new SceneRenderer();
         var ui = new UIRenderer();
+        var input = new RaylibInput();
         try
         {
-            runtime.InputSource = new RaylibInput();
+            runtime.InputSource = input;
             long frames = 0;
             while (!WindowShouldClose() && !runtime.App.QuitRequested)
             {
+                if (IsKeyPressed(KeyboardKey.F11)) runtime.App.FullScreen = !runtime.App.FullScreen;
+                mode.Follow(runtime.App.FullScreen);
                 runtime.Step(GetFrameTime());
                 frames++;
                 bool last = maxFrames.HasValue && frames >= maxFrames.Value || runtime.App.QuitRequested;
@@ -65,12 +72,49 @@ public static class GameWindow
         finally
         {
             runtime.InputSource = null;
+            mode.Record(runtime.App.FullScreen);
+            input.Dispose();
             ui.Dispose();
             scene.Dispose();
             audio.Dispose();
             CloseWindow();
         }
         return exitCode;
+    }
+}
+
+/// <summary>
+/// Full screen as a borderless window over the monitor (no video mode change); the windowed
+/// size and place are remembered across the switch so they can be restored and saved.
+/// </summary>
+internal sealed class WindowMode
+{
+    private readonly WindowPlacement placement;
+    private bool full;
+
+    public WindowMode(WindowPlacement placement) => this.placement = placement;
+
+    public void Follow(bool wanted)
+    {
+        if (wanted == full) return;
+        if (wanted) Remember();
+        ToggleBorderlessWindowed();
+        full = wanted;
+    }
+
+    public void Record(bool wanted)
+    {
+        if (!full) Remember();
+        placement.FullScreen = wanted;
+    }
+
+    private void Remember()
+    {
+        var at = GetWindowPosition();
+        placement.X = (int)at.X;
+        placement.Y = (int)at.Y;
+        placement.Width = Math.Clamp(GetScreenWidth(), WindowPlacement.MinWidth, WindowPlacement.MaxSize);
+        placement.Height = Math.Clamp(GetScreenHeight(), WindowPlacement.MinHeight, WindowPlacement.MaxSize);
     }
 }
 

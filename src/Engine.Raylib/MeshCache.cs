@@ -11,17 +11,35 @@ namespace CityBus.Engine.Raylib;
 internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly Mesh[] primitives = new Mesh[(int)PrimitiveShape.Custom];
+    // The same shapes with fewer segments for when they are small on screen, and more for when big.
+    private readonly Mesh[] farPrimitives = new Mesh[(int)PrimitiveShape.Custom];
+    private readonly Mesh[] finePrimitives = new Mesh[(int)PrimitiveShape.Custom];
     private readonly Matrix4x4[] bases = new Matrix4x4[(int)PrimitiveShape.Custom];
     private readonly List<CustomMesh> customs = new();
+
+    /// <summary>Below this radius on screen (pixels) a round primitive uses its coarse mesh.</summary>
+    public const float CoarseBelowPixels = 28f;
+
+    /// <summary>Above this radius on screen (pixels) a round primitive uses its fine mesh.</summary>
+    public const float FineAbovePixels = 160f;
 
     public MeshCache()
     {
         primitives[(int)PrimitiveShape.Cube] = GenMeshCube(1, 1, 1);
-        primitives[(int)PrimitiveShape.Sphere] = GenMeshSphere(0.5f, 14, 20);
-        primitives[(int)PrimitiveShape.Cylinder] = GenMeshCylinder(0.5f, 1f, 20);
-        primitives[(int)PrimitiveShape.Capsule] = Upload(Capsule(0.5f, 1f, 16, 6));
+        primitives[(int)PrimitiveShape.Sphere] = GenMeshSphere(0.5f, 8, 12);
+        primitives[(int)PrimitiveShape.Cylinder] = GenMeshCylinder(0.5f, 1f, 12);
+        primitives[(int)PrimitiveShape.Capsule] = Upload(Capsule(0.5f, 1f, 12, 3));
         primitives[(int)PrimitiveShape.Plane] = GenMeshPlane(1, 1, 1, 1);
-        primitives[(int)PrimitiveShape.Cone] = GenMeshCone(0.5f, 1f, 20);
+        primitives[(int)PrimitiveShape.Cone] = GenMeshCone(0.5f, 1f, 12);
+        farPrimitives[(int)PrimitiveShape.Sphere] = GenMeshSphere(0.5f, 5, 7);
+        farPrimitives[(int)PrimitiveShape.Cylinder] = GenMeshCylinder(0.5f, 1f, 7);
+        farPrimitives[(int)PrimitiveShape.Capsule] = Upload(Capsule(0.5f, 1f, 7, 2));
+        farPrimitives[(int)PrimitiveShape.Cone] = GenMeshCone(0.5f, 1f, 7);
+        finePrimitives[(int)PrimitiveShape.Sphere] = GenMeshSphere(0.5f, 14, 22);
+        finePrimitives[(int)PrimitiveShape.Cylinder] = GenMeshCylinder(0.5f, 1f, 28);
+        finePrimitives[(int)PrimitiveShape.Capsule] = Upload(Capsule(0.5f, 1f, 20, 5));
+        finePrimitives[(int)PrimitiveShape.Cone] = GenMeshCone(0.5f, 1f, 28);
+        Blob = Upload(SoftDisc(14));
         for (int i = 0; i < bases.Length; i++) bases[i] = Matrix4x4.Identity;
         // Cylinder and cone are generated standing on y = 0.
         bases[(int)PrimitiveShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
@@ -50,18 +68,49 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public int CustomCount => customs.Count;
 
+    /// <summary>A flat disc of radius 0.5 facing up, opaque in the middle and fading to nothing at the rim.</summary>
+    public Mesh Blob { get; }
+
+    /// <summary>Disc of radius 0.5 in the XZ plane, facing up; alpha 1 inside radius 0.25, 0 at the rim.</summary>
+    internal static Triangles SoftDisc(int segments)
+    {
+        var pos = new List<Vector3>();
+        var cols = new List<Color>();
+        var solid = new Color(1, 1, 1, 1);
+        var clear = new Color(1, 1, 1, 0);
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
+            var i0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * 0.25f;
+            var i1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * 0.25f;
+            var o0 = i0 * 2f;
+            var o1 = i1 * 2f;
+            // Counter-clockwise seen from above.
+            pos.AddRange(new[] { Vector3.Zero, i1, i0, i0, i1, o1, i0, o1, o0 });
+            cols.AddRange(new[] { solid, solid, solid, solid, solid, clear, solid, clear, clear });
+        }
+        var nor = new Vector3[pos.Count];
+        Array.Fill(nor, Vector3.UnitY);
+        var uv = new Vector2[pos.Count];
+        return new Triangles(pos.ToArray(), nor, uv, cols.ToArray());
+    }
+
     public Mesh Primitive(PrimitiveShape shape, out Matrix4x4 basis)
     {
         basis = bases[(int)shape];
         return primitives[(int)shape];
     }
 
-    public Mesh Get(MeshRenderer r, out Matrix4x4 basis)
+    /// <summary>The mesh to draw; round primitives pick their segments by <paramref name="pixels"/>, their radius on screen.</summary>
+    public Mesh Get(MeshRenderer r, out Matrix4x4 basis, float pixels = 50f)
     {
         if (r.Shape != PrimitiveShape.Custom)
         {
-            basis = bases[(int)r.Shape];
-            return primitives[(int)r.Shape];
+            int i = (int)r.Shape;
+            basis = bases[i];
+            if (pixels < CoarseBelowPixels && farPrimitives[i].VertexCount > 0) return farPrimitives[i];
+            if (pixels > FineAbovePixels && finePrimitives[i].VertexCount > 0) return finePrimitives[i];
+            return primitives[i];
         }
         basis = Matrix4x4.Identity;
         var data = r.Mesh;
@@ -109,8 +158,8 @@ internal sealed unsafe class MeshCache : IDisposable
         public long LastUsed;
     }
 
-    /// <summary>CPU-side triangles: positions, normals, uvs, unindexed.</summary>
-    internal readonly record struct Triangles(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs);
+    /// <summary>CPU-side triangles: positions, normals, uvs, optional colours, unindexed.</summary>
+    internal readonly record struct Triangles(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, Color[]? Colors = null);
 
     /// <summary>Unindexes the data (raylib indices are 16-bit) with normals averaged over shared vertices.</summary>
     internal static Triangles FromData(MeshData data)
@@ -131,16 +180,20 @@ internal sealed unsafe class MeshCache : IDisposable
         var pos = new Vector3[triCount * 3];
         var nor = new Vector3[triCount * 3];
         var uv = new Vector2[triCount * 3];
+        var given = data.Normals != null && data.Normals.Length == v.Length ? data.Normals : null;
+        var colors = data.Colors != null && data.Colors.Length == v.Length ? data.Colors : null;
+        var col = colors != null ? new Color[triCount * 3] : null;
         for (int i = 0; i < triCount * 3; i++)
         {
             int k = idx[i];
             if ((uint)k >= v.Length) k = 0;
             pos[i] = v[k];
-            var n = vertexNormals[k];
+            var n = given != null ? given[k] : vertexNormals[k];
             nor[i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
             uv[i] = data.Uvs != null && k < data.Uvs.Length ? data.Uvs[k] : new Vector2(v[k].X, v[k].Z);
+            if (col != null) col[i] = colors![k];
         }
-        return new Triangles(pos, nor, uv);
+        return new Triangles(pos, nor, uv, col);
     }
 
     /// <summary>Capsule along Y: a cylinder of <paramref name="length"/> capped by hemispheres.</summary>
@@ -196,6 +249,18 @@ internal sealed unsafe class MeshCache : IDisposable
         mesh.Vertices = (float*)MemAlloc((uint)(n * 3 * sizeof(float)));
         mesh.Normals = (float*)MemAlloc((uint)(n * 3 * sizeof(float)));
         mesh.TexCoords = (float*)MemAlloc((uint)(n * 2 * sizeof(float)));
+        if (t.Colors != null)
+        {
+            mesh.Colors = (byte*)MemAlloc((uint)(n * 4));
+            for (int i = 0; i < n; i++)
+            {
+                var c = t.Colors[i];
+                mesh.Colors[i * 4] = ToByte(c.R);
+                mesh.Colors[i * 4 + 1] = ToByte(c.G);
+                mesh.Colors[i * 4 + 2] = ToByte(c.B);
+                mesh.Colors[i * 4 + 3] = ToByte(c.A);
+            }
+        }
         for (int i = 0; i < n; i++)
         {
             mesh.Vertices[i * 3] = t.Positions[i].X;
@@ -211,10 +276,17 @@ internal sealed unsafe class MeshCache : IDisposable
         return mesh;
     }
 
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
     public void Dispose()
     {
         for (int i = 0; i < primitives.Length; i++)
+        {
             if (primitives[i].VertexCount > 0) UnloadMesh(primitives[i]);
+            if (farPrimitives[i].VertexCount > 0) UnloadMesh(farPrimitives[i]);
+            if (finePrimitives[i].VertexCount > 0) UnloadMesh(finePrimitives[i]);
+        }
+        UnloadMesh(Blob);
         foreach (var c in customs) UnloadMesh(c.Mesh);
         customs.Clear();
     }

@@ -1,24 +1,57 @@
 namespace CityBus.Engine.Raylib;
 
-/// <summary>What each quality level (0 to 5) turns on in the renderer.</summary>
+/// <summary>
+/// What each quality level (0 to 5) does in the renderer. The settings offer 1, 3 (the default) and
+/// 5. Measured on a software rasteriser: every full-window pass costs a fixed few milliseconds (a
+/// copy of an image about 5 ms, the edge pass 4 more), more than drawing the 3D view at a smaller
+/// scale saves, and each point or spot light per pixel costs about 3 ms. So the default draws
+/// straight into the window, lit per vertex; the edge pass, per-pixel light, lamps and the sun's
+/// shadow map come at the top; the low levels draw fewer pixels and see less far.
+/// </summary>
 internal readonly record struct QualityProfile(
     float DrawDistance,
-    bool Fog,
-    int ExtraLights,
-    bool FlatShading,
-    float Specular,
+    /// <summary>Fraction of the window's width and height the 3D view is drawn at (the UI is always full).</summary>
     float RenderScale,
-    bool BlobShadows)
+    /// <summary>An edge-smoothing pass over the finished 3D image.</summary>
+    bool EdgeSmoothing,
+    /// <summary>Light per pixel (highlights, lamps' pools of light) instead of per vertex.</summary>
+    bool PixelLight,
+    /// <summary>Point and spot lights nearest the eye, per pixel only.</summary>
+    int ExtraLights,
+    bool Specular,
+    /// <summary>A shadow map from the sun.</summary>
+    bool SunShadows,
+    /// <summary>Soft dark footprints under moving bodies.</summary>
+    bool BlobShadows,
+    /// <summary>Cloud clusters in the sky (of <see cref="SkyDome.CloudClusters"/>).</summary>
+    int Clouds,
+    /// <summary>Things smaller than this many pixels across (radius) are not drawn.</summary>
+    float SmallestPixels)
 {
     private static readonly QualityProfile[] Levels =
     {
-        new(90f, false, 0, true, 0f, 0.5f, false),
-        new(140f, false, 0, true, 0f, 0.7f, false),
-        new(220f, true, 2, false, 0f, 1f, false),
-        new(350f, true, 4, false, 0.18f, 1f, false),
-        new(600f, true, 8, false, 0.3f, 1f, true),
-        new(1000f, true, 8, false, 0.45f, 1f, true),
+        new(110f, 0.5f, false, false, 0, false, false, false, 0, 1.5f),
+        new(160f, 0.6f, false, false, 0, false, false, true, 4, 1.2f),
+        new(230f, 0.8f, false, false, 0, false, false, true, 8, 1f),
+        new(320f, 1f, false, false, 0, false, false, true, 14, 0.8f),
+        new(450f, 1f, true, true, 0, true, false, true, 14, 0.6f),
+        new(650f, 1f, true, true, 2, true, true, true, 14, 0.4f),
     };
 
     public static QualityProfile For(int level) => Levels[Math.Clamp(level, 0, Levels.Length - 1)];
+
+    /// <summary>Which surface shader terms a lit surface gets at this level.</summary>
+    public SurfaceTerms LitTerms
+    {
+        get
+        {
+            var t = SurfaceTerms.Fog;
+            if (!PixelLight) return t | SurfaceTerms.VertexLight;
+            t |= SurfaceTerms.PixelLight;
+            if (Specular) t |= SurfaceTerms.Specular;
+            if (ExtraLights > 0) t |= SurfaceTerms.Lights;
+            if (SunShadows) t |= SurfaceTerms.SunShadow;
+            return t;
+        }
+    }
 }

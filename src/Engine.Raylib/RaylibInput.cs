@@ -4,9 +4,12 @@ using static Raylib_cs.Raylib;
 namespace CityBus.Engine.Raylib;
 
 /// <summary>Samples keyboard, mouse, screen size and gamepad 0 into the engine's input state.</summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private readonly bool[] tapped = new bool[(int)Key.Count];
+    private readonly PointerTaps taps = new();
+
+    public void Dispose() => taps.Dispose();
 
     public void Sample(InputState input, Runtime runtime)
     {
@@ -25,9 +28,14 @@ public sealed class RaylibInput : IInputSource
         input.ScreenHeight = Math.Max(1, GetScreenHeight());
         input.MousePosition = GetMousePosition();
         input.MouseWheel = GetMouseWheelMove();
-        input.SetMouseButton(MouseButton.Left, IsMouseButtonDown(Raylib_cs.MouseButton.Left) || IsMouseButtonPressed(Raylib_cs.MouseButton.Left));
-        input.SetMouseButton(MouseButton.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetMouseButton(MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        // A tap raylib never saw still holds the button for this one frame, so the next frame releases it: a click.
+        int left = taps.TakePresses(out int middle, out int right);
+        var p = input.MousePosition;
+        bool inside = p.X >= 0 && p.Y >= 0 && p.X < input.ScreenWidth && p.Y < input.ScreenHeight;
+        if (!inside) left = middle = right = 0;
+        input.SetMouseButton(MouseButton.Left, left > 0 || IsMouseButtonDown(Raylib_cs.MouseButton.Left) || IsMouseButtonPressed(Raylib_cs.MouseButton.Left));
+        input.SetMouseButton(MouseButton.Right, right > 0 || IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        input.SetMouseButton(MouseButton.Middle, middle > 0 || IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
 
         bool pad = IsGamepadAvailable(0);
         input.GamepadConnected = pad;

@@ -7,12 +7,19 @@ namespace CityBus.Engine.Raylib;
 /// <summary>
 /// Draws the 3D view: every active renderer of the active scene and the kept objects, through each
 /// active camera in depth order, inside the camera's viewport, honouring its culling mask.
+/// Full-window cameras draw into one image at the quality's scale, which is then smoothed and
+/// stretched to the window; inset cameras (the minimap) draw into their own image, refreshed at
+/// their own rate.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private readonly LitShader shader = new();
+    private readonly ShaderSet shaders = new();
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
+    private readonly SkyDome sky = new();
+    private readonly EdgeSmoothing present = new();
+    private readonly SunShadowMap sunShadow = new();
+    private readonly InsetViews insets = new();
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
@@ -21,79 +28,125 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] models = new Matrix4x4[256];
     private float[] radii = new float[256];
     private int[] drawOrder = new int[256];
-    private float[] drawKeys = new float[256];
-    private readonly Vector4[] lightPos = new Vector4[LitShader.MaxLights];
-    private readonly Vector4[] lightColor = new Vector4[LitShader.MaxLights];
-    private readonly Vector4[] lightDir = new Vector4[LitShader.MaxLights];
-    private readonly float[] lightScore = new float[LitShader.MaxLights];
+    private double[] drawKeys = new double[256];
+    private float[] onScreen = new float[256]; // radius in pixels, per renderer, this view
+    private readonly Vector4[] lightPos = new Vector4[SurfaceShader.MaxLights];
+    private readonly Vector4[] lightColor = new Vector4[SurfaceShader.MaxLights];
+    private readonly Vector4[] lightDir = new Vector4[SurfaceShader.MaxLights];
+    private readonly float[] lightScore = new float[SurfaceShader.MaxLights];
     private Raylib_cs.Material material;
     private float alpha = 1f;
+    private long frame;
+    private RenderTexture2D target;
+    private SceneLight sceneLight;
+
+    // The variants this frame uses: lit and unlit, with and without a texture; the map's plain one.
+    private SurfaceShader litTextured = null!, litPlain = null!, unlitTextured = null!, unlitPlain = null!, mapTextured = null!, mapPlain = null!;
+    private bool shadowsThisFrame;
 
     public SceneRenderer()
     {
         material = LoadMaterialDefault();
-        material.Shader = shader.Shader;
     }
+
+    /// <summary>When set, every draw of the frame is kept for the bench's plain replay.</summary>
+    public FrameRecorder? Recorder { get; set; }
 
     public int DrawnLastFrame { get; private set; }
 
     public void Draw(Runtime runtime)
     {
+        frame++;
         Collect(runtime);
         meshes.NextFrame();
+        Recorder?.BeginFrame();
         var q = QualityProfile.For(runtime.App.QualityLevel);
         int sw = GetRenderWidth(), sh = GetRenderHeight();
-        ClearBackground(new Raylib_cs.Color(18, 20, 26, 255));
         DrawnLastFrame = 0;
+        int fullFirst = TopFullCamera();
+        if (cameras.Count == 0 || fullFirst < 0) ClearBackground(new Raylib_cs.Color(18, 20, 26, 255));
         if (cameras.Count == 0) return;
 
         alpha = runtime.PhysicsInterpolation;
         PrepareModels();
-        SetSceneLighting(runtime.Render, q);
-
-        // Low quality draws the 3D view at a reduced resolution and stretches it: far less pixel work.
-        bool reduced = q.RenderScale < 0.999f && EnsureTarget((int)(sw * q.RenderScale), (int)(sh * q.RenderScale));
-        int w = sw, h = sh;
-        if (reduced)
-        {
-            BeginTextureMode(target);
-            w = target.Texture.Width;
-            h = target.Texture.Height;
-            ClearBackground(new Raylib_cs.Color(18, 20, 26, 255));
-        }
-
+        PrepareShaders(runtime.Render, q);
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
-        int debugCamera = 0;
+
+        int debugCamera = -1;
         for (int c = 0; c < cameras.Count; c++)
             if (IsMain(cameras[c])) { debugCamera = c; break; }
-        for (int c = 0; c < cameras.Count; c++) DrawCamera(runtime, cameras[c], q, w, h, c == debugCamera);
+
+        if (fullFirst >= 0)
+        {
+            shadowsThisFrame = q.SunShadows && DrawSunShadow(cameras[fullFirst]);
+            bool offscreen = q.RenderScale < 0.999f || q.EdgeSmoothing;
+            int w = sw, h = sh;
+            if (offscreen && EnsureTarget(Math.Max(16, (int)(sw * q.RenderScale)), Math.Max(16, (int)(sh * q.RenderScale))))
+            {
+                BeginTextureMode(target);
+                w = target.Texture.Width;
+                h = target.Texture.Height;
+            }
+            else offscreen = false;
+            DrawCamera(runtime, cameras[fullFirst], q, w, h, sw, sh, 0, 0, fullFirst == debugCamera || debugCamera < 0);
+            Restore(w, h, savedProjection, savedView);
+            if (offscreen)
+            {
+                EndTextureMode();
+                present.Present(target.Texture, new Raylib_cs.Rectangle(0, 0, sw, sh), q.EdgeSmoothing);
+            }
+            shadowsThisFrame = false;
+        }
+
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            var cam = cameras[c];
+            if (!InsetViews.IsInset(cam)) continue;
+            var rect = ScreenRect(cam, sw, sh);
+            if (rect.W <= 0 || rect.H <= 0) continue;
+            var view = insets.For(cam, rect.W, rect.H, frame, out bool redraw);
+            if (redraw)
+            {
+                BeginTextureMode(view);
+                DrawCamera(runtime, cam, q, rect.W, rect.H, sw, sh, rect.X, rect.Y, c == debugCamera, fillTarget: true);
+                Restore(rect.W, rect.H, savedProjection, savedView);
+                EndTextureMode();
+            }
+            else if (Recorder != null) RecordInset(cam, q, rect, sw, sh);
+            present.Present(view.Texture, new Raylib_cs.Rectangle(rect.X, rect.Y, rect.W, rect.H), false);
+        }
+        Rlgl.Viewport(0, 0, sw, sh);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+    }
+
+    private static void Restore(int w, int h, Matrix4x4 projection, Matrix4x4 view)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, w, h);
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
-
-        if (reduced)
-        {
-            EndTextureMode();
-            var source = new Raylib_cs.Rectangle(0, 0, w, -h);
-            // Copied without blending: see-through surfaces left alpha below 1 in the target.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-            DrawTexturePro(target.Texture, source, new Raylib_cs.Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        Rlgl.EnableDepthMask();
     }
 
-    private RenderTexture2D target;
+    /// <summary>
+    /// The first full-window camera not hidden by a later full-window one (a boarding view over the
+    /// chase view): the hidden ones are not drawn at all. −1 when there is none.
+    /// </summary>
+    private int TopFullCamera()
+    {
+        int first = -1;
+        for (int c = 0; c < cameras.Count; c++)
+            if (!InsetViews.IsInset(cameras[c])) first = c;
+        return first;
+    }
 
     private bool EnsureTarget(int w, int h)
     {
-        if (w < 16 || h < 16) return false;
         if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return true;
         if (target.Id != 0) UnloadRenderTexture(target);
         target = LoadRenderTexture(w, h);
@@ -102,54 +155,99 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private static bool IsMain(Camera c) => c.SceneObject.CompareTag("MainCamera");
+    private static bool IsMain(Camera c) => c.SceneObject.CompareTag(Camera.MainTag);
 
-    private void DrawCamera(Runtime runtime, Camera cam, in QualityProfile q, int sw, int sh, bool debugHere)
+    internal readonly record struct PixelRect(int X, int Y, int W, int H);
+
+    private static PixelRect ScreenRect(Camera cam, int sw, int sh)
     {
         var vp = cam.Viewport;
         int x = (int)MathF.Round(Math.Clamp(vp.X, 0f, 1f) * sw);
         int y = (int)MathF.Round(Math.Clamp(vp.Y, 0f, 1f) * sh);
         int w = (int)MathF.Round(Math.Clamp(vp.Z, 0f, 1f) * sw);
         int h = (int)MathF.Round(Math.Clamp(vp.W, 0f, 1f) * sh);
-        w = Math.Min(w, sw - x);
-        h = Math.Min(h, sh - y);
-        if (w <= 0 || h <= 0) return;
-        int glY = sh - (y + h);
+        return new PixelRect(x, y, Math.Min(w, sw - x), Math.Min(h, sh - y));
+    }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, glY, w, h);
-        Rlgl.Viewport(x, glY, w, h);
-        ClearBackground(cam.Background.ToRl());
+    private struct ViewSetup
+    {
+        public Vector3 Eye, Forward, Up;
+        public Matrix4x4 Projection, ModelView;
+        public ViewVolume Volume;
+        public float Far, PixelsPerUnitAtOne;
+    }
 
+    private ViewSetup Setup(Camera cam, in QualityProfile q, int w, int h)
+    {
         var t = cam.Transform;
-        var eye = t.Position;
-        var fwd = t.Forward;
-        var up = t.Up;
+        var s = new ViewSetup { Eye = t.Position, Forward = t.Forward, Up = t.Up };
         var body = cam.SmoothWith;
         if (body == null || !body.IsActiveAndEnabled) body = BodyOf(cam.SceneObject);
         if (body != null && TryDrawDelta(body, out var delta))
         {
-            eye = Vector3.Transform(eye, delta);
-            fwd = Vector3.TransformNormal(fwd, delta);
-            up = Vector3.TransformNormal(up, delta);
+            s.Eye = Vector3.Transform(s.Eye, delta);
+            s.Forward = Vector3.TransformNormal(s.Forward, delta);
+            s.Up = Vector3.TransformNormal(s.Up, delta);
         }
-        float aspect = w / (float)h;
-        float far = MathF.Min(cam.FarClip, q.DrawDistance * 1.05f);
-        float near = Math.Clamp(cam.NearClip, 0.01f, far * 0.5f);
-        Matrix4x4 projection = cam.Orthographic
-            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, near, far)
-            : Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 1f, 170f) * MathF.PI / 180f, aspect, near, far);
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, eye + fwd, up));
+        float aspect = w / (float)Math.Max(1, h);
+        s.Far = MathF.Min(cam.FarClip, q.DrawDistance * 1.05f);
+        float near = Math.Clamp(cam.NearClip, 0.01f, s.Far * 0.5f);
+        float fov = Math.Clamp(cam.FieldOfView, 1f, 170f);
+        s.Projection = cam.Orthographic
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, near, s.Far)
+            : Raymath.MatrixPerspective(fov * MathF.PI / 180f, aspect, near, s.Far);
+        s.ModelView = Raymath.MatrixLookAt(s.Eye, s.Eye + s.Forward, s.Up);
+        s.Volume = cam.Orthographic
+            ? ViewVolume.Orthographic(s.Eye, s.Forward, s.Up, cam.OrthographicSize * aspect, cam.OrthographicSize, s.Far)
+            : ViewVolume.Perspective(s.Eye, s.Forward, s.Up, fov, aspect, s.Far);
+        // Pixels one unit of size covers at distance 1 (perspective) or anywhere (orthographic).
+        s.PixelsPerUnitAtOne = cam.Orthographic ? h / (2f * MathF.Max(0.01f, cam.OrthographicSize)) : h / (2f * MathF.Tan(fov * MathF.PI / 360f));
+        return s;
+    }
+
+    /// <summary>
+    /// Draws one camera into the current target of <paramref name="w"/>×<paramref name="h"/>. The
+    /// recorder gets the view in window pixels (<paramref name="sw"/>×<paramref name="sh"/>, inset at
+    /// <paramref name="ox"/>, <paramref name="oy"/>).
+    /// </summary>
+    private void DrawCamera(Runtime runtime, Camera cam, in QualityProfile q, int w, int h, int sw, int sh, int ox, int oy, bool debugHere, bool fillTarget = false)
+    {
+        var rect = fillTarget ? new PixelRect(0, 0, w, h) : ScreenRect(cam, w, h);
+        if (rect.W <= 0 || rect.H <= 0) return;
+        int glY = h - (rect.Y + rect.H);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(rect.X, glY, rect.W, rect.H);
+        Rlgl.Viewport(rect.X, glY, rect.W, rect.H);
+        var background = cam.Background.ToRl();
+        ClearBackground(background);
+
+        var s = Setup(cam, q, rect.W, rect.H);
+        Rlgl.SetMatrixProjection(s.Projection);
+        Rlgl.SetMatrixModelView(s.ModelView);
+        if (Recorder != null)
+        {
+            var full = fillTarget ? new PixelRect(ox, oy, rect.W, rect.H) : ScreenRect(cam, sw, sh);
+            Recorder.BeginView(full.X, full.Y, full.W, full.H, s.Projection, s.ModelView, background);
+        }
+        bool map = cam.Unlit;
+        if (!map && cam.ShowSky && !cam.Orthographic)
+        {
+            var r = runtime.Render;
+            sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, new Vector3(r.SkyColor.R, r.SkyColor.G, r.SkyColor.B), r.Clouds, q.Clouds, Recorder);
+        }
         Rlgl.EnableDepthTest();
-        shader.SetView(eye);
-        SelectLights(eye, q.ExtraLights);
+        for (int i = 0; i < shaders.All.Count; i++) shaders.All[i].SetView(s.Eye);
+        if (!map && q.ExtraLights > 0) SelectLights(s.Eye, q.ExtraLights);
+        if (shadowsThisFrame && !map)
+        {
+            litTextured.SetShadow(sunShadow.ViewProjection, SunShadowMap.Size);
+            litPlain.SetShadow(sunShadow.ViewProjection, SunShadowMap.Size);
+        }
 
         uint mask = cam.CullingMask;
-        var view = cam.Orthographic
-            ? ViewVolume.Orthographic(eye, fwd, up, cam.OrthographicSize * aspect, cam.OrthographicSize, far)
-            : ViewVolume.Perspective(eye, fwd, up, Math.Clamp(cam.FieldOfView, 1f, 170f), aspect, far);
+        float smallest = q.SmallestPixels;
         // Opaque first, then see-through surfaces farthest first so they blend over each other.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -159,44 +257,145 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var r = renderers[i];
                 if ((mask & (1u << (r.SceneObject.Layer & 31))) == 0) continue;
                 var mat = r.Material;
-                bool transparent = mat.Color.A < 0.999f || mat.Texture == TexturePattern.Arrow;
-                if (transparent != (pass == 1)) continue;
+                if (mat.SeeThrough != (pass == 1)) continue;
                 ref var model = ref models[i];
-                if (!view.Sees(model.Translation, radii[i])) continue;
-                float d = Vector3.DistanceSquared(model.Translation, eye);
-                // Opaque: grouped by texture (fewer binds), nearest first within a group.
-                float key = pass == 0 ? (int)mat.Texture * 1e8f + MathF.Min(d, 9e7f) : -d;
+                if (!s.Volume.Sees(model.Translation, radii[i])) continue;
+                float d2 = Vector3.DistanceSquared(model.Translation, s.Eye);
+                float cull = r.CullDistance;
+                if (cull > 0f && d2 > cull * cull) continue;
+                float px = radii[i] * s.PixelsPerUnitAtOne / (cam.Orthographic ? 1f : MathF.Max(0.01f, MathF.Sqrt(d2)));
+                if (px < smallest) continue;
+                onScreen[i] = px;
+                // Opaque: grouped by shader and texture (fewer switches), nearest first within a group.
+                double key = pass == 0 ? ShaderRank(mat, map) * 1e12 + (int)mat.Texture * 1e9 + Math.Min(d2, 9e8) : -d2;
                 drawOrder[count] = i;
                 drawKeys[count] = key;
                 count++;
             }
             Array.Sort(drawKeys, drawOrder, 0, count);
+            if (pass == 1) Rlgl.DisableDepthMask();
             for (int k = 0; k < count; k++)
             {
                 int i = drawOrder[k];
-                DrawOne(renderers[i], ref models[i]);
+                DrawOne(renderers[i], ref models[i], map, onScreen[i]);
             }
-            if (pass == 0 && q.BlobShadows) DrawShadows(eye, view);
+            if (pass == 0 && q.BlobShadows && !map) DrawShadows(s.Eye, s.Volume);
+            if (pass == 1) Rlgl.EnableDepthMask();
         }
 
         if (debugHere && runtime.Render.DebugOverlay) DrawDebug(runtime.Render.Debug);
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawOne(MeshRenderer r, ref Matrix4x4 model)
+    /// <summary>What the recorder would have seen from an inset view drawn in an earlier frame.</summary>
+    private void RecordInset(Camera cam, in QualityProfile q, PixelRect rect, int sw, int sh)
     {
-        var mesh = meshes.Get(r, out var basis);
+        var s = Setup(cam, q, rect.W, rect.H);
+        Recorder!.BeginView(rect.X, rect.Y, rect.W, rect.H, s.Projection, s.ModelView, cam.Background.ToRl());
+        // The plain loop redraws it every frame: that is the point of refreshing it less often.
+        uint mask = cam.CullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if ((mask & (1u << (r.SceneObject.Layer & 31))) == 0) continue;
+            if (!s.Volume.Sees(models[i].Translation, radii[i])) continue;
+            var mesh = meshes.Get(r, out var basis);
+            if (MeshCache.IsEmpty(mesh)) continue;
+            Recorder.Mesh(mesh, Matrix4x4.Transpose(basis * models[i]), r.Material.Color.ToRl(), textures.Get(r.Material.Texture).Id, RecordFlags(r));
+        }
+    }
+
+    private static FrameRecorder.Flags RecordFlags(MeshRenderer r) =>
+        (r.Shape is PrimitiveShape.Custom or PrimitiveShape.Plane ? FrameRecorder.Flags.TwoSided : 0)
+        | (r.Material.SeeThrough ? FrameRecorder.Flags.SeeThrough : 0);
+
+    private static int ShaderRank(Material m, bool map) =>
+        (map ? 4 : m.Unlit ? 2 : 0) + (m.Texture == TexturePattern.None ? 1 : 0);
+
+    private SurfaceShader ShaderFor(Material m, bool map)
+    {
+        bool tex = m.Texture != TexturePattern.None;
+        if (map) return tex ? mapTextured : mapPlain;
+        if (m.Unlit) return tex ? unlitTextured : unlitPlain;
+        return tex ? litTextured : litPlain;
+    }
+
+    private void DrawOne(MeshRenderer r, ref Matrix4x4 model, bool map, float pixels)
+    {
+        var mesh = meshes.Get(r, out var basis, pixels);
         if (MeshCache.IsEmpty(mesh)) return;
         var mat = r.Material;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = mat.Color.ToRl();
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat.Texture);
-        shader.SetSurface(mat.TextureScale, mat.TextureOffset, mat.Emission, mat.Unlit);
+        var shader = ShaderFor(mat, map);
+        material.Shader = shader.Shader;
+        var color = mat.Color.ToRl();
+        var texture = textures.Get(mat.Texture);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        // The sun's depth rides in map 1, bound to "texture1", for the lit surfaces only.
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowsThisFrame && !map && !mat.Unlit
+            ? new Texture2D { Id = sunShadow.DepthTexture, Width = SunShadowMap.Size, Height = SunShadowMap.Size, Mipmaps = 1 }
+            : default;
+        shader.SetSurface(mat.TextureScale, mat.TextureOffset, mat.Emission, mat.Shine);
         bool twoSided = r.Shape is PrimitiveShape.Custom or PrimitiveShape.Plane;
         if (twoSided) Rlgl.DisableBackfaceCulling();
-        var world = basis * model;
-        DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+        var world = Matrix4x4.Transpose(basis * model);
+        DrawMesh(mesh, material, world);
+        Recorder?.Mesh(mesh, world, color, texture.Id, RecordFlags(r));
         if (twoSided) Rlgl.EnableBackfaceCulling();
         DrawnLastFrame++;
+    }
+
+    private void PrepareShaders(RenderSettings settings, in QualityProfile q)
+    {
+        var lit = q.LitTerms;
+        litTextured = shaders.Get(lit | SurfaceTerms.Texture);
+        // Shadows, lamps and highlights only where they show most: textured and plain alike at the top.
+        litPlain = shaders.Get(lit);
+        unlitTextured = shaders.Get(SurfaceTerms.Fog | SurfaceTerms.Texture);
+        unlitPlain = shaders.Get(SurfaceTerms.Fog);
+        mapTextured = shaders.Get(SurfaceTerms.Texture);
+        mapPlain = shaders.Get(SurfaceTerms.None);
+
+        var sunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+        var sun = new Vector3(0.85f, 0.82f, 0.75f);
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind != LightKind.Directional) continue;
+            sunDirection = l.Transform.Forward;
+            sun = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+            break;
+        }
+        var a = settings.Ambient;
+        var g = settings.GroundAmbient;
+        var f = settings.FogColor;
+        sceneLight = new SceneLight(sunDirection, sun, new Vector3(a.R, a.G, a.B), new Vector3(g.R, g.G, g.B), new Vector3(f.R, f.G, f.B));
+        for (int i = 0; i < shaders.All.Count; i++) shaders.All[i].SetScene(sceneLight, settings.FogDensity, q.DrawDistance);
+    }
+
+    private bool DrawSunShadow(Camera cam)
+    {
+        var t = cam.Transform;
+        var fwd = t.Forward;
+        var flat = Vector3.Normalize(new Vector3(fwd.X, 0f, fwd.Z) + new Vector3(0, 1e-4f, 0));
+        var focus = t.Position + flat * (SunShadowMap.HalfExtent * 0.6f);
+        focus.Y = 0f;
+        if (!sunShadow.Begin(focus, sceneLight.SunDirection)) return false;
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        uint mask = cam.CullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastsShadow || r.Material.SeeThrough || r.Material.Unlit) continue;
+            if ((mask & (1u << (r.SceneObject.Layer & 31))) == 0) continue;
+            if (!SunShadowMap.Covers(focus, models[i].Translation, radii[i])) continue;
+            var mesh = meshes.Get(r, out var basis, pixels: 0f);
+            if (MeshCache.IsEmpty(mesh)) continue;
+            DrawMesh(mesh, material, Matrix4x4.Transpose(basis * models[i]));
+        }
+        sunShadow.End();
+        return true;
     }
 
     private void PrepareModels()
@@ -206,7 +405,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             models = new Matrix4x4[renderers.Count * 2];
             radii = new float[renderers.Count * 2];
             drawOrder = new int[renderers.Count * 2];
-            drawKeys = new float[renderers.Count * 2];
+            drawKeys = new double[renderers.Count * 2];
+            onScreen = new float[renderers.Count * 2];
         }
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -223,117 +423,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.38f);
-    private const float ShadowDistance = 80f;
-
-    /// <summary>A soft dark footprint on the ground under each moving body near the eye.</summary>
-    private void DrawShadows(Vector3 eye, in ViewVolume view)
-    {
-        if (physics == null) return;
-        var mesh = meshes.Primitive(PrimitiveShape.Cylinder, out var basis);
-        bool any = false;
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var body = bodies[i];
-            var collider = SolidCollider(body.SceneObject, body);
-            if (collider == null) continue;
-            var t = body.Transform;
-            var half = collider.LocalHalfExtents * collider.Transform.LossyScale;
-            var centre = collider.Transform.TransformPoint(collider.Center);
-            var rotation = t.Rotation;
-            if (TryDrawDelta(body, out var delta))
-            {
-                centre = Vector3.Transform(centre, delta);
-                var fwdDrawn = Vector3.TransformNormal(t.Forward, delta);
-                rotation = Transform.LookRotation(fwdDrawn, Vector3.UnitY);
-            }
-            if (Vector3.DistanceSquared(centre, eye) > ShadowDistance * ShadowDistance) continue;
-            if (!view.Sees(centre, half.Length() + 1f)) continue;
-            if (!physics.Raycast(centre, -Vector3.UnitY, half.Y + 8f, out var hit, ignore: body)) continue;
-            float height = MathF.Max(0f, hit.Distance - half.Y);
-            float fade = Math.Clamp(1f - height / 6f, 0f, 1f);
-            if (fade <= 0.02f) continue;
-            var fwd = Vector3.Transform(Vector3.UnitZ, rotation);
-            var flat = new Vector3(fwd.X, 0f, fwd.Z);
-            var yaw = flat.LengthSquared() > 1e-6f ? Transform.LookRotation(flat, Vector3.UnitY) : Quaternion.Identity;
-            var model = basis
-                * Matrix4x4.CreateScale(half.X * 2.3f, 0.02f, half.Z * 2.3f)
-                * Matrix4x4.CreateFromQuaternion(yaw)
-                * Matrix4x4.CreateTranslation(hit.Point + hit.Normal * 0.04f);
-            if (!any)
-            {
-                material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(TexturePattern.None);
-                shader.SetSurface(Vector2.One, Vector2.Zero, Color.Black, true);
-                any = true;
-            }
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ShadowColor.WithAlpha(ShadowColor.A * fade).ToRl();
-            DrawMesh(mesh, material, Matrix4x4.Transpose(model));
-        }
-    }
-
-    /// <summary>The first solid collider of a body: on its object or below it, not under another body.</summary>
-    private static Collider? SolidCollider(SceneObject o, RigidBody body)
-    {
-        if (!o.activeInHierarchy) return null;
-        var comps = o.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Collider c && c.IsActiveAndEnabled && !c.IsTrigger) return c;
-            if (comps[i] is RigidBody other && other != body) return null;
-        }
-        var children = o.Transform.children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var found = SolidCollider(children[i].SceneObject, body);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    /// <summary>The nearest enabled body on the object or above it.</summary>
-    private static RigidBody? BodyOf(SceneObject o)
-    {
-        for (var p = o; p != null; p = p.Parent)
-        {
-            var b = p.GetComponent<RigidBody>();
-            if (b != null && b.IsActiveAndEnabled) return b;
-        }
-        return null;
-    }
-
-    /// <summary>
-    /// The rigid motion from the body's pose at the last physics step to its pose drawn now,
-    /// between the last two steps; false when it has no in-between pose (moved by code, static).
-    /// </summary>
-    private bool TryDrawDelta(RigidBody body, out Matrix4x4 delta)
-    {
-        delta = Matrix4x4.Identity;
-        if (alpha >= 0.999f || !body.TryGetDrawPose(alpha, out var p, out var q)) return false;
-        var t = body.Transform;
-        delta = DrawPose.Delta(t.Position, t.Rotation, p, q);
-        return true;
-    }
-
-    private void SetSceneLighting(RenderSettings settings, in QualityProfile q)
-    {
-        var sunDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
-        var sun = new Vector3(0.85f, 0.82f, 0.75f);
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (l.Kind != LightKind.Directional) continue;
-            sunDirection = l.Transform.Forward;
-            sun = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
-            break;
-        }
-        shader.SetScene(sunDirection, sun, settings.Ambient, q, settings.FogColor, settings.FogDensity);
-    }
-
     /// <summary>The nearest point and spot lights to the eye, up to <paramref name="max"/>.</summary>
     private void SelectLights(Vector3 eye, int max)
     {
         int count = 0;
-        max = Math.Min(max, LitShader.MaxLights);
+        max = Math.Min(max, SurfaceShader.MaxLights);
         for (int i = 0; i < lights.Count && max > 0; i++)
         {
             var l = lights[i];
@@ -361,7 +455,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float cut = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
             lightDir[slot] = new Vector4(dir, cut);
         }
-        shader.SetLights(lightPos, lightColor, lightDir, count);
+        litTextured.SetLights(lightPos, lightColor, lightDir, count);
+        litPlain.SetLights(lightPos, lightColor, lightDir, count);
     }
 
     /// <summary>Routes and markers are drawn over everything so buried ones still show.</summary>
@@ -377,49 +472,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void Collect(Runtime runtime)
-    {
-        renderers.Clear();
-        cameras.Clear();
-        lights.Clear();
-        bodies.Clear();
-        var scene = runtime.Scenes.Active;
-        physics = scene?.Physics;
-        if (scene != null)
-            for (int i = 0; i < scene.roots.Count; i++) Collect(scene.roots[i]);
-        var kept = runtime.Scenes.Kept;
-        for (int i = 0; i < kept.Count; i++) Collect(kept[i]);
-        // Stable insertion sort by depth: no allocation, few cameras.
-        for (int i = 1; i < cameras.Count; i++)
-        {
-            var c = cameras[i];
-            int j = i - 1;
-            while (j >= 0 && cameras[j].Depth > c.Depth) { cameras[j + 1] = cameras[j]; j--; }
-            cameras[j + 1] = c;
-        }
-    }
-
-    private void Collect(SceneObject o)
-    {
-        if (!o.activeInHierarchy || o.IsDestroyed) return;
-        var comps = o.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
-            if (c is MeshRenderer mr) { if (mr.Visible) renderers.Add(mr); }
-            else if (c is Camera cam) cameras.Add(cam);
-            else if (c is Light l) lights.Add(l);
-            else if (c is RigidBody rb) bodies.Add(rb);
-        }
-        var children = o.Transform.children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject);
-    }
-
     public void Dispose()
     {
         if (target.Id != 0) UnloadRenderTexture(target);
-        shader.Dispose();
+        insets.Dispose();
+        sunShadow.Dispose();
+        present.Dispose();
+        sky.Dispose();
+        shaders.Dispose();
         meshes.Dispose();
         textures.Dispose();
         // The material's shader and textures are owned above; only free its map array.

@@ -73,7 +73,8 @@ internal sealed unsafe class UIRenderer : IDisposable
         if (color.A > 0.003f)
         {
             float fill = img.FillMethod == FillMethod.None ? 1f : img.FillAmount;
-            if (fill >= 0.9999f) DrawShape(shape, r, color, img.CornerRadius * scale);
+            if (img.Rotation != 0f && shape is SpriteShape.Arrow or SpriteShape.Triangle) DrawTurned(shape, r, color, img.Rotation);
+            else if (fill >= 0.9999f) DrawShape(shape, r, color, img.CornerRadius * scale);
             else if (fill > 0.0001f)
             {
                 if (img.FillMethod == FillMethod.Radial) DrawRadial(shape, r, color, fill);
@@ -150,6 +151,30 @@ internal sealed unsafe class UIRenderer : IDisposable
                 break;
             }
         }
+    }
+
+    /// <summary>An arrow or triangle turned about the centre of its rectangle.</summary>
+    private static void DrawTurned(SpriteShape shape, RlRect r, Color color, float degrees)
+    {
+        var c = color.ToRl();
+        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        float a = degrees * MathF.PI / 180f;
+        float cos = MathF.Cos(a), sin = MathF.Sin(a);
+        Vector2 P(float x, float y)
+        {
+            // x, y in -0.5..0.5 of the rectangle, y down.
+            float px = x * r.Width, py = y * r.Height;
+            return centre + new Vector2(px * cos - py * sin, px * sin + py * cos);
+        }
+        if (shape == SpriteShape.Triangle)
+        {
+            DrawTriangle(P(0f, -0.5f), P(-0.5f, 0.5f), P(0.5f, 0.5f), c);
+            return;
+        }
+        // Pointing right before the turn; raylib wants counter-clockwise corners on screen.
+        DrawTriangle(P(-0.5f, -0.18f), P(-0.5f, 0.18f), P(0.06f, 0.18f), c);
+        DrawTriangle(P(-0.5f, -0.18f), P(0.06f, 0.18f), P(0.06f, -0.18f), c);
+        DrawTriangle(P(0.05f, -0.5f), P(0.05f, 0.5f), P(0.5f, 0f), c);
     }
 
     private static float Roundness(RlRect r, float radius) => Math.Clamp(radius * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);

@@ -58,4 +58,46 @@ public class MeshTests
         Assert.All(t.Normals, n => Assert.InRange(n.Length(), 0.999f, 1.001f));
         Assert.Equal(Vector2.One, t.Uvs[4 + 1]);
     }
+
+    [Fact]
+    public void GivenNormalsAndColoursFollowEachCorner()
+    {
+        var up = Vector3.UnitY;
+        var side = Vector3.UnitX;
+        var red = new Color(1, 0, 0);
+        var blue = new Color(0, 0, 1, 0.5f);
+        var data = new MeshData(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, new[] { 0, 2, 1 },
+            normals: new[] { up, side, up }, colors: new[] { red, blue, red });
+        var t = MeshCache.FromData(data);
+        Assert.Equal(new[] { up, up, side }, t.Normals);
+        Assert.Equal(new[] { red, red, blue }, t.Colors);
+    }
+
+    [Fact]
+    public void NormalsOrColoursOfTheWrongLengthAreIgnored()
+    {
+        var data = new MeshData(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, new[] { 0, 2, 1 },
+            normals: new[] { Vector3.UnitX }, colors: new[] { Color.Red });
+        var t = MeshCache.FromData(data);
+        Assert.Null(t.Colors);
+        Assert.All(t.Normals, n => Assert.Equal(1f, n.Y, 4));
+    }
+
+    [Fact]
+    public void SoftDiscIsSolidInTheMiddleAndClearAtTheRimFacingUp()
+    {
+        var t = MeshCache.SoftDisc(12);
+        Assert.NotNull(t.Colors);
+        for (int i = 0; i < t.Positions.Length; i++)
+        {
+            float r = new Vector2(t.Positions[i].X, t.Positions[i].Z).Length();
+            Assert.InRange(r, 0f, 0.5f + 1e-4f);
+            Assert.Equal(r > 0.3f ? 0f : 1f, t.Colors![i].A);
+        }
+        for (int i = 0; i < t.Positions.Length; i += 3)
+        {
+            var face = Vector3.Cross(t.Positions[i + 1] - t.Positions[i], t.Positions[i + 2] - t.Positions[i]);
+            Assert.True(face.Y > 0, $"triangle {i / 3} faces down");
+        }
+    }
 }

@@ -5,31 +5,40 @@ namespace CityBus.Engine.Raylib.Tests;
 public class QualityProfileTests
 {
     [Fact]
-    public void HigherLevelsSeeFartherWithAtLeastAsManyLights()
+    public void HigherLevelsNeverDrawLess()
     {
         for (int level = 1; level <= 5; level++)
         {
             var lower = QualityProfile.For(level - 1);
             var higher = QualityProfile.For(level);
             Assert.True(higher.DrawDistance > lower.DrawDistance, $"level {level} does not see farther");
-            Assert.True(higher.ExtraLights >= lower.ExtraLights, $"level {level} has fewer lights");
-            Assert.True(higher.Specular >= lower.Specular, $"level {level} has less highlight");
             Assert.True(higher.RenderScale >= lower.RenderScale, $"level {level} draws fewer pixels");
+            Assert.True(higher.ExtraLights >= lower.ExtraLights, $"level {level} has fewer lights");
+            Assert.True(higher.Clouds >= lower.Clouds, $"level {level} has fewer clouds");
+            Assert.True(higher.SmallestPixels <= lower.SmallestPixels, $"level {level} drops more small things");
         }
     }
 
     [Theory]
-    [InlineData(1, true, false, 0, 0.7f)]
-    [InlineData(3, false, true, 4, 1f)]
-    [InlineData(5, false, true, 8, 1f)]
-    public void LevelsLookVisiblyDifferent(int level, bool flat, bool fog, int lights, float pixels)
+    [InlineData(1, 0.6f, false, false, false)]
+    [InlineData(3, 1f, false, false, false)]
+    [InlineData(5, 1f, true, true, true)]
+    public void OfferedLevelsLookVisiblyDifferent(int level, float pixels, bool smoothing, bool pixelLight, bool sunShadows)
     {
         var q = QualityProfile.For(level);
         Assert.Equal(pixels, q.RenderScale);
-        Assert.Equal(flat, q.FlatShading);
-        Assert.Equal(fog, q.Fog);
-        Assert.Equal(lights, q.ExtraLights);
+        Assert.Equal(smoothing, q.EdgeSmoothing);
+        Assert.Equal(pixelLight, q.PixelLight);
+        Assert.Equal(sunShadows, q.SunShadows);
     }
+
+    [Theory]
+    [InlineData(0, (int)(SurfaceTerms.VertexLight | SurfaceTerms.Fog))]
+    [InlineData(3, (int)(SurfaceTerms.VertexLight | SurfaceTerms.Fog))]
+    [InlineData(4, (int)(SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.Specular))]
+    [InlineData(5, (int)(SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.Specular | SurfaceTerms.Lights | SurfaceTerms.SunShadow))]
+    public void PerPixelTermsComeOnlyWithPerPixelLight(int level, int expected) =>
+        Assert.Equal((SurfaceTerms)expected, QualityProfile.For(level).LitTerms);
 
     [Theory]
     [InlineData(-3, 0)]

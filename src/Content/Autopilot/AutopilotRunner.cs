@@ -9,21 +9,23 @@ public static class AutopilotRunner
     /// <summary>Drives the first level in the game window, which steps the runtime itself.</summary>
     public static void Watch(Runtime runtime, (int Mode, int Level) level) => new LevelRun(runtime, level.Mode, level.Level).Attach();
 
-    /// <summary>Returns 0 when every level was completed, 1 otherwise.</summary>
+    /// <summary>Returns 0 when every level was completed, 2 when a level file cannot be played, 1 otherwise.</summary>
     public static int Run(Runtime runtime, IReadOnlyList<(int Mode, int Level)> levels, TextWriter output)
     {
-        bool all = true;
+        bool all = true, broken = false;
         var sw = Stopwatch.StartNew();
         double gameSeconds = 0;
         foreach (var (mode, level) in levels)
         {
-            var outcome = new LevelRun(runtime, mode, level).Play();
+            var run = new LevelRun(runtime, mode, level);
+            var outcome = run.Play();
+            broken |= run.BrokenFile;
             gameSeconds += outcome.Frames * LevelRun.Frame;
             output.WriteLine(outcome.Line);
             if (!outcome.Completed) all = false;
             else if (!outcome.InTime) output.WriteLine($"  (only {outcome.TimeLeft:0.0} s of {outcome.Limit:0} s left)");
         }
         output.WriteLine($"autopilot: {levels.Count} level(s), {gameSeconds:0} s of play in {sw.Elapsed.TotalSeconds:0.0} s");
-        return all ? 0 : 1;
+        return broken ? 2 : all ? 0 : 1;
     }
 }

@@ -57,19 +57,27 @@ public sealed class LevelRun
     public bool Finished => Outcome != null;
     public LevelOutcome? Outcome { get; private set; }
 
+    /// <summary>The level's file cannot be played; nothing was driven.</summary>
+    public bool BrokenFile { get; private set; }
+
     public void Begin()
     {
+        if (!LevelLoader.TryLoad(mode, level, out var data, out var fault))
+        {
+            Outcome = Fail(fault!.Message);
+            BrokenFile = true;
+            return;
+        }
         runtime.Clock.TimeScale = 1f;
         runtime.Store.SetInt(mode == 1 ? "Level" : "Level_scene2", level);
         runtime.InputSource = hands;
         runtime.Scenes.LoadImmediately(mode == 1 ? GameScenes.GameScene : GameScenes.GameScene2);
-        var data = LevelLoader.Load(mode, level);
         var gm = GameManager.Instance!;
         bus = gm.playerVehicle;
         body = bus?.GetComponent<RigidBody>();
         controller = bus?.GetComponent<VehicleController>();
         if (controller != null) controller.DriverInput = pedals;
-        route = new RouteFollower(data.Route, data.Spawn.Position);
+        route = new RouteFollower(data!.Route, data.Spawn.Position);
         if (bus == null) Outcome = Fail("no vehicle was spawned");
     }
 

@@ -9,7 +9,7 @@ namespace CityBus.Content.Autopilot;
 /// </summary>
 public sealed class RouteFollower
 {
-    public const float LookAhead = 8f;
+    public const float LookAhead = 10f;
     public const float Cruise = 12f;
     public const float Deceleration = 2.6f;
     public const float ParkTolerance = 1.0f;
@@ -36,6 +36,14 @@ public sealed class RouteFollower
             pts.Add(p);
             spd.Add(MathF.Min(Cruise, route[i].Speed));
             prk.Add(route[i].Park);
+        }
+        // A route with no length of its own still needs one segment to steer along.
+        if (pts.Count == 1)
+        {
+            pts.Add(pts[0] + Vector3.UnitZ);
+            spd.Add(Cruise);
+            prk.Add(prk[0]);
+            prk[0] = ParkAt.None;
         }
         points = pts.ToArray();
         speeds = spd.ToArray();

@@ -16,6 +16,15 @@ internal sealed partial class LevelChecker
 
     private LevelFileException Fail(string field, string problem) => new(file, field, problem);
 
+    // What one level may hold: far above the shipped levels, low enough to load in a moment.
+    public const int MaxWalkers = 24, MaxLeavers = 24, MaxRoads = 200, MaxGround = 200, MaxBuildings = 1000,
+        MaxHazards = 200, MaxPickups = 200, MaxTraffic = 32, MaxTrafficNodes = 200, MaxRoute = 400;
+
+    private void Bound(int count, string field, int max)
+    {
+        if (count > max) throw Fail(field, $"holds {count} entries, at most {max}");
+    }
+
     private float Need(float? v, string field)
     {
         if (v is not float f) throw Fail(field, "missing");
@@ -74,6 +83,17 @@ internal sealed partial class LevelChecker
 
     public LevelData Check(LevelFile f, int mode, int index)
     {
+        Bound(f.Walkers?.Count ?? 0, "walkers", MaxWalkers);
+        Bound(f.Leavers?.Count ?? 0, "leavers", MaxLeavers);
+        Bound(f.Roads?.Count ?? 0, "roads", MaxRoads);
+        Bound(f.Ground?.Count ?? 0, "ground", MaxGround);
+        Bound(f.Buildings?.Count ?? 0, "buildings", MaxBuildings);
+        Bound(f.Hazards?.Count ?? 0, "hazards", MaxHazards);
+        Bound(f.Pickups?.Count ?? 0, "pickups", MaxPickups);
+        Bound(f.Traffic?.Count ?? 0, "traffic", MaxTraffic);
+        Bound(f.Route?.Count ?? 0, "route", MaxRoute);
+        for (int i = 0; f.Traffic != null && i < f.Traffic.Count; i++)
+            Bound(f.Traffic[i]?.Nodes?.Count ?? 0, $"traffic[{i}].nodes", MaxTrafficNodes);
         var name = string.IsNullOrWhiteSpace(f.Name) ? throw Fail("name", "missing") : f.Name!;
         var objective = string.IsNullOrWhiteSpace(f.Objective) ? throw Fail("objective", "missing") : f.Objective!;
         var spawn = Pose(f.Spawn, "spawn");
@@ -162,6 +182,7 @@ internal sealed partial class LevelChecker
             };
             route.Add(new RouteStep(At(p.X, p.Z, field), Optional(p.Speed, field + ".speed", 12f), park));
         }
+        if (!route.Exists(r => Vector3.Distance(r.Position, route[0].Position) >= 0.5f)) throw Fail("route", "all its points are at one place; it needs at least 2 places");
         if (!route.Exists(r => r.Park == ParkAt.Stop1)) throw Fail("route", "never parks at \"stop1\"");
         var end = goal == null ? ParkAt.Stop2 : ParkAt.Goal;
         if (route[^1].Park != end) throw Fail($"route[{route.Count - 1}].park", $"the route must end at \"{(goal == null ? "stop2" : "goal")}\"");

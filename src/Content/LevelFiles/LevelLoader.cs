@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using CityBus.Content.Traffic;
+using CityBus.Engine;
 
 namespace CityBus.Content.LevelFiles;
 
@@ -25,33 +26,47 @@ public static class LevelLoader
         AllowTrailingCommas = true,
     };
 
-    private static readonly Dictionary<string, LevelData> cache = new();
+    /// <summary>Largest level file read, in bytes.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    // Loaded once per process; a level that cannot be played is remembered with its fault.
+    private static readonly Dictionary<string, (LevelData? Data, LevelFileException? Fault)> cache = new();
 
     /// <summary>The folder holding levels/&lt;mode&gt;/&lt;index&gt;.json next to the program.</summary>
     public static string LevelsFolder => Path.Combine(AppContext.BaseDirectory, "levels");
 
     public static string PathOf(int mode, int index) => Path.Combine(LevelsFolder, mode.ToString(CultureInfo.InvariantCulture), index.ToString(CultureInfo.InvariantCulture) + ".json");
 
-    /// <summary>Every level of a mode, in index order (loaded once per process).</summary>
-    public static IReadOnlyList<LevelData> LoadMode(int mode)
-    {
-        var list = new LevelData[LevelsPerMode];
-        for (int i = 0; i < LevelsPerMode; i++) list[i] = Load(mode, i);
-        return list;
-    }
+    public static LevelData Load(int mode, int index) =>
+        TryLoad(mode, index, out var data, out var fault) ? data! : throw fault!;
 
-    public static LevelData Load(int mode, int index)
+    /// <summary>Loads one level; false with the fault (file and field) when it cannot be played.</summary>
+    public static bool TryLoad(int mode, int index, out LevelData? data, out LevelFileException? fault)
     {
         var path = PathOf(mode, index);
         lock (cache)
         {
-            if (cache.TryGetValue(path, out var known)) return known;
+            if (cache.TryGetValue(path, out var known))
+            {
+                (data, fault) = known;
+                return data != null;
+            }
         }
+        data = null;
+        fault = null;
         var shown = $"levels/{mode}/{index}.json";
-        if (!File.Exists(path)) throw new LevelFileException(shown, "(file)", "not found at " + path);
-        var data = Parse(File.ReadAllText(path), shown, mode, index);
-        lock (cache) cache[path] = data;
-        return data;
+        // Bounded, and never opened without a length, so a FIFO or a device cannot hang the game.
+        var read = BoundedFile.TryRead(path, MaxFileBytes, out var bytes, out var why);
+        if (read != FileFault.None) fault = new LevelFileException(shown, "(file)", read == FileFault.Missing ? "not found at " + path : why);
+        else if (!System.Text.Unicode.Utf8.IsValid(bytes)) fault = new LevelFileException(shown, "(file)", "not UTF-8 text");
+        else
+        {
+            var text = bytes.AsSpan(bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0);
+            try { data = Parse(System.Text.Encoding.UTF8.GetString(text), shown, mode, index); }
+            catch (LevelFileException e) { fault = e; }
+        }
+        lock (cache) cache[path] = (data, fault);
+        return data != null;
     }
 
     /// <summary>Parses and checks one level's text; <paramref name="file"/> is the name used in errors.</summary>

@@ -1,5 +1,6 @@
 using CityBus.Content.Vehicles;
 using CityBus.Engine;
+using CityBus.Game;
 using CityBus.Game.Level;
 using CityBus.Packages.Vehicles;
 
@@ -14,7 +15,8 @@ public static class LevelBuses
 {
     public const int DoorBus = 1;
 
-    public sealed record Wiring(SceneObject[] PassengerGroups, SceneObject? DoorButton);
+    /// <summary><paramref name="Destinations"/>: each level's name for the destination sign, by level index of <paramref name="Mode"/>.</summary>
+    public sealed record Wiring(SceneObject[] PassengerGroups, SceneObject? DoorButton, string[]? Destinations = null, int Mode = 1);
 
     public static Template[] Create(Wiring wiring)
     {
@@ -34,12 +36,18 @@ public static class LevelBuses
         script.SecCam = bus.Find("SecCam");
         var cam = script.SecCam?.GetComponent<Camera>();
         if (cam != null) cam.Viewport = new System.Numerics.Vector4(0.015f, 0.25f, 0.28f, 0.28f);
+        if (wiring.Destinations != null)
+        {
+            var route = bus.AddComponent<SignShowsLevel>();
+            route.Names = wiring.Destinations;
+            route.Mode = wiring.Mode;
+        }
         bus.AddComponent<PlayerCollision>();
         bus.AddComponent<PlayerFall>();
         bus.AddComponent<pickup>();
         bus.AddComponent<collision>();
         var point = bus.Find("DoorPoint");
-        if (point != null) point.Tag = "start";
+        if (point != null) point.Tag = Tags.Start;
 
         if (index != DoorBus) return;
         var door = bus.Find("DoorFront");

@@ -1,7 +1,10 @@
 using System.Numerics;
+using CityBus.Content.Guidance;
 using CityBus.Engine;
+using CityBus.Game;
 using CityBus.Game.Level;
-using static CityBus.Content.LevelPlay.HudKit;
+using static CityBus.Content.LevelPlay.HudTheme;
+using static CityBus.Engine.UIAnchor;
 using Timer = CityBus.Game.Level.Timer;
 
 namespace CityBus.Content.LevelPlay;
@@ -9,7 +12,7 @@ namespace CityBus.Content.LevelPlay;
 /// <summary>The level HUD and its dialogs, wired to the level manager's fields and buttons.</summary>
 internal static class LevelHud
 {
-    public sealed record Parts(SceneObject Canvas, SceneObject DoorButton);
+    public sealed record Parts(SceneObject Canvas, SceneObject DoorButton, GuideHud Guide);
 
     public static Parts Build(Scene s, SceneObject canvas, GameManager gm, LevelTriggers outcome, LevelCompletedEffects effects, int mode, LevelIntro intro, float gaugeSeconds)
     {
@@ -18,15 +21,15 @@ internal static class LevelHud
         Func<GameManager> m = () => GameManager.Instance!;
 
         // Countdown, top centre.
-        var clock = Box(s, canvas, "Countdown", Top, new Vector2(0, 14), new Vector2(210, 64), Card, 16f);
+        var clock = Ui.Box(canvas, "Countdown", Top, new Vector2(0, 14), new Vector2(210, 64), Card, 16f);
         var timer = clock.AddComponent<Timer>();
-        timer.timertxt = Label(s, clock, "Text", "00 : 00", Center, Vector2.Zero, new Vector2(200, 60), 40f, Paper);
+        timer.timertxt = Ui.Text(clock, "Text", "00 : 00", Center, Vector2.Zero, new Vector2(200, 60), 40f, Paper);
 
         // Health bar, top left.
         // The dashboard fills the top-left corner and the minimap the top-right one.
-        var health = Box(s, canvas, "Health", Top, new Vector2(130, 84), new Vector2(250, 40), Card, 12f);
-        Label(s, health, "Caption", "BUS", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(60, 30), 22f, Paper, TextAlign.Left);
-        var bar = Box(s, health, "Bar", new Vector2(0, 0.5f), new Vector2(66, -5), new Vector2(170, 16), Color.Hex(0x2ECC71), 8f);
+        var health = Ui.Box(canvas, "Health", Top, new Vector2(130, 84), new Vector2(250, 40), Card, 12f);
+        Ui.Text(health, "Caption", "BUS", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(60, 30), 22f, Paper, TextAlign.Left);
+        var bar = Ui.Box(health, "Bar", new Vector2(0, 0.5f), new Vector2(66, -5), new Vector2(170, 16), Color.Hex(0x2ECC71), 8f);
         var fill = bar.GetComponent<UIImage>()!;
         fill.FillMethod = FillMethod.Horizontal;
         var busHealth = health.AddComponent<BusHealth>();
@@ -44,16 +47,20 @@ internal static class LevelHud
         feed.slider = mirror;
 
         // Cash, under the health bar: the "score" text.
-        var cash = Box(s, canvas, "Cash", Top, new Vector2(323, 84), new Vector2(124, 40), Card, 12f);
-        Label(s, cash, "Caption", "$", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), 24f, Amber, TextAlign.Left);
-        var score = Label(s, cash, "Score", "0", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(90, 30), 24f, Paper, TextAlign.Left);
-        score.SceneObject.Tag = "score";
+        var cash = Ui.Box(canvas, "Cash", Top, new Vector2(323, 84), new Vector2(124, 40), Card, 12f);
+        Ui.Text(cash, "Caption", "$", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), 24f, Amber, TextAlign.Left);
+        var score = Ui.Text(cash, "Score", "0", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(90, 30), 24f, Paper, TextAlign.Left);
+        score.SceneObject.Tag = Tags.Score;
+
+        // Guidance to the active stop, left of the health bar.
+        var guide = GuideHud.Build(s, canvas, Top, new Vector2(-130, 84));
+        guide.Panel.SetActive(false);
 
         // Parking gauge, bottom centre.
-        var gauge = Box(s, canvas, "ParkingGauge", Bottom, new Vector2(0, -150), new Vector2(420, 78), Card, 16f);
-        Label(s, gauge, "Caption", "PARKING - hold still", Top, new Vector2(0, 6), new Vector2(400, 30), 24f, Amber);
-        var track = Box(s, gauge, "Track", Bottom, new Vector2(0, -10), new Vector2(380, 24), Color.Hex(0x33415C), 8f);
-        var meter = Box(s, track, "Fill", Center, Vector2.Zero, new Vector2(380, 24), Amber, 8f).GetComponent<UIImage>()!;
+        var gauge = Ui.Box(canvas, "ParkingGauge", Bottom, new Vector2(0, -150), new Vector2(420, 78), Card, 16f);
+        Ui.Text(gauge, "Caption", "PARKING - hold still", Top, new Vector2(0, 6), new Vector2(400, 30), 24f, Amber);
+        var track = Ui.Box(gauge, "Track", Bottom, new Vector2(0, -10), new Vector2(380, 24), Color.Hex(0x33415C), 8f);
+        var meter = Ui.Box(track, "Fill", Center, Vector2.Zero, new Vector2(380, 24), Amber, 8f).GetComponent<UIImage>()!;
         meter.FillMethod = FillMethod.Horizontal;
         meter.FillAmount = 0f;
         var cooldown = gauge.AddComponent<Cooldown>();
@@ -61,26 +68,26 @@ internal static class LevelHud
         cooldown.waitTime = gaugeSeconds;
 
         // Wrong-side panel.
-        var wrong = Box(s, canvas, "WrongSide", Center, new Vector2(0, -140), new Vector2(560, 90), Color.Hex(0xC0392B).WithAlpha(0.92f), 16f);
-        Label(s, wrong, "Text", "Wrong side! Enter the stop from behind.", Center, Vector2.Zero, new Vector2(540, 80), 28f, Color.White);
+        var wrong = Ui.Box(canvas, "WrongSide", Center, new Vector2(0, -140), new Vector2(560, 90), Color.Hex(0xC0392B).WithAlpha(0.92f), 16f);
+        Ui.Text(wrong, "Text", "Wrong side! Enter the stop from behind.", Center, Vector2.Zero, new Vector2(540, 80), 28f, Color.White);
 
         // Time-bonus message.
-        var bonus = Box(s, canvas, "TimeBonus", Top, new Vector2(0, 160), new Vector2(240, 52), Color.Hex(0x4CC9F0).WithAlpha(0.92f), 14f);
-        Label(s, bonus, "Text", "+20 s", Center, Vector2.Zero, new Vector2(220, 48), 34f, Ink);
+        var bonus = Ui.Box(canvas, "TimeBonus", Top, new Vector2(0, 160), new Vector2(240, 52), Color.Hex(0x4CC9F0).WithAlpha(0.92f), 14f);
+        Ui.Text(bonus, "Text", "+20 s", Center, Vector2.Zero, new Vector2(220, 48), 34f, Ink);
         bonus.AddComponent<hidetext>();
         bonus.AddComponent<MessageTimer>().seconds = 2f;
 
         // Buttons on the right: pause, horn, doors.
-        var pauseBtn = Button(s, canvas, "PauseButton", "II", TopRight, new Vector2(-84, 280), new Vector2(64, 60), Color.Hex(0x33415C), () => { }, 30f);
+        var pauseBtn = Ui.Button(canvas, "PauseButton", "II", TopRight, new Vector2(-84, 280), new Vector2(64, 60), Color.Hex(0x33415C), () => { }, 30f);
         var pauseComp = pauseBtn.SceneObject.AddComponent<pause>();
         pauseBtn.OnClick.AddListener(pauseComp.PauseButton);
-        var hornBtn = Button(s, canvas, "HornButton", "HORN", BottomRight, new Vector2(-170, -196), new Vector2(120, 64), Color.Hex(0x6A4C93), () => { }, 24f);
+        var hornBtn = Ui.Button(canvas, "HornButton", "HORN", BottomRight, new Vector2(-170, -196), new Vector2(120, 64), Color.Hex(0x6A4C93), () => { }, 24f);
         hornBtn.SceneObject.AddComponent<AudioSource>();
         var horn = hornBtn.SceneObject.AddComponent<Horn>();
         horn.horn = LevelSounds.Horn;
         hornBtn.OnClick.AddListener(horn.PressHorn);
         gm.hornbtn = hornBtn;
-        var doorBtn = Button(s, canvas, "DoorButton", "DOORS (O)", BottomRight, new Vector2(-306, -196), new Vector2(160, 64), Color.Hex(0x1B998B), () => DoorStopControl.current?.OpenDoors(), 22f);
+        var doorBtn = Ui.Button(canvas, "DoorButton", "DOORS (O)", BottomRight, new Vector2(-306, -196), new Vector2(160, 64), Color.Hex(0x1B998B), () => DoorStopControl.current?.OpenDoors(), 22f);
         doorBtn.SceneObject.SetActive(false);
         var keys = canvas.AddComponent<LevelKeys>();
         keys.pauseButton = pauseComp;
@@ -95,66 +102,68 @@ internal static class LevelHud
         var fadeAnim = fade.AddComponent<AnimationController>();
         fadeAnim.AddClip("FadeIn", "Fade", 1, 1f);
         fade.AddComponent<FadeView>();
-        Label(s, fade, "Text", "Passengers boarding...", Top, new Vector2(0, 160), new Vector2(600, 40), 30f, Paper);
+        Ui.Text(fade, "Text", "Passengers boarding...", Top, new Vector2(0, 160), new Vector2(600, 40), 30f, Paper);
 
         // Objective panel (opened at start with the game frozen).
-        var objective = Dialog(s, canvas, "ObjectivePanel", "Objective", Amber, new Vector2(720, 420), out var objCard);
-        intro.title = Label(s, objCard, "Level", "", Top, new Vector2(0, 86), new Vector2(680, 40), 30f, Paper);
-        intro.objective = Label(s, objCard, "Text", "", Top, new Vector2(0, 140), new Vector2(660, 150), 24f, Paper.WithAlpha(0.9f));
-        Label(s, objCard, "Hint", "Enter each stop from behind and hold still until the gauge is full.", Top, new Vector2(0, 262), new Vector2(660, 30), 19f, Amber);
-        Label(s, objCard, "Keys", "W/S drive, A/D steer, Space brake, C camera, H horn, P pause, O doors (coach)", Top, new Vector2(0, 292), new Vector2(680, 26), 17f, Paper.WithAlpha(0.8f));
-        Button(s, objCard, "StartButton", "START", Bottom, new Vector2(0, -28), new Vector2(240, 66), Color.Hex(0x2A9D8F), () => m().HideObjectivePanel(), 32f);
+        // The objective grows downwards from its top line; four lines still end above the hint.
+        var objCard = Ui.Dialog(canvas, "ObjectivePanel", "Objective", new Vector2(720, 450), Amber, out var objective);
+        intro.title = Ui.Text(objCard, "Level", "", Top, new Vector2(0, 86), new Vector2(680, 40), 30f, Paper);
+        intro.objective = Ui.Text(objCard, "Text", "", Top, new Vector2(0, 138), new Vector2(660, 116), 23f, Paper.WithAlpha(0.9f), TextAlign.Top);
+        Ui.Text(objCard, "Hint", "Enter each stop from behind and hold still until the gauge is full.", Top, new Vector2(0, 276), new Vector2(660, 30), 19f, Amber);
+        Ui.Text(objCard, "Keys", "W/S drive, A/D steer, Space brake, C camera, H horn, P pause, O doors (coach)", Top, new Vector2(0, 308), new Vector2(680, 26), 17f, Paper.WithAlpha(0.8f));
+        Ui.Button(objCard, "StartButton", "START", Bottom, new Vector2(0, -28), new Vector2(240, 66), Color.Hex(0x2A9D8F), () => m().HideObjectivePanel(), 32f);
 
         // Pause dialog.
-        var pauseDlg = Dialog(s, canvas, "PauseDialog", "Paused", Paper, new Vector2(520, 440), out var pCard);
-        Button(s, pCard, "ResumeButton", "RESUME", Top, new Vector2(0, 100), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(1));
-        Button(s, pCard, "RestartButton", "RESTART", Top, new Vector2(0, 176), new Vector2(300, 62), Color.Hex(0x33415C), () => m().ClickEvents(2));
-        Button(s, pCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 252), new Vector2(300, 62), Color.Hex(0x33415C), () => m().ClickEvents(3));
-        Button(s, pCard, "MoreButton", "MORE GAMES", Top, new Vector2(0, 328), new Vector2(300, 62), Color.Hex(0x5C677D), () => m().ClickEvents(5), 22f);
+        var pCard = Ui.Dialog(canvas, "PauseDialog", "Paused", new Vector2(520, 440), Paper, out var pauseDlg);
+        Ui.Button(pCard, "ResumeButton", "RESUME", Top, new Vector2(0, 100), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(1));
+        Ui.Button(pCard, "RestartButton", "RESTART", Top, new Vector2(0, 176), new Vector2(300, 62), Color.Hex(0x33415C), () => m().ClickEvents(2));
+        Ui.Button(pCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 252), new Vector2(300, 62), Color.Hex(0x33415C), () => m().ClickEvents(3));
+        Ui.Button(pCard, "MoreButton", "MORE GAMES", Top, new Vector2(0, 328), new Vector2(300, 62), Color.Hex(0x5C677D), () => m().ClickEvents(5), 22f);
 
         // Level-complete dialog.
-        var complete = Dialog(s, canvas, "LevelCompleteDialog", "Level complete!", Color.Hex(0x57CC99), new Vector2(620, 420), out var cCard);
-        Label(s, cCard, "Reward", "+100 coins", Top, new Vector2(0, 96), new Vector2(400, 40), 30f, Amber);
+        var cCard = Ui.Dialog(canvas, "LevelCompleteDialog", "Level complete!", new Vector2(620, 420), Color.Hex(0x57CC99), out var complete);
+        Ui.Text(cCard, "Reward", "+100 coins", Top, new Vector2(0, 96), new Vector2(400, 40), 30f, Amber);
         if (mode == 1)
         {
-            Button(s, cCard, "NextButton", "NEXT LEVEL", Top, new Vector2(0, 160), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(6));
-            Button(s, cCard, "LevelsButton", "LEVEL LIST", Top, new Vector2(-170, 240), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
+            Ui.Button(cCard, "NextButton", "NEXT LEVEL", Top, new Vector2(0, 160), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(6));
+            Ui.Button(cCard, "LevelsButton", "LEVEL LIST", Top, new Vector2(-170, 240), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
         }
         else
         {
-            Button(s, cCard, "NextButton", "NEXT", Top, new Vector2(0, 160), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(7));
-            Button(s, cCard, "LevelsButton", "MODE 1 LEVELS", Top, new Vector2(-170, 240), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
+            Ui.Button(cCard, "NextButton", "NEXT", Top, new Vector2(0, 160), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(7));
+            Ui.Button(cCard, "LevelsButton", "MODE 1 LEVELS", Top, new Vector2(-170, 240), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
         }
-        Button(s, cCard, "RestartButton", "REPLAY", Top, new Vector2(170, 240), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(2), 22f);
-        Button(s, cCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 320), new Vector2(300, 56), Color.Hex(0x5C677D), () => m().ClickEvents(3), 22f);
+        Ui.Button(cCard, "RestartButton", "REPLAY", Top, new Vector2(170, 240), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(2), 22f);
+        Ui.Button(cCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 320), new Vector2(300, 56), Color.Hex(0x5C677D), () => m().ClickEvents(3), 22f);
 
         // Game-over dialog, and the dialog for hitting a passenger (only ever hidden).
-        var over = Dialog(s, canvas, "GameOverDialog", "Game over", Color.Hex(0xE63946), new Vector2(560, 340), out var oCard);
-        Button(s, oCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 120), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
-        Button(s, oCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 200), new Vector2(300, 62), Color.Hex(0x33415C), () => m().ClickEvents(3));
-        var hit = Dialog(s, canvas, "HitPassengerDialog", "You hit a passenger!", Color.Hex(0xE63946), new Vector2(560, 300), out var hCard);
-        Button(s, hCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 130), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
+        var oCard = Ui.Dialog(canvas, "GameOverDialog", "Game over", new Vector2(560, 380), Color.Hex(0xE63946), out var over);
+        over.AddComponent<FailReasonText>().line = Ui.Text(oCard, "Reason", "", Top, new Vector2(0, 92), new Vector2(520, 36), 26f, Paper);
+        Ui.Button(oCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 150), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
+        Ui.Button(oCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 230), new Vector2(300, 62), Color.Hex(0x33415C), () => m().ClickEvents(3));
+        var hCard = Ui.Dialog(canvas, "HitPassengerDialog", "You hit a passenger!", new Vector2(560, 300), Color.Hex(0xE63946), out var hit);
+        Ui.Button(hCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 130), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
 
         // Extra-time offer, shown at a time-out when a rewarded video is ready.
-        var extra = Dialog(s, canvas, "ExtraTimeDialog", "Out of time!", Amber, new Vector2(600, 360), out var eCard);
-        outcome.novideo = Label(s, eCard, "Message", "Watch a video for 60 more seconds?", Top, new Vector2(0, 100), new Vector2(560, 40), 24f, Paper);
+        var eCard = Ui.Dialog(canvas, "ExtraTimeDialog", "Out of time!", new Vector2(600, 360), Amber, out var extra);
+        outcome.novideo = Ui.Text(eCard, "Message", "Watch a video for 60 more seconds?", Top, new Vector2(0, 100), new Vector2(560, 40), 24f, Paper);
         var offer = extra.AddComponent<ExtraTimeOffer>();
-        Button(s, eCard, "WatchButton", "WATCH VIDEO", Top, new Vector2(0, 170), new Vector2(320, 62), Color.Hex(0x2A9D8F), offer.WatchVideo);
-        Button(s, eCard, "NoThanksButton", "NO THANKS", Top, new Vector2(0, 250), new Vector2(320, 56), Color.Hex(0x33415C), () => LevelTriggers.Instance?.CancelVideo(), 22f);
+        Ui.Button(eCard, "WatchButton", "WATCH VIDEO", Top, new Vector2(0, 170), new Vector2(320, 62), Color.Hex(0x2A9D8F), offer.WatchVideo);
+        Ui.Button(eCard, "NoThanksButton", "NO THANKS", Top, new Vector2(0, 250), new Vector2(320, 56), Color.Hex(0x33415C), () => LevelTriggers.Instance?.CancelVideo(), 22f);
 
         // Celebration of the goal volume.
         var cheers = new[] { "Great driving!", "Perfect route!", "Right on time!" };
         effects.GoodEffect = new SceneObject[cheers.Length];
         for (int i = 0; i < cheers.Length; i++)
         {
-            var e = Box(s, canvas, "Effect" + i, Center, new Vector2(0, -220), new Vector2(520, 80), Color.Hex(0x57CC99).WithAlpha(0.9f), 20f);
-            Label(s, e, "Text", cheers[i], Center, Vector2.Zero, new Vector2(500, 70), 40f, Ink);
+            var e = Ui.Box(canvas, "Effect" + i, Center, new Vector2(0, -220), new Vector2(520, 80), Color.Hex(0x57CC99).WithAlpha(0.9f), 20f);
+            Ui.Text(e, "Text", cheers[i], Center, Vector2.Zero, new Vector2(500, 70), 40f, Ink);
             effects.GoodEffect[i] = e;
         }
         var banner = s.Create("LevelCompletedEffect", canvas);
         banner.AddComponent<UIRect>().Stretch();
         banner.AddComponent<UIImage>().Color = Color.Hex(0x57CC99).WithAlpha(0.35f);
-        Label(s, banner, "Text", "LEVEL COMPLETED", Center, Vector2.Zero, new Vector2(1000, 120), 72f, Color.White);
+        Ui.Text(banner, "Text", "LEVEL COMPLETED", Center, Vector2.Zero, new Vector2(1000, 120), 72f, Color.White);
         effects.LevelCompleted = banner;
 
         gm.PauseDialogue = pauseDlg;
@@ -170,6 +179,6 @@ internal static class LevelHud
         // Shown only by their own events: the bonus message on a time pickup, the fade while boarding.
         bonus.SetActive(false);
         fade.SetActive(false);
-        return new Parts(canvas, doorBtn.SceneObject);
+        return new Parts(canvas, doorBtn.SceneObject, guide);
     }
 }

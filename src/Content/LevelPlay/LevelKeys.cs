@@ -3,7 +3,10 @@ using CityBus.Game.Level;
 
 namespace CityBus.Content.LevelPlay;
 
-/// <summary>Keyboard shortcuts of the level HUD: Enter starts, P or Escape pauses, H sounds the horn.</summary>
+/// <summary>
+/// Keyboard shortcuts of the level HUD: Enter (or Escape) starts, P or Escape pauses and, with the
+/// pause dialog open, resumes; H sounds the horn.
+/// </summary>
 public sealed class LevelKeys : Component
 {
     public pause? pauseButton;
@@ -13,9 +16,15 @@ public sealed class LevelKeys : Component
     {
         var manager = GameManager.Instance;
         if (!IsLive(manager)) return;
-        if (Input.GetKeyDown(Key.Enter) && manager!.objectivepanel != null && manager.objectivepanel.ActiveSelf)
-            manager.HideObjectivePanel();
-        if ((Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Escape)) && Time.TimeScale > 0f && pauseButton != null)
+        bool escape = Input.GetKeyDown(Key.Escape);
+        bool pauseKey = Input.GetKeyDown(Key.P) || escape;
+        if (manager!.objectivepanel != null && manager.objectivepanel.ActiveSelf)
+        {
+            if (Input.GetKeyDown(Key.Enter) || escape) manager.HideObjectivePanel();
+        }
+        else if (pauseKey && manager.PauseDialogue != null && manager.PauseDialogue.ActiveSelf)
+            manager.ClickEvents(1);
+        else if (pauseKey && Time.TimeScale > 0f && pauseButton != null)
             pauseButton.PauseButton();
         if (Input.GetKeyDown(Key.H)) hornButton?.PressHorn();
     }

@@ -1,6 +1,9 @@
 using System.Numerics;
 using CityBus.Engine;
+using CityBus.Content.Guidance;
+using CityBus.Game;
 using CityBus.Content.LevelFiles;
+using CityBus.Content.Decor;
 using CityBus.Content.Traffic;
 using CityBus.Game.Hud;
 using CityBus.Game.Level;
@@ -9,12 +12,23 @@ using CityBus.Packages.Minimap;
 namespace CityBus.Content.LevelPlay;
 
 /// <summary>What the scene needs of one built level: its root, its two stops, the spawn point and the passenger group.</summary>
-public sealed record BuiltLevel(SceneObject Root, SceneObject Stop1, SceneObject Stop2, Transform Spawn, SceneObject Group);
+public sealed record BuiltLevel(SceneObject Root, SceneObject Stop1, SceneObject Stop2, Transform Spawn, SceneObject Group, SceneObject? Goal);
 
 /// <summary>Builds one level's objects from its checked data.</summary>
 public static class LevelWorld
 {
     public static readonly Vector3 StopSize = new(6f, 4f, 16f);
+
+    /// <summary>The stand-in for a level whose file cannot be played: the manager's arrays stay whole.</summary>
+    public static BuiltLevel Empty(Scene scene, SceneObject parent, int index)
+    {
+        var root = scene.Create("Level" + index, parent);
+        var stops = scene.Create("Stops", root);
+        var stop1 = scene.Create("Stop1", stops);
+        var stop2 = scene.Create("Stop2", stops);
+        var spawn = scene.Create("Spawn", root);
+        return new BuiltLevel(root, stop1, stop2, spawn.Transform, scene.Create("Leaving", root), null);
+    }
 
     public static BuiltLevel Build(Scene scene, SceneObject parent, LevelData level, LevelTheme theme)
     {
@@ -24,39 +38,42 @@ public static class LevelWorld
         for (int i = 0; i < level.Buildings.Count; i++) Building(scene, root, level.Buildings[i], i, theme);
         foreach (var h in level.Hazards) Hazard(scene, root, h);
         foreach (var p in level.Pickups) Pickup(scene, root, p);
-        if (level.Goal != null) Goal(scene, root, level.Goal);
+        var goal = level.Goal != null ? Goal(scene, root, level.Goal) : null;
+        LevelDecor.Build(scene, root, level, theme);
         CityBuilder.Build(scene, root, level);
 
         var finished = scene.Create("MeetingPoint", root);
-        finished.Tag = "finished";
+        finished.Tag = Tags.Finished;
         finished.Transform.Position = level.Finished;
         Solid(scene, finished, "Bench", PrimitiveShape.Cube, new Vector3(0, 0.25f, 0), new Vector3(2f, 0.5f, 0.6f), Color.Hex(0x8B5A2B), false);
         if (level.Home is Vector3 home)
         {
             var marker = scene.Create("Home", root);
-            marker.Tag = "home";
+            marker.Tag = Tags.Home;
             marker.Transform.Position = home;
             Solid(scene, marker, "Arrow", PrimitiveShape.Cone, new Vector3(0, 5f, 0), new Vector3(2f, -2.5f, 2f), Color.Hex(0x2ECC71), false).Material.Emission = Color.Hex(0x145A32);
         }
 
         for (int i = 0; i < level.Walkers.Count; i++)
         {
-            var w = Walker(scene, root, "Passenger" + i, level.Walkers[i], Color.Hex(0x3D5A80 + (uint)i * 0x202010), AIWalkMOveForward.BoardSpeed);
+            var w = Walker(scene, root, "Passenger" + i, level.Walkers[i], WalkerLook.Pick(level.Index * 97 + i), AIWalkMOveForward.BoardSpeed);
             w.AddComponent<AIWalkMOveForward>().pass = PassengerMode.passengerin;
         }
         var group = scene.Create("Leaving", root);
+        group.AddComponent<LeaversAtDoor>();
         for (int i = 0; i < level.Leavers.Count; i++)
         {
-            var w = Walker(scene, group, "Leaver" + i, level.Leavers[i], Color.Hex(0xE07A5F), AIWalkMOveForward.LeaveSpeed);
+            var w = Walker(scene, group, "Leaver" + i, level.Leavers[i], WalkerLook.Pick(level.Index * 97 + 50 + i), AIWalkMOveForward.LeaveSpeed);
             w.AddComponent<AIWalkMOveForward>().pass = PassengerMode.passengerout;
         }
 
         var stops = scene.Create("Stops", root);
-        var stop1 = Stop(scene, stops, "Stop1", level.Stop1, Color.Hex(0xF4D35E));
-        var stop2 = Stop(scene, stops, "Stop2", level.Stop2, Color.Hex(0x57CC99));
+        var stop1 = Stop(scene, stops, "Stop1", level.Stop1, StopLook.First, true);
+        // Where a goal ends the level, the guidance leads there and the second stop gets no beacon.
+        var stop2 = Stop(scene, stops, "Stop2", level.Stop2, StopLook.Second, goal == null);
         var spawn = scene.Create("Spawn", root);
         spawn.Transform.SetPositionAndRotation(level.Spawn.Position, level.Spawn.Rotation);
-        return new BuiltLevel(root, stop1, stop2, spawn.Transform, group);
+        return new BuiltLevel(root, stop1, stop2, spawn.Transform, group, goal);
     }
 
     private static void Ground(Scene scene, SceneObject root, LevelData level, LevelTheme theme)
@@ -128,7 +145,7 @@ public static class LevelWorld
         switch (h.Kind)
         {
             case HazardKind.Wood:
-                o.Tag = "Wood";
+                o.Tag = Tags.Wood;
                 for (int i = 0; i < 3; i++)
                 {
                     var log = Solid(scene, o, "Log" + i, PrimitiveShape.Cylinder, new Vector3(0, 0.35f + (i == 2 ? 0.55f : 0f), (i == 2 ? 0 : (i - 0.5f) * 0.75f)), new Vector3(0.7f, h.Size.X, 0.7f), Color.Hex(0x8B5A2B), false);
@@ -144,19 +161,22 @@ public static class LevelWorld
                 Collider(o, size);
                 break;
             case HazardKind.Water:
-                o.Tag = "Water";
+                o.Tag = Tags.Water;
                 o.Transform.Position = h.Center + new Vector3(0, -0.3f, 0);
                 var water = o.AddComponent<MeshRenderer>().With(PrimitiveShape.Cube, Color.Hex(0x1D6FA3).WithAlpha(0.9f));
                 water.Scale = new Vector3(h.Size.X, 0.6f, h.Size.Y);
                 water.Material.Texture = TexturePattern.Water;
                 water.Material.TextureScale = new Vector2(h.Size.X / 6f, h.Size.Y / 6f);
+                // Drawn a little above the ground it lies in, so the two never fight.
+                water.Offset = new Vector3(0f, 0.05f, 0f);
                 o.AddComponent<pani>().scrollSpeed = 0.25f;
+                Glints(scene, o, h.Size);
                 var t = o.AddComponent<BoxCollider>();
                 t.Size = new Vector3(h.Size.X, 2f, h.Size.Y);
                 t.IsTrigger = true;
                 break;
             default:
-                o.Tag = "Finish";
+                o.Tag = Tags.Finish;
                 Solid(scene, o, "Barrier", PrimitiveShape.Cube, new Vector3(0, 0.6f, 0), size, Color.Hex(0xF0F0F0), false).Material.Texture = TexturePattern.Stripes;
                 Collider(o, size);
                 if (h.Kind == HazardKind.Finish)
@@ -176,6 +196,22 @@ public static class LevelWorld
                 }
                 break;
         }
+    }
+
+    /// <summary>Moving light on water: a faint bright pattern drifting against the water's own.</summary>
+    private static void Glints(Scene scene, SceneObject water, Vector2 size)
+    {
+        var g = scene.Create("Glints", water);
+        g.Layer = DecorLayer.Index;
+        g.Transform.LocalPosition = new Vector3(0f, 0.34f, 0f);
+        var r = g.AddComponent<MeshRenderer>().With(PrimitiveShape.Plane, new Color(1f, 0.97f, 0.88f, 0.2f));
+        r.Scale = new Vector3(size.X, 1f, size.Y);
+        r.Material.Texture = TexturePattern.Water;
+        r.Material.TextureScale = new Vector2(size.X / 3.7f, size.Y / 2.9f);
+        r.Material.Emission = new Color(0.25f, 0.24f, 0.2f);
+        r.Material.Unlit = true;
+        r.CastsShadow = false;
+        g.AddComponent<pani>().scrollSpeed = -0.12f;
     }
 
     private static void Collider(SceneObject o, Vector3 size)
@@ -209,7 +245,7 @@ public static class LevelWorld
                 Trigger(o, new Vector3(10f, 4f, 3f)).SceneObject.AddComponent<checkpointpickupsound>();
                 break;
             case ItemKind.Cash:
-                o.Tag = "pickup";
+                o.Tag = Tags.Pickup;
                 // The art turns on its own child; the collider stays square to the road.
                 var mr = Solid(scene, o, "Art", PrimitiveShape.Cube, new Vector3(0, 0.4f, 0), new Vector3(0.8f), Color.Hex(0x2A9D8F), false);
                 mr.Material.Emission = Color.Hex(0x0F3D38);
@@ -223,10 +259,10 @@ public static class LevelWorld
 
     private static void Spin(SceneObject art, float degreesPerSecond) => art.AddComponent<Rotation>().speed = degreesPerSecond;
 
-    private static void Goal(Scene scene, SceneObject root, BoxData g)
+    private static SceneObject Goal(Scene scene, SceneObject root, BoxData g)
     {
         var o = scene.Create("Goal", root);
-        o.Tag = "Complete";
+        o.Tag = Tags.Complete;
         o.Transform.Position = g.Center;
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, g.Heading * MathF.PI / 180f);
         var floor = Solid(scene, o, "Flag", PrimitiveShape.Plane, new Vector3(0, 0.06f, 0), new Vector3(g.Size.X, 1f, g.Size.Z), Color.White, false);
@@ -234,6 +270,9 @@ public static class LevelWorld
         floor.Material.TextureScale = new Vector2(g.Size.X / 2f, g.Size.Z / 2f);
         Solid(scene, o, "Arch", PrimitiveShape.Cube, new Vector3(0, g.Size.Y + 0.3f, 0), new Vector3(g.Size.X + 1f, 0.6f, 0.6f), Color.Hex(0x111111), false).Material.Texture = TexturePattern.Checker;
         Trigger(o, g.Size);
+        StopMarks.Beacon(scene, o, StopLook.Finish, new Vector3(g.Size.X * 0.5f + 1.5f, 0f, 0f));
+        StopMarks.Icon(o, StopLook.Finish);
+        return o;
     }
 
     private static BoxCollider Trigger(SceneObject o, Vector3 size)
@@ -245,25 +284,9 @@ public static class LevelWorld
         return t;
     }
 
-    private static SceneObject Walker(Scene scene, SceneObject parent, string name, Vector3 at, Color shirt, float speed)
+    private static SceneObject Walker(Scene scene, SceneObject parent, string name, Vector3 at, WalkerLook look, float speed)
     {
-        var w = scene.Create(name, parent);
-        w.Transform.Position = at;
-        var anim = w.AddComponent<AnimationController>();
-        // Everything drawn hangs under one part so the pose can bob it without moving the walker.
-        var figure = scene.Create("Figure", w);
-        var trousers = Color.Hex(0x2B2D42);
-        var skin = Color.Hex(0xE8B98F);
-        Solid(scene, figure, "Body", PrimitiveShape.Capsule, new Vector3(0, 1.1f, 0), new Vector3(0.44f, 0.33f, 0.3f), shirt, false);
-        Solid(scene, figure, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.62f, 0), new Vector3(0.3f), skin, false);
-        var pose = w.AddComponent<WalkerPose>();
-        pose.anim = anim;
-        pose.figure = figure.Transform;
-        pose.leftLeg = Limb(scene, figure, "LegLeft", new Vector3(0.1f, 0.86f, 0), new Vector3(0.16f, 0.43f, 0.16f), trousers);
-        pose.rightLeg = Limb(scene, figure, "LegRight", new Vector3(-0.1f, 0.86f, 0), new Vector3(0.16f, 0.43f, 0.16f), trousers);
-        pose.leftArm = Limb(scene, figure, "ArmLeft", new Vector3(0.28f, 1.36f, 0), new Vector3(0.12f, 0.3f, 0.12f), shirt * 0.85f);
-        pose.rightArm = Limb(scene, figure, "ArmRight", new Vector3(-0.28f, 1.36f, 0), new Vector3(0.12f, 0.3f, 0.12f), shirt * 0.85f);
-        pose.cyclesPerSecond = speed / WalkerPose.StrideLength;
+        var w = WalkerBuilder.Build(scene, parent, name, at, look, speed);
         var c = w.AddComponent<CapsuleCollider>();
         c.Radius = 0.3f;
         c.Height = 1.8f;
@@ -271,16 +294,9 @@ public static class LevelWorld
         return w;
     }
 
-    /// <summary>A limb pivoting at <paramref name="joint"/> with its capsule hanging below it.</summary>
-    private static Transform Limb(Scene scene, SceneObject figure, string name, Vector3 joint, Vector3 scale, Color color)
+    private static SceneObject Stop(Scene scene, SceneObject parent, string name, Pose pose, StopLook look, bool marked)
     {
-        var mr = Solid(scene, figure, name, PrimitiveShape.Capsule, joint, scale, color, false);
-        mr.Offset = new Vector3(0, -scale.Y, 0);
-        return mr.SceneObject.Transform;
-    }
-
-    private static SceneObject Stop(Scene scene, SceneObject parent, string name, Pose pose, Color color)
-    {
+        var color = look.Color;
         var stop = scene.Create(name, parent);
         stop.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
         var plate = Solid(scene, stop, "Bay", PrimitiveShape.Plane, new Vector3(0, 0.07f, 0), new Vector3(StopSize.X, 1f, StopSize.Z), color.WithAlpha(0.55f), false);
@@ -288,15 +304,19 @@ public static class LevelWorld
         var arrow = Solid(scene, stop, "Arrow", PrimitiveShape.Plane, new Vector3(0, 0.09f, -2f), new Vector3(3f, 1f, 5f), Color.White, false);
         arrow.Material.Texture = TexturePattern.Arrow;
         arrow.Material.Unlit = true;
-        var beacon = Solid(scene, stop, "Beacon", PrimitiveShape.Cylinder, new Vector3(-StopSize.X * 0.5f - 1.5f, 6f, 0), new Vector3(0.5f, 12f, 0.5f), color, false);
-        beacon.Material.Emission = color * 0.6f;
-        Solid(scene, stop, "Shelter", PrimitiveShape.Cube, new Vector3(-StopSize.X * 0.5f - 2.2f, 2.6f, 3f), new Vector3(1.6f, 0.15f, 4f), Color.Hex(0x264653), false);
-        Solid(scene, stop, "Sign", PrimitiveShape.Cube, new Vector3(-StopSize.X * 0.5f - 1.2f, 1.6f, -5f), new Vector3(0.8f, 0.8f, 0.1f), color, false).Material.Emission = color * 0.4f;
-        // Only the active stop is shown, so only it is marked on the minimap.
-        var icon = stop.AddComponent<MinimapItem>();
-        icon.Shape = MinimapIconShape.Dot;
-        icon.IconColor = color;
-        icon.IconSize = 14f;
+        if (marked)
+        {
+            StopMarks.Beacon(scene, stop, look, new Vector3(-StopSize.X * 0.5f - 1.5f, 0f, 0f));
+            // Only the active stop is shown, so only it is marked on the minimap.
+            StopMarks.Icon(stop, look);
+        }
+        else
+        {
+            var icon = stop.AddComponent<MinimapItem>();
+            icon.Shape = MinimapIconShape.Dot;
+            icon.IconColor = color;
+            icon.IconSize = 10f;
+        }
         var t = stop.AddComponent<BoxCollider>();
         t.Size = StopSize;
         t.Center = new Vector3(0, StopSize.Y * 0.5f, 0);

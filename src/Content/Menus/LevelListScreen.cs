@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using CityBus.Engine;
 using CityBus.Game.Menus;
-using static CityBus.Content.Menus.MenuKit;
+using static CityBus.Content.Menus.MenuPictures;
+using static CityBus.Engine.UIAnchor;
 
 namespace CityBus.Content.Menus;
 
@@ -13,10 +14,10 @@ internal static class LevelListScreen
 
     public static SceneObject Build(SceneObject canvas, string name, string title, Color accent, Action back, Action<int> click, out UIButton[] tiles)
     {
-        var screen = Screen(canvas, name, MenuTheme.Ink.WithAlpha(0.96f));
-        var header = Box(screen, "Header", Top, new Vector2(0, 16), new Vector2(1240, 84), MenuTheme.Card, 22f);
-        var backButton = Button(header, "Back", "< BACK", Left, new Vector2(14, 0), new Vector2(160, 56), MenuTheme.Muted, back, 26);
-        Text(header, "Title", title, Center, Vector2.Zero, new Vector2(700, 70), MenuTheme.TitleSize, MenuTheme.Amber);
+        var screen = Ui.Screen(canvas, name, MenuTheme.Ink.WithAlpha(0.96f));
+        var header = Ui.Box(screen, "Header", Top, new Vector2(0, 16), new Vector2(1240, 84), MenuTheme.Card, 22f);
+        var backButton = Ui.Button(header, "Back", "< BACK", Left, new Vector2(14, 0), new Vector2(160, 56), MenuTheme.Muted, back, 26);
+        Ui.Text(header, "Title", title, Center, Vector2.Zero, new Vector2(700, 70), MenuTheme.TitleSize, MenuTheme.Amber);
 
         tiles = new UIButton[LevelCount];
         var tileSize = new Vector2(170, 150);
@@ -29,12 +30,12 @@ internal static class LevelListScreen
             float y = -40 + row * 185f;
             int level = i;
             string number = (i + 1).ToString(CultureInfo.InvariantCulture);
-            var b = Button(screen, "Level" + number, "", Center, new Vector2(x, y), tileSize, accent, () => click(level), 64);
+            var b = Ui.Button(screen, "Level" + number, "", Center, new Vector2(x, y), tileSize, accent, () => click(level), 64);
             b.Label = "Level " + number;
             var o = b.SceneObject;
             var digits = o.Find("Label")!;
             digits.GetComponent<UIText>()!.Text = number;
-            Text(o, "Caption", "LEVEL", Bottom, new Vector2(0, -8), new Vector2(160, 30), 20, MenuTheme.Pale);
+            Ui.Text(o, "Caption", "LEVEL", Bottom, new Vector2(0, -8), new Vector2(160, 30), 20, MenuTheme.Pale);
             var padlock = Padlock(o, "Lock", Center, new Vector2(0, -8), 58, MenuTheme.Pale.WithAlpha(0.85f));
             var look = o.AddComponent<LockedLook>();
             look.button = b;
@@ -46,7 +47,7 @@ internal static class LevelListScreen
             tiles[i] = b;
         }
 
-        Text(screen, "Hint", "Finish a level to open the next one.", Bottom, new Vector2(0, -36), new Vector2(800, 36), 24, MenuTheme.Pale);
+        Ui.Text(screen, "Hint", "Finish a level to open the next one.", Bottom, new Vector2(0, -36), new Vector2(800, 36), 24, MenuTheme.Pale);
         screen.AddComponent<FocusOnShow>().button = tiles[0];
         screen.AddComponent<ScreenBack>().back = backButton;
         screen.SetActive(false);
@@ -56,12 +57,12 @@ internal static class LevelListScreen
     /// <summary>The "loading" panel a level click shows while the level scene is on its way.</summary>
     public static SceneObject Loading(SceneObject canvas, string name, string title)
     {
-        var panel = Screen(canvas, name, MenuTheme.Ink);
-        Text(panel, "Title", "City Bus", Center, new Vector2(0, -150), new Vector2(800, 110), 96, MenuTheme.Amber);
-        Text(panel, "Mode", title, Center, new Vector2(0, -60), new Vector2(800, 50), 36, MenuTheme.Pale);
-        Text(panel, "Loading", "Loading...", Center, new Vector2(0, 40), new Vector2(600, 44), 32, MenuTheme.Pale);
-        var track = Box(panel, "Track", Center, new Vector2(0, 100), new Vector2(620, 30), MenuTheme.Muted, 15f);
-        var fill = Box(track, "Fill", Left, Vector2.Zero, new Vector2(620, 30), MenuTheme.Amber, 15f);
+        var panel = Ui.Screen(canvas, name, MenuTheme.Ink);
+        Ui.Text(panel, "Title", ApplicationServices.ProductName, Center, new Vector2(0, -150), new Vector2(800, 110), 96, MenuTheme.Amber);
+        Ui.Text(panel, "Mode", title, Center, new Vector2(0, -60), new Vector2(800, 50), 36, MenuTheme.Pale);
+        Ui.Text(panel, "Loading", "Loading...", Center, new Vector2(0, 40), new Vector2(600, 44), 32, MenuTheme.Pale);
+        var track = Ui.Box(panel, "Track", Center, new Vector2(0, 100), new Vector2(620, 30), MenuTheme.Muted, 15f);
+        var fill = Ui.Box(track, "Fill", Left, Vector2.Zero, new Vector2(620, 30), MenuTheme.Amber, 15f);
         var img = fill.GetComponent<UIImage>()!;
         img.FillMethod = FillMethod.Horizontal;
         var bar = panel.AddComponent<LoadingBar>();

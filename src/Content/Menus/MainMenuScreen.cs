@@ -2,7 +2,8 @@ using System.Numerics;
 using CityBus.Engine;
 using CityBus.Game.Ads;
 using CityBus.Game.Menus;
-using static CityBus.Content.Menus.MenuKit;
+using static CityBus.Content.Menus.MenuPictures;
+using static CityBus.Engine.UIAnchor;
 
 namespace CityBus.Content.Menus;
 
@@ -14,33 +15,33 @@ internal static class MainMenuScreen
 
     public static SceneObject Build(SceneObject canvas, UIManager ui, soundclick clicker, Func<SceneObject> settings, SceneObject exitDialog)
     {
-        var screen = Screen(canvas, "mainMenu", MenuTheme.Transparent);
-        var column = Box(screen, "Column", Left, new Vector2(50, 10), new Vector2(440, 660), MenuTheme.Ink.WithAlpha(0.72f), 28f);
-        Text(column, "Title", "City Bus", Top, new Vector2(0, 28), new Vector2(420, 100), 84, MenuTheme.Amber);
-        Text(column, "Tagline", "Drive the route. Serve every stop.", Top, new Vector2(0, 124), new Vector2(420, 34), 22, MenuTheme.Pale);
+        var screen = Ui.Screen(canvas, "mainMenu", MenuTheme.Transparent);
+        var column = Ui.Box(screen, "Column", Left, new Vector2(50, 10), new Vector2(440, 660), MenuTheme.Ink.WithAlpha(0.72f), 28f);
+        Ui.Text(column, "Title", ApplicationServices.ProductName, Top, new Vector2(0, 28), new Vector2(420, 100), 84, MenuTheme.Amber);
+        Ui.Text(column, "Tagline", "Drive the route. Serve every stop.", Top, new Vector2(0, 124), new Vector2(420, 34), 22, MenuTheme.Pale);
 
         var size = new Vector2(340, 68);
-        var play = Button(column, "Play", "PLAY", Top, new Vector2(0, 190), new Vector2(340, 84), MenuTheme.Green, ui.PlayButton, 40);
-        Button(column, "Garage", "GARAGE", Top, new Vector2(0, 292), size, MenuTheme.Blue, ui.VehicleSelection);
-        Button(column, "Settings", "SETTINGS", Top, new Vector2(0, 378), size, MenuTheme.Blue, () =>
+        var play = Ui.Button(column, "Play", "PLAY", Top, new Vector2(0, 190), new Vector2(340, 84), MenuTheme.Green, ui.PlayButton, 40);
+        Ui.Button(column, "Garage", "GARAGE", Top, new Vector2(0, 292), size, MenuTheme.Blue, ui.VehicleSelection);
+        Ui.Button(column, "Settings", "SETTINGS", Top, new Vector2(0, 378), size, MenuTheme.Blue, () =>
         {
             clicker.PlaySound();
             ui.mainMenu.SetActive(false);
             settings().SetActive(true);
         });
-        Button(column, "Exit", "EXIT", Top, new Vector2(0, 464), size, MenuTheme.Red, ui.ExitGame);
+        Ui.Button(column, "Exit", "EXIT", Top, new Vector2(0, 464), size, MenuTheme.Red, ui.ExitGame);
 
         var small = new Vector2(120, 44);
-        Button(column, "More", "More", BottomLeft, new Vector2(34, -70), small, MenuTheme.Muted, () => ui.MoreBtn(MoreGamesAddress), 22);
-        Button(column, "Rate", "Rate us", Bottom, new Vector2(0, -70), small, MenuTheme.Muted, () => ui.RateUs(RateAddress), 22);
-        Button(column, "Privacy", "Privacy", BottomRight, new Vector2(-34, -70), small, MenuTheme.Muted, ui.PrivacyPolicy, 22);
-        Button(column, "RemoveAds", "Remove ads", Bottom, new Vector2(0, -16), new Vector2(200, 40), MenuTheme.Muted, () =>
+        Ui.Button(column, "More", "More", BottomLeft, new Vector2(34, -70), small, MenuTheme.Muted, () => ui.MoreBtn(MoreGamesAddress), 22);
+        Ui.Button(column, "Rate", "Rate us", Bottom, new Vector2(0, -70), small, MenuTheme.Muted, () => ui.RateUs(RateAddress), 22);
+        Ui.Button(column, "Privacy", "Privacy", BottomRight, new Vector2(-34, -70), small, MenuTheme.Muted, ui.PrivacyPolicy, 22);
+        Ui.Button(column, "RemoveAds", "Remove ads", Bottom, new Vector2(0, -16), new Vector2(200, 40), MenuTheme.Muted, () =>
         {
             clicker.PlaySound();
             if (Component.IsLive(IntegrationManager.Instance)) IntegrationManager.Instance!.RemoveAds();
         }, 20);
 
-        var video = Button(screen, "rewardedVideo", "Watch video", TopRight, new Vector2(-40, 100), new Vector2(220, 56), MenuTheme.Amber, ui.ShowRewardedVideoPanel, 26, MenuTheme.Ink);
+        var video = Ui.Button(screen, "rewardedVideo", "Watch video", TopRight, new Vector2(-40, 100), new Vector2(220, 56), MenuTheme.Amber, ui.ShowRewardedVideoPanel, 26, MenuTheme.Ink);
         ui.rewardedVideo = video.SceneObject;
 
         screen.AddComponent<ExitScreen>().exitGameDialague = exitDialog;

@@ -9,7 +9,7 @@ namespace CityBus.Content.Menus;
 /// <summary>The 3D street behind the menu: a turntable with a bus, and the garage's display buses.</summary>
 internal static class MenuBackdrop
 {
-    public sealed record Parts(SceneObject ControlFreak, SceneObject[] Vehicles);
+    public sealed record Parts(SceneObject ControlFreak, SceneObject[] Vehicles, GarageStage Stage);
 
     public static Parts Build(Scene scene)
     {
@@ -50,8 +50,9 @@ internal static class MenuBackdrop
         idle.AddComponent<Rotation>().speed = 14f;
         Bus(scene, idle, 0);
 
+        // The companion object of the garage; the turntable follows it and stays while a panel covers the garage.
         var controlFreak = scene.Create("Control_freak");
-        var table = scene.Create("GarageTurntable", controlFreak);
+        var table = scene.Create("GarageTurntable", stage);
         table.AddComponent<Rotation>().speed = 24f;
         // Only the buses the garage browses get a display; the fourth is not offered.
         var vehicles = new SceneObject[VehicleSelection.LastOffered + 1];
@@ -61,17 +62,19 @@ internal static class MenuBackdrop
             vehicles[i].SetActive(i == 0);
         }
         controlFreak.SetActive(false);
+        table.SetActive(false);
 
-        var swap = stage.AddComponent<HideWhileActive>();
-        swap.watched = controlFreak;
-        swap.target = idle;
-        return new Parts(controlFreak, vehicles);
+        var view = stage.AddComponent<GarageStage>();
+        view.controlFreak = controlFreak;
+        view.table = table;
+        view.idle = idle;
+        return new Parts(controlFreak, vehicles, view);
     }
 
     public static SceneObject Camera(Scene scene, SceneObject garage)
     {
         var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = CityBus.Engine.Camera.MainTag;
         var c = cam.AddComponent<Camera>();
         c.FieldOfView = 50f;
         c.Background = Color.Hex(0x8EC5F0);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using CityBus.Engine;
 using CityBus.Game.Menus;
-using static CityBus.Content.Menus.MenuKit;
+using static CityBus.Content.Menus.MenuPictures;
+using static CityBus.Engine.UIAnchor;
 
 namespace CityBus.Content.Menus;
 
@@ -12,9 +13,9 @@ internal static class MenuDialogs
 
     public static SceneObject Exit(SceneObject dialogs, UIManager ui)
     {
-        var card = Dialog(dialogs, "exitGameDialague", "Leave City Bus?", "Your progress is saved.", Size, out var root);
-        Button(card, "Yes", "EXIT", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Red, ui.ExitYes);
-        var no = Button(card, "No", "STAY", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Green, ui.ExitNo);
+        var card = MessageDialog(dialogs, "exitGameDialague", "Leave City Bus?", "Your progress is saved.", Size, out var root);
+        Ui.Button(card, "Yes", "EXIT", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Red, ui.ExitYes);
+        var no = Ui.Button(card, "No", "STAY", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Green, ui.ExitNo);
         // No back key here: Escape keeps the dialog open.
         root.AddComponent<FocusOnShow>().button = no;
         return root;
@@ -22,26 +23,27 @@ internal static class MenuDialogs
 
     public static void Videos(SceneObject dialogs, UIManager ui, soundclick clicker)
     {
-        var card = Dialog(dialogs, "watchvideo", "Watch a video", "Watch a short video from our sponsors.", Size, out var offer);
-        var watch = Button(card, "Watch", "WATCH", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, () =>
-        {
-            ui.RewardedVideo();
-            ui.AdsSuccessPanel();
-        });
-        var close = Button(card, "Close", "CLOSE", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Red, ui.MainMenu);
+        var card = MessageDialog(dialogs, "watchvideo", "Watch a video", "Watch a short video from our sponsors.", Size, out var offer);
+        // The thank-you panel follows a watched video, not the press.
+        var offerVideo = Offer(offer, card, ui, clicker);
+        var watch = Ui.Button(card, "Watch", "WATCH", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, offerVideo.Watch);
+        var close = Ui.Button(card, "Close", "CLOSE", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Red, ui.MainMenu);
         offer.AddComponent<FocusOnShow>().button = watch;
         offer.AddComponent<ScreenBack>().back = close;
         ui.watchvideo = offer;
 
-        var rewardCard = Dialog(dialogs, "Rewarded_VideoPanel", "Watch a video", "Support the game: watch a short video from our sponsors.", Size, out var reward);
-        var play = Button(rewardCard, "Watch", "WATCH", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, ui.RewardedVideo);
-        var hide = Button(rewardCard, "Close", "CLOSE", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Red, ui.hideRewardedPanel);
+        var rewardCard = MessageDialog(dialogs, "Rewarded_VideoPanel", "Watch a video", "Support the game: watch a short video from our sponsors.", Size, out var reward);
+        // Pays like the mode screen's offer, once the video was watched.
+        var rewardVideo = Offer(reward, rewardCard, ui, clicker);
+        rewardVideo.showsGarageAgain = true;
+        var play = Ui.Button(rewardCard, "Watch", "WATCH", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, rewardVideo.Watch);
+        var hide = Ui.Button(rewardCard, "Close", "CLOSE", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Red, ui.hideRewardedPanel);
         reward.AddComponent<FocusOnShow>().button = play;
         reward.AddComponent<ScreenBack>().back = hide;
         ui.Rewarded_VideoPanel = reward;
 
-        var thanksCard = Dialog(dialogs, "Succesfully_Watched", "Thank you!", "Thanks for watching.", Size, out var thanks);
-        var ok = Button(thanksCard, "Ok", "OK", Bottom, new Vector2(0, -30), new Vector2(220, 70), MenuTheme.Green, () =>
+        var thanksCard = MessageDialog(dialogs, "Succesfully_Watched", "Thank you!", "Thanks for watching.", Size, out var thanks);
+        var ok = Ui.Button(thanksCard, "Ok", "OK", Bottom, new Vector2(0, -30), new Vector2(220, 70), MenuTheme.Green, () =>
         {
             clicker.PlaySound();
             thanks.SetActive(false);
@@ -49,5 +51,15 @@ internal static class MenuDialogs
         thanks.AddComponent<FocusOnShow>().button = ok;
         thanks.AddComponent<ScreenBack>().back = ok;
         ui.Succesfully_Watched = thanks;
+    }
+
+    private static VideoOffer Offer(SceneObject panel, SceneObject card, UIManager ui, soundclick clicker)
+    {
+        var offer = panel.AddComponent<VideoOffer>();
+        offer.ui = ui;
+        offer.panel = panel;
+        offer.clicker = clicker;
+        offer.message = card.Find("Message")?.GetComponent<UIText>();
+        return offer;
     }
 }

@@ -28,4 +28,11 @@ internal static class MenuTheme
     public const int BadgeOrder = 5;
     public const int DialogsOrder = 10;
     public const int LoadingOrder = 20;
+
+    public static readonly UITheme Look = new()
+    {
+        BoxRadius = Radius,
+        Button = new ButtonStyle { Radius = Radius, Outline = Color.White.WithAlpha(0.35f), FontSize = ButtonText, TextColor = Pale },
+        Dialog = new DialogStyle { Shade = Shade, Card = Card, Radius = 24f, TitleTop = 24f, TitleHeight = 56f, TitleSize = 40f, TitleInset = 40f },
+    };
 }

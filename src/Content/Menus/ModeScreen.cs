@@ -1,7 +1,8 @@
 using System.Numerics;
 using CityBus.Engine;
 using CityBus.Game.Menus;
-using static CityBus.Content.Menus.MenuKit;
+using static CityBus.Content.Menus.MenuPictures;
+using static CityBus.Engine.UIAnchor;
 
 namespace CityBus.Content.Menus;
 
@@ -10,14 +11,14 @@ internal static class ModeScreen
 {
     public static SceneObject Build(SceneObject canvas, SceneObject dialogs, UIManager ui, soundclick clicker)
     {
-        var screen = Screen(canvas, "ModeSelection", MenuTheme.ScreenTint);
+        var screen = Ui.Screen(canvas, "ModeSelection", MenuTheme.ScreenTint);
         screen.AddComponent<AudioSource>();
         var modes = screen.AddComponent<SceneSelection>();
         modes.ClickSound = MenuSounds.Click;
 
-        var header = Box(screen, "Header", Top, new Vector2(0, 16), new Vector2(1240, 84), MenuTheme.Ink.WithAlpha(0.8f), 22f);
-        var back = Button(header, "Back", "< BACK", Left, new Vector2(14, 0), new Vector2(160, 56), MenuTheme.Muted, ui.VehicleSelection, 26);
-        Text(header, "Title", "SELECT MODE", Center, Vector2.Zero, new Vector2(500, 70), MenuTheme.TitleSize, MenuTheme.Amber);
+        var header = Ui.Box(screen, "Header", Top, new Vector2(0, 16), new Vector2(1240, 84), MenuTheme.Ink.WithAlpha(0.8f), 22f);
+        var back = Ui.Button(header, "Back", "< BACK", Left, new Vector2(14, 0), new Vector2(160, 56), MenuTheme.Muted, ui.VehicleSelection, 26);
+        Ui.Text(header, "Title", "SELECT MODE", Center, Vector2.Zero, new Vector2(500, 70), MenuTheme.TitleSize, MenuTheme.Amber);
 
         var first = ModeCard(screen, "Mode1", "CITY ROUTES", "Eleven routes through town", new Vector2(-260, 10), MenuTheme.Green, ui.LevelSelection);
         var second = ModeCard(screen, "Mode2", "EXPRESS LINE", "Longer roads, tighter times", new Vector2(260, 10), MenuTheme.Blue, ui.LevelSelection_2);
@@ -25,28 +26,28 @@ internal static class ModeScreen
 
         var price = screen.CreateChild("pricebutton");
         price.AddComponent<UIRect>().Place(Center, new Vector2(260, 210), new Vector2(380, 76));
-        var buy = Button(price, "Unlock", "UNLOCK  20,000", Center, Vector2.Zero, new Vector2(380, 76), MenuTheme.Amber, () => modes.ButtonClick("unlock"), 32, MenuTheme.Ink);
+        var buy = Ui.Button(price, "Unlock", "UNLOCK  20,000", Center, Vector2.Zero, new Vector2(380, 76), MenuTheme.Amber, () => modes.ButtonClick("unlock"), 32, MenuTheme.Ink);
         CoinIcon(buy.SceneObject, Left, new Vector2(14, 0), 40);
         modes.pricebutton = price;
 
-        Button(screen, "FreeCoins", "+200 coins", Center, new Vector2(-260, 210), new Vector2(300, 76), MenuTheme.Muted, modes.ShowRewardedVideoPanel, 30);
+        Ui.Button(screen, "FreeCoins", "+200 coins", Center, new Vector2(-260, 210), new Vector2(300, 76), MenuTheme.Muted, modes.ShowRewardedVideoPanel, 30);
 
-        var card = Dialog(dialogs, "ModeUnlockDialog", "Unlock Express Line?", "20,000 coins will be taken from your balance.", new Vector2(600, 320), out var confirm);
-        var yes = Button(card, "Yes", "UNLOCK", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, () => modes.ButtonClick("yes"));
-        var no = Button(card, "No", "CANCEL", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Red, () => modes.ButtonClick("no"));
+        var card = MessageDialog(dialogs, "ModeUnlockDialog", "Unlock Express Line?", "20,000 coins will be taken from your balance.", new Vector2(600, 320), out var confirm);
+        var yes = Ui.Button(card, "Yes", "UNLOCK", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, () => modes.ButtonClick("yes"));
+        var no = Ui.Button(card, "No", "CANCEL", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Red, () => modes.ButtonClick("no"));
         confirm.AddComponent<FocusOnShow>().button = yes;
         confirm.AddComponent<ScreenBack>().back = no;
         modes.unlockDialogue = confirm;
 
-        var poorCard = Dialog(dialogs, "ModeNoCoinsDialog", "Not enough coins", "The Express Line costs 20,000 coins.", new Vector2(600, 320), out var poor);
-        var ok = Button(poorCard, "No", "OK", Bottom, new Vector2(0, -30), new Vector2(200, 70), MenuTheme.Blue, () => modes.ButtonClick("no"));
+        var poorCard = MessageDialog(dialogs, "ModeNoCoinsDialog", "Not enough coins", "The Express Line costs 20,000 coins.", new Vector2(600, 320), out var poor);
+        var ok = Ui.Button(poorCard, "No", "OK", Bottom, new Vector2(0, -30), new Vector2(200, 70), MenuTheme.Blue, () => modes.ButtonClick("no"));
         poor.AddComponent<FocusOnShow>().button = ok;
         poor.AddComponent<ScreenBack>().back = ok;
         modes.NoUnlockLevelDialogue = poor;
 
-        var offerCard = Dialog(dialogs, "ModeVideoOffer", "Free coins", "Watch a short video and get 200 coins.", new Vector2(600, 320), out var offer);
-        var watch = Button(offerCard, "Watch", "WATCH", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, modes.RewardedVideo);
-        var close = Button(offerCard, "Close", "CLOSE", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Red, () =>
+        var offerCard = MessageDialog(dialogs, "ModeVideoOffer", "Free coins", "Watch a short video and get 200 coins.", new Vector2(600, 320), out var offer);
+        var watch = Ui.Button(offerCard, "Watch", "WATCH", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, modes.RewardedVideo);
+        var close = Ui.Button(offerCard, "Close", "CLOSE", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Red, () =>
         {
             clicker.PlaySound();
             offer.SetActive(false);
@@ -63,12 +64,12 @@ internal static class ModeScreen
 
     private static UIButton ModeCard(SceneObject screen, string name, string title, string line, Vector2 position, Color color, Action open)
     {
-        var b = Button(screen, name, "", Center, position, new Vector2(440, 300), color, open);
+        var b = Ui.Button(screen, name, "", Center, position, new Vector2(440, 300), color, open);
         b.Label = title;
         var o = b.SceneObject;
-        ScreenKitBus(o);
-        Text(o, "Title", title, Top, new Vector2(0, 170), new Vector2(420, 54), 44, MenuTheme.Pale);
-        Text(o, "Line", line, Top, new Vector2(0, 226), new Vector2(420, 34), 24, MenuTheme.Pale);
+        SmallBus(o);
+        Ui.Text(o, "Title", title, Top, new Vector2(0, 170), new Vector2(420, 54), 44, MenuTheme.Pale);
+        Ui.Text(o, "Line", line, Top, new Vector2(0, 226), new Vector2(420, 34), 24, MenuTheme.Pale);
         var locked = Padlock(o, "Lock", TopRight, new Vector2(-24, 20), 56, MenuTheme.Amber);
         var look = o.AddComponent<LockedLook>();
         look.button = b;
@@ -80,12 +81,12 @@ internal static class ModeScreen
     }
 
     /// <summary>A small flat bus picture on a mode card.</summary>
-    private static void ScreenKitBus(SceneObject card)
+    private static void SmallBus(SceneObject card)
     {
-        var pic = Box(card, "Picture", Top, new Vector2(0, 30), new Vector2(260, 110), MenuTheme.Transparent, 0f);
-        Box(pic, "Body", TopLeft, new Vector2(0, 0), new Vector2(260, 84), MenuTheme.Amber, 16f);
-        for (int i = 0; i < 5; i++) Box(pic, "Window" + i, TopLeft, new Vector2(14 + i * 48, 12), new Vector2(38, 34), Color.Hex(0xCDE7F7), 6f);
-        Box(pic, "WheelA", TopLeft, new Vector2(34, 64), new Vector2(42, 42), Color.Hex(0x222222), 21f, SpriteShape.Circle);
-        Box(pic, "WheelB", TopLeft, new Vector2(184, 64), new Vector2(42, 42), Color.Hex(0x222222), 21f, SpriteShape.Circle);
+        var pic = Ui.Box(card, "Picture", Top, new Vector2(0, 30), new Vector2(260, 110), MenuTheme.Transparent, 0f);
+        Ui.Box(pic, "Body", TopLeft, new Vector2(0, 0), new Vector2(260, 84), MenuTheme.Amber, 16f);
+        for (int i = 0; i < 5; i++) Ui.Box(pic, "Window" + i, TopLeft, new Vector2(14 + i * 48, 12), new Vector2(38, 34), Color.Hex(0xCDE7F7), 6f);
+        Ui.Box(pic, "WheelA", TopLeft, new Vector2(34, 64), new Vector2(42, 42), Color.Hex(0x222222), 21f, SpriteShape.Circle);
+        Ui.Box(pic, "WheelB", TopLeft, new Vector2(184, 64), new Vector2(42, 42), Color.Hex(0x222222), 21f, SpriteShape.Circle);
     }
 }

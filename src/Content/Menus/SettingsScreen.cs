@@ -3,7 +3,8 @@ using CityBus.Engine;
 using CityBus.Game.Ads;
 using CityBus.Game.Menus;
 using CityBus.Packages.Vehicles;
-using static CityBus.Content.Menus.MenuKit;
+using static CityBus.Content.Menus.MenuPictures;
+using static CityBus.Engine.UIAnchor;
 
 namespace CityBus.Content.Menus;
 
@@ -14,15 +15,15 @@ internal static class SettingsScreen
 
     public static SceneObject Build(SceneObject canvas, SceneObject mainMenu, soundclick clicker, SceneObject preferences, AudioSource music)
     {
-        var screen = Screen(canvas, "Settings", MenuTheme.Ink.WithAlpha(0.88f));
-        var header = Box(screen, "Header", Top, new Vector2(0, 16), new Vector2(1240, 84), MenuTheme.Card, 22f);
-        var back = Button(header, "Back", "< BACK", Left, new Vector2(14, 0), new Vector2(160, 56), MenuTheme.Muted, () =>
+        var screen = Ui.Screen(canvas, "Settings", MenuTheme.Ink.WithAlpha(0.88f));
+        var header = Ui.Box(screen, "Header", Top, new Vector2(0, 16), new Vector2(1240, 84), MenuTheme.Card, 22f);
+        var back = Ui.Button(header, "Back", "< BACK", Left, new Vector2(14, 0), new Vector2(160, 56), MenuTheme.Muted, () =>
         {
             clicker.PlaySound();
             screen.SetActive(false);
             mainMenu.SetActive(true);
         }, 26);
-        Text(header, "Title", "SETTINGS", Center, Vector2.Zero, new Vector2(500, 70), MenuTheme.TitleSize, MenuTheme.Amber);
+        Ui.Text(header, "Title", "SETTINGS", Center, Vector2.Zero, new Vector2(500, 70), MenuTheme.TitleSize, MenuTheme.Amber);
 
         var pages = screen.AddComponent<changepanel>();
         var page0 = SoundPage(screen, clicker, preferences, music);
@@ -30,13 +31,13 @@ internal static class SettingsScreen
         pages.scenepanel = new[] { page0, page1 };
         page1.SetActive(false);
 
-        Button(screen, "PagePrev", "<", Bottom, new Vector2(-160, -30), new Vector2(90, 64), MenuTheme.Blue, () =>
+        Ui.Button(screen, "PagePrev", "<", Bottom, new Vector2(-160, -30), new Vector2(90, 64), MenuTheme.Blue, () =>
         {
             clicker.PlaySound();
             pages.SceneClick("lft");
         }, 40);
-        Text(screen, "Pages", "PAGE", Bottom, new Vector2(0, -44), new Vector2(200, 40), 24, MenuTheme.Pale);
-        Button(screen, "PageNext", ">", Bottom, new Vector2(160, -30), new Vector2(90, 64), MenuTheme.Blue, () =>
+        Ui.Text(screen, "Pages", "PAGE", Bottom, new Vector2(0, -44), new Vector2(200, 40), 24, MenuTheme.Pale);
+        Ui.Button(screen, "PageNext", ">", Bottom, new Vector2(160, -30), new Vector2(90, 64), MenuTheme.Blue, () =>
         {
             clicker.PlaySound();
             pages.SceneClick("rght");
@@ -50,18 +51,18 @@ internal static class SettingsScreen
 
     private static SceneObject SoundPage(SceneObject screen, soundclick clicker, SceneObject preferences, AudioSource music)
     {
-        var page = Box(screen, "SoundPage", Center, new Vector2(0, 10), new Vector2(900, 470), MenuTheme.Card, 24f);
-        Text(page, "PageNumber", "1 / 2", BottomRight, new Vector2(-24, -14), new Vector2(100, 30), 22, MenuTheme.Muted, TextAlign.Right);
+        var page = Ui.Box(screen, "SoundPage", Center, new Vector2(0, 10), new Vector2(900, 470), MenuTheme.Card, 24f);
+        Ui.Text(page, "PageNumber", "1 / 2", BottomRight, new Vector2(-24, -14), new Vector2(100, 30), 22, MenuTheme.Muted, TextAlign.Right);
 
-        Text(page, "SoundCaption", "Sound", TopLeft, new Vector2(50, 40), new Vector2(260, 50), 34, MenuTheme.Pale, TextAlign.Left);
+        Ui.Text(page, "SoundCaption", "Sound", TopLeft, new Vector2(50, 40), new Vector2(260, 50), 34, MenuTheme.Pale, TextAlign.Left);
         var toggle = page.AddComponent<AudioOnOff>();
-        var soundButton = Button(page, "SoundToggle", "", TopLeft, new Vector2(330, 36), new Vector2(220, 60), MenuTheme.Blue, toggle.SoundMethod);
-        toggle.soundOn = Text(soundButton.SceneObject, "soundOn", "ON", Center, Vector2.Zero, new Vector2(200, 50), 32, MenuTheme.Pale).SceneObject;
-        toggle.soundOff = Text(soundButton.SceneObject, "soundOff", "MUTED", Center, Vector2.Zero, new Vector2(200, 50), 32, MenuTheme.Red).SceneObject;
+        var soundButton = Ui.Button(page, "SoundToggle", "", TopLeft, new Vector2(330, 36), new Vector2(220, 60), MenuTheme.Blue, toggle.SoundMethod);
+        toggle.soundOn = Ui.Text(soundButton.SceneObject, "soundOn", "ON", Center, Vector2.Zero, new Vector2(200, 50), 32, MenuTheme.Pale).SceneObject;
+        toggle.soundOff = Ui.Text(soundButton.SceneObject, "soundOff", "MUTED", Center, Vector2.Zero, new Vector2(200, 50), 32, MenuTheme.Red).SceneObject;
         soundButton.Label = "Sound";
 
-        Text(page, "MusicCaption", "Music", TopLeft, new Vector2(50, 140), new Vector2(260, 50), 34, MenuTheme.Pale, TextAlign.Left);
-        var sliderObject = Box(page, "MusicSlider", TopLeft, new Vector2(330, 150), new Vector2(480, 34), MenuTheme.Muted, 17f);
+        Ui.Text(page, "MusicCaption", "Music", TopLeft, new Vector2(50, 140), new Vector2(260, 50), 34, MenuTheme.Pale, TextAlign.Left);
+        var sliderObject = Ui.Box(page, "MusicSlider", TopLeft, new Vector2(330, 150), new Vector2(480, 34), MenuTheme.Muted, 17f);
         var slider = sliderObject.AddComponent<UISlider>();
         var volume = page.AddComponent<menuSettingManagerScript>();
         volume.musicSlider = sliderObject;
@@ -72,7 +73,7 @@ internal static class SettingsScreen
         live.volume = slider;
         live.music = music;
 
-        Text(page, "QualityCaption", "Graphics", TopLeft, new Vector2(50, 250), new Vector2(260, 50), 34, MenuTheme.Pale, TextAlign.Left);
+        Ui.Text(page, "QualityCaption", "Graphics", TopLeft, new Vector2(50, 250), new Vector2(260, 50), 34, MenuTheme.Pale, TextAlign.Left);
         var quality = page.AddComponent<QualitySetting>();
         quality.src = clicker.source;
         quality.click = MenuSounds.Click;
@@ -81,7 +82,7 @@ internal static class SettingsScreen
         for (int i = 0; i < QualityLevels.Length; i++)
         {
             int level = QualityLevels[i];
-            var b = Button(page, "Quality" + level, names[i], TopLeft, new Vector2(330 + i * 170, 244), new Vector2(150, 60), MenuTheme.Muted, () => quality.SetQuality(level), 26);
+            var b = Ui.Button(page, "Quality" + level, names[i], TopLeft, new Vector2(330 + i * 170, 244), new Vector2(150, 60), MenuTheme.Muted, () => quality.SetQuality(level), 26);
             marks[i] = b.GetComponent<UIImage>()!;
         }
         var mark = page.AddComponent<OptionHighlight>();
@@ -91,7 +92,21 @@ internal static class SettingsScreen
         mark.chosen = MenuTheme.Green;
         mark.other = MenuTheme.Muted;
 
-        Button(page, "RemoveAds", "Remove ads", Bottom, new Vector2(0, -40), new Vector2(260, 60), MenuTheme.Amber, () =>
+        // The window's mode belongs to the platform, which keeps it in its own settings file.
+        var app = page.Runtime.App;
+        var full = Ui.Button(page, "FullScreen", "FULL SCREEN (F11)", Bottom, new Vector2(170, -40), new Vector2(300, 60), MenuTheme.Muted, () =>
+        {
+            clicker.PlaySound();
+            app.FullScreen = !app.FullScreen;
+        }, 24);
+        var fullMark = page.AddComponent<OptionHighlight>();
+        fullMark.options = new[] { full.GetComponent<UIImage>()! };
+        fullMark.values = new[] { 1 };
+        fullMark.current = () => app.FullScreen ? 1 : 0;
+        fullMark.chosen = MenuTheme.Green;
+        fullMark.other = MenuTheme.Muted;
+
+        Ui.Button(page, "RemoveAds", "Remove ads", Bottom, new Vector2(-170, -40), new Vector2(260, 60), MenuTheme.Amber, () =>
         {
             clicker.PlaySound();
             if (Component.IsLive(IntegrationManager.Instance)) IntegrationManager.Instance!.RemoveAds();
@@ -101,10 +116,10 @@ internal static class SettingsScreen
 
     private static SceneObject ControlsPage(SceneObject screen)
     {
-        var page = Box(screen, "ControlsPage", Center, new Vector2(0, 10), new Vector2(900, 470), MenuTheme.Card, 24f);
-        Text(page, "PageNumber", "2 / 2", BottomRight, new Vector2(-24, -14), new Vector2(100, 30), 22, MenuTheme.Muted, TextAlign.Right);
+        var page = Ui.Box(screen, "ControlsPage", Center, new Vector2(0, 10), new Vector2(900, 470), MenuTheme.Card, 24f);
+        Ui.Text(page, "PageNumber", "2 / 2", BottomRight, new Vector2(-24, -14), new Vector2(100, 30), 22, MenuTheme.Muted, TextAlign.Right);
         var controls = page.AddComponent<Controls>();
-        Text(page, "Caption", "On-screen driving controls", Top, new Vector2(0, 36), new Vector2(800, 50), 34, MenuTheme.Pale);
+        Ui.Text(page, "Caption", "On-screen driving controls", Top, new Vector2(0, 36), new Vector2(800, 50), 34, MenuTheme.Pale);
         (string Label, string Arg, ControlType Type)[] options =
         {
             ("STEERING WHEEL", "Steering", ControlType.SteeringWheel),
@@ -116,15 +131,16 @@ internal static class SettingsScreen
         for (int i = 0; i < options.Length; i++)
         {
             string arg = options[i].Arg;
-            var b = Button(page, "Control" + arg, options[i].Label, Top, new Vector2(0, 110 + i * 84), new Vector2(420, 66), MenuTheme.Muted, () => controls.button(arg), 28);
+            var b = Ui.Button(page, "Control" + arg, options[i].Label, Top, new Vector2(0, 110 + i * 84), new Vector2(420, 66), MenuTheme.Muted, () => controls.button(arg), 28);
             marks[i] = b.GetComponent<UIImage>()!;
             values[i] = (int)options[i].Type;
         }
-        Button(page, "Switch", "SWITCH WHEEL / BUTTONS", Bottom, new Vector2(0, -36), new Vector2(420, 60), MenuTheme.Blue, controls.ChangeControls, 24);
+        Ui.Button(page, "Switch", "SWITCH WHEEL / BUTTONS", Bottom, new Vector2(0, -36), new Vector2(420, 60), MenuTheme.Blue, controls.ChangeControls, 24);
         var mark = page.AddComponent<OptionHighlight>();
         mark.options = marks;
         mark.values = values;
-        mark.current = () => (int)VehicleSettings.MobileControl;
+        var settings = VehicleSettings.For(page.Runtime);
+        mark.current = () => (int)settings.MobileControl;
         mark.chosen = MenuTheme.Green;
         mark.other = MenuTheme.Muted;
         return page;

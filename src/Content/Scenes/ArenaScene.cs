@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Content.Decor;
 using CityBus.Engine;
+using CityBus.Game;
 using CityBus.Game.Combat;
 using CityBus.Game.Hud;
 using CityBus.Packages.Minimap;
@@ -25,11 +26,11 @@ public static class ArenaScene
     public static void Build(Scene scene, LaunchOptions options)
     {
         var cam = scene.Create("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Camera.MainTag;
         var camera = cam.AddComponent<Camera>();
         camera.Background = Color.Hex(0x9CC6E8);
         camera.FieldOfView = 55f;
-        camera.CullingMask = MinimapLayers.WorldMask;
+        camera.CullingMask = RenderLayers.WorldMask;
         cam.Transform.Position = new Vector3(0, 17, -21);
         cam.Transform.LookAt(new Vector3(0, 0, 1));
 
@@ -151,7 +152,7 @@ public static class ArenaScene
 
     private static Template EnemyTemplate(string name, Color skin, float speed, float lifetime) => new(name, o =>
     {
-        o.Tag = "enem";
+        o.Tag = Tags.Enemy;
         var body = o.CreateChild("Body");
         body.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
         body.Transform.LocalScale = new Vector3(0.8f, 0.5f, 0.8f);

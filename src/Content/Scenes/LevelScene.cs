@@ -1,7 +1,9 @@
 using System.Numerics;
+using CityBus.Content.Guidance;
 using CityBus.Content.LevelFiles;
 using CityBus.Content.LevelPlay;
 using CityBus.Content.Vehicles;
+using CityBus.Content.Decor;
 using CityBus.Engine;
 using CityBus.Game.Level;
 
@@ -14,7 +16,7 @@ namespace CityBus.Content.Scenes;
 public static class LevelScene
 {
     /// <summary>Seconds a stop's gauge takes to fill.</summary>
-    public const float GaugeSeconds = 15f;
+    public const float GaugeSeconds = 30f;
 
     /// <summary>Time limit of level 10, which the time tables do not cover.</summary>
     public static float LastLevelLimit(int mode) => mode == 1 ? 600f : 320f;
@@ -44,13 +46,26 @@ public static class LevelScene
 
     public static void Build(Scene scene, LaunchOptions options, int mode)
     {
-        var levels = LevelLoader.LoadMode(mode);
+        // Each level stands alone: a broken file stops only that level, with its fault shown.
+        var levels = new LevelData?[LevelLoader.LevelsPerMode];
+        var faults = new LevelFileException?[levels.Length];
+        for (int i = 0; i < levels.Length; i++)
+            if (!LevelLoader.TryLoad(mode, i, out levels[i], out faults[i])) scene.Runtime.Log.Write(BrokenLevelPage.LineFor(faults[i]!));
+        int chosen = scene.Runtime.Store.GetInt(mode == 1 ? "Level" : "Level_scene2");
+        if (chosen >= 0 && chosen < levels.Length && faults[chosen] is { } fault)
+        {
+            BrokenLevelPage.Build(scene, fault, options.Headless);
+            return;
+        }
         var theme = LevelTheme.ForMode(mode);
         scene.Runtime.Render.Ambient = theme.Ambient;
         scene.Runtime.Render.FogColor = theme.Sky;
 
         var cam = DrivingCameras.Build(scene);
         cam.GetComponent<Camera>()!.Background = theme.Sky;
+        // Land (or sea) on to the horizon around every level.
+        if (mode == 1) Horizon.Build(scene, theme.Ground, theme.GroundTexture, 0.12f, 8f);
+        else Horizon.Build(scene, Color.Hex(0x2A7FB0), TexturePattern.Water, 0.45f, 6f, scroll: 0.05f);
         DrivingHud.Build(scene);
 
         var sun = scene.Create("Sun");
@@ -65,6 +80,7 @@ public static class LevelScene
         var managerObj = scene.Create("LevelManager");
         managerObj.AddComponent<AudioSource>();
         var gm = managerObj.AddComponent<GameManager>();
+        managerObj.AddComponent<LevelFailure>();
         var outcome = managerObj.AddComponent<LevelTriggers>();
         var effects = managerObj.AddComponent<LevelCompletedEffects>();
         var intro = managerObj.AddComponent<LevelIntro>();
@@ -75,8 +91,8 @@ public static class LevelScene
         var hud = LevelHud.Build(scene, canvas, gm, outcome, effects, mode, intro, GaugeSeconds);
 
         var root = scene.Create("Levels");
-        var built = new BuiltLevel[levels.Count];
-        for (int i = 0; i < levels.Count; i++) built[i] = LevelWorld.Build(scene, root, levels[i], theme);
+        var built = new BuiltLevel[levels.Length];
+        for (int i = 0; i < levels.Length; i++) built[i] = levels[i] is { } level ? LevelWorld.Build(scene, root, level, theme) : LevelWorld.Empty(scene, root, i);
         gm.Levels = new SceneObject[built.Length];
         gm.parkingpalace1 = new SceneObject[built.Length];
         gm.parkingpalace2 = new SceneObject[built.Length];
@@ -91,9 +107,26 @@ public static class LevelScene
             gm.parkingpalace2[i] = built[i].Stop2;
             gm.PlayerSpawnPos[i] = built[i].Spawn;
             groups[i] = built[i].Group;
-            intro.titles[i] = $"{theme.Title} - level {i + 1}: {levels[i].Name}";
-            intro.objectives[i] = Wrap(levels[i].Objective, 52);
+            intro.titles[i] = $"{theme.Title} - level {i + 1}: {levels[i]?.Name}";
+            intro.objectives[i] = Wrap(levels[i]?.Objective ?? "", 52);
+            if (levels[i] is { } level) Guide(scene, built[i], level, hud.Guide);
         }
-        gm.Vehicles = LevelBuses.Create(new LevelBuses.Wiring(groups, hud.DoorButton));
+        var destinations = new string[built.Length];
+        for (int i = 0; i < destinations.Length; i++) destinations[i] = levels[i]?.Name ?? "";
+        gm.Vehicles = LevelBuses.Create(new LevelBuses.Wiring(groups, hud.DoorButton, destinations, mode));
+    }
+
+    /// <summary>The level's route on the minimap and the HUD arrow, leg by leg.</summary>
+    private static void Guide(Scene scene, BuiltLevel built, LevelData level, GuideHud hud)
+    {
+        var legs = RouteLegs.Of(level);
+        var guidance = built.Root.AddComponent<RouteGuidance>();
+        guidance.legs = legs;
+        guidance.lines = new SceneObject[legs.Length][];
+        for (int i = 0; i < legs.Length; i++)
+            guidance.lines[i] = RouteLine.Build(scene, built.Root, "RouteLeg" + i, legs[i].Points, StopLook.Of(legs[i].Target).Color);
+        guidance.stop1 = built.Stop1;
+        guidance.stop2 = built.Stop2;
+        guidance.hud = hud;
     }
 }

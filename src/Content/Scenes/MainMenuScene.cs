@@ -3,7 +3,8 @@ using CityBus.Content.Menus;
 using CityBus.Engine;
 using CityBus.Game.Menus;
 using CityBus.Game.Progress;
-using static CityBus.Content.Menus.MenuKit;
+using static CityBus.Content.Menus.MenuPictures;
+using static CityBus.Engine.UIAnchor;
 
 namespace CityBus.Content.Scenes;
 
@@ -19,7 +20,7 @@ public static class MainMenuScene
         preferences.AddComponent<playerPreferenceManagerScript>();
 
         var stage = MenuBackdrop.Build(scene);
-        MenuBackdrop.Camera(scene, stage.ControlFreak);
+        MenuBackdrop.Camera(scene, stage.Stage.table);
 
         var musicObject = scene.Create("MenuMusic");
         var music = musicObject.AddComponent<AudioSource>();
@@ -44,11 +45,11 @@ public static class MainMenuScene
         var levels = levelObject.AddComponent<LevelSelection>();
         levels.ClickSound = MenuSounds.Click;
 
-        var screens = Canvas(scene, "Screens", MenuTheme.ScreensOrder);
+        var screens = Ui.Canvas(scene, "Screens", MenuTheme.ScreensOrder);
         screens.AddComponent<MenuBackKey>();
-        var badge = Canvas(scene, "CoinBar", MenuTheme.BadgeOrder);
-        var dialogs = Canvas(scene, "Dialogs", MenuTheme.DialogsOrder);
-        var loadingCanvas = Canvas(scene, "LoadingPanels", MenuTheme.LoadingOrder);
+        var badge = Ui.Canvas(scene, "CoinBar", MenuTheme.BadgeOrder);
+        var dialogs = Ui.Canvas(scene, "Dialogs", MenuTheme.DialogsOrder);
+        var loadingCanvas = Ui.Canvas(scene, "LoadingPanels", MenuTheme.LoadingOrder);
 
         var exit = MenuDialogs.Exit(dialogs, ui);
         ui.exitGameDialague = exit;
@@ -63,6 +64,10 @@ public static class MainMenuScene
             ui.LevelBack();
             ui.MainMenu();
         }, levels.ClickEvents_Scene2, out var tiles2);
+        stage.Stage.garage = ui.WeaponSelection;
+        stage.Stage.panels = new[] { ui.Rewarded_VideoPanel, ui.watchvideo };
+        var cover = ui.WeaponSelection.AddComponent<CoveredScreen>();
+        cover.covers = new[] { ui.levelSelection, ui.levelSelection_2 };
         levels.levels = tiles1;
         levels.levels_scene2 = tiles2;
         SceneObject? settings = null;

@@ -16,11 +16,11 @@ public static class StartupScene
 
     public static void Build(Scene scene, LaunchOptions options)
     {
-        ScreenKit.Camera(scene, ScreenKit.Night);
-        var canvas = ScreenKit.Canvas(scene);
-        ScreenKit.Panel(canvas, "Background", ScreenKit.Night);
-        ScreenKit.Text(canvas, "Title", "City Bus", new Vector2(0.5f, 0.4f), Vector2.Zero, 72, ScreenKit.Amber);
-        ScreenKit.Text(canvas, "Status", options.Offline ? "Starting offline…" : "Starting…", new Vector2(0.5f, 0.55f), Vector2.Zero, 26, Color.White);
+        ScreenPictures.Camera(scene, ScreenPictures.Night);
+        var canvas = ScreenPictures.Ui.Canvas(scene);
+        ScreenPictures.Ui.Fill(canvas, "Background", ScreenPictures.Night, shape: SpriteShape.Gradient);
+        ScreenPictures.Ui.Text(canvas, "Title", ApplicationServices.ProductName, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(1000, 115.2f), 72, ScreenPictures.Amber);
+        ScreenPictures.Ui.Text(canvas, "Status", options.Offline ? "Starting offline…" : "Starting…", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1000, 41.6f), 26, Color.White);
 
         var loader = scene.Create("SceneLoader");
         var sceneLoader = loader.AddComponent<SceneLoader>();

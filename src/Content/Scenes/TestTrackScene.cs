@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Content.Vehicles;
 using CityBus.Engine;
+using CityBus.Game;
 using CityBus.Packages.Minimap;
 
 namespace CityBus.Content.Scenes;
@@ -74,7 +75,7 @@ public static class TestTrackScene
 
         // The water pool: a trigger volume tagged "Water".
         var water = scene.Create("Water");
-        water.Tag = "Water";
+        water.Tag = Tags.Water;
         water.Transform.Position = new Vector3(40f, 0.3f, -50f);
         water.Transform.LocalScale = new Vector3(20f, 0.6f, 16f);
         var wr = water.AddComponent<MeshRenderer>().With(PrimitiveShape.Cube, new Color(0.2f, 0.45f, 0.8f, 0.7f));

@@ -1,5 +1,7 @@
 using System.Numerics;
+using CityBus.Content.Decor;
 using CityBus.Engine;
+using CityBus.Game;
 using CityBus.Packages.Minimap;
 using CityBus.Packages.Vehicles;
 
@@ -27,7 +29,7 @@ internal static class BusBuilder
     /// <summary>Builds the whole drivable bus on <paramref name="root"/>.</summary>
     public static void BuildDrivable(SceneObject root, BusDesign d)
     {
-        root.Tag = "Player";
+        root.Tag = Tags.Player;
         var body = root.AddComponent<RigidBody>();
         body.Mass = d.Tuning.Mass;
         body.CenterOfMass = new Vector3(0f, d.CentreOfMassHeight, 0f);
@@ -45,10 +47,11 @@ internal static class BusBuilder
         BuildShell(root, d, physical: true);
         BuildWheels(root, d, physical: true);
         BuildLamps(root, d, physical: true);
+        DriverCab.Build(root, d, physical: true);
 
         var cab = root.CreateChild("CabCamera");
-        cab.Transform.LocalPosition = new Vector3(d.Width * 0.5f - 0.75f, d.GroundClearance + 1.95f, d.Length * 0.5f - 1.1f);
-        cab.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathF.PI / 180f);
+        cab.Transform.LocalPosition = DriverCab.EyePosition(d);
+        cab.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, DriverCab.EyePitchDegrees * MathF.PI / 180f);
 
         // A side view of the front door for the boarding scenes; off until a level switches it on.
         var sec = root.CreateChild("SecCam");
@@ -56,7 +59,7 @@ internal static class BusBuilder
         sec.Transform.LookAt(sec.Transform.Position + new Vector3(7f, -1.2f, -3f));
         var secCam = sec.AddComponent<Camera>();
         secCam.Depth = 5f;
-        secCam.CullingMask = MinimapLayers.WorldMask;
+        secCam.CullingMask = RenderLayers.WorldMask;
         sec.SetActive(false);
 
         var doorPoint = root.CreateChild("DoorPoint");
@@ -69,6 +72,7 @@ internal static class BusBuilder
         BuildShell(root, d, physical: false);
         BuildWheels(root, d, physical: false);
         BuildLamps(root, d, physical: false);
+        DriverCab.Build(root, d, physical: false);
     }
 
     private static SceneObject Box(SceneObject parent, string name, Vector3 centre, Vector3 size, Color color, TexturePattern texture = TexturePattern.None)
@@ -88,7 +92,7 @@ internal static class BusBuilder
         float w = d.Width, h = d.Height, l = d.Length, c = d.GroundClearance;
         float bodyH = h - c;
         var shell = root.CreateChild("Body");
-        shell.Tag = "Player";
+        shell.Tag = Tags.Player;
         if (physical)
         {
             var col = shell.AddComponent<BoxCollider>();
@@ -96,82 +100,42 @@ internal static class BusBuilder
             col.Center = new Vector3(0f, c + bodyH * 0.5f, 0f);
         }
 
-        Box(shell, "Hull", new Vector3(0f, c + bodyH * 0.5f, 0f), new Vector3(w, bodyH, l), d.BodyColor);
-        Box(shell, "Skirt", new Vector3(0f, c + 0.25f, 0f), new Vector3(w + 0.02f, 0.5f, l + 0.02f), d.TrimColor);
-        Box(shell, "Stripe", new Vector3(0f, c + 0.75f, 0f), new Vector3(w + 0.03f, 0.16f, l + 0.03f), d.StripeColor);
-
-        // Glass: side bands, windscreen and rear window.
-        float winBottom = d.Roof == RoofStyle.Coach ? c + 1.45f : c + 1.05f;
-        float winTop = d.Roof == RoofStyle.DoubleDeck ? c + 1.95f : h - 0.35f;
-        float winH = winTop - winBottom;
-        float winY = (winTop + winBottom) * 0.5f;
-        var glass = Box(shell, "WindowsLeft", new Vector3(w * 0.5f + 0.01f, winY, -0.3f), new Vector3(0.04f, winH, l - 2.6f), d.GlassColor, TexturePattern.Windows);
-        glass.GetComponent<MeshRenderer>()!.Material.TextureScale = new Vector2(6f, 1f);
-        var glassR = Box(shell, "WindowsRight", new Vector3(-w * 0.5f - 0.01f, winY, -0.6f), new Vector3(0.04f, winH, l - 3.6f), d.GlassColor, TexturePattern.Windows);
-        glassR.GetComponent<MeshRenderer>()!.Material.TextureScale = new Vector2(5f, 1f);
-        Box(shell, "Windscreen", new Vector3(0f, (c + 0.95f + h - 0.25f) * 0.5f, l * 0.5f + 0.01f), new Vector3(w - 0.2f, h - 0.25f - c - 0.95f, 0.04f), d.GlassColor);
-        Box(shell, "RearWindow", new Vector3(0f, (winTop + winBottom) * 0.5f + 0.1f, -l * 0.5f - 0.01f), new Vector3(w - 0.5f, winH * 0.6f, 0.04f), d.GlassColor);
-        var sign = Box(shell, "DestinationSign", new Vector3(0f, h - 0.17f, l * 0.5f + 0.02f), new Vector3(w - 0.5f, 0.24f, 0.04f), Color.Hex(0x101010));
-        sign.GetComponent<MeshRenderer>()!.Material.Emission = new Color(0.9f, 0.55f, 0.05f);
-
-        if (d.Roof == RoofStyle.DoubleDeck)
-        {
-            float upBottom = c + 2.35f, upTop = h - 0.3f;
-            Box(shell, "UpperLeft", new Vector3(w * 0.5f + 0.01f, (upBottom + upTop) * 0.5f, 0f), new Vector3(0.04f, upTop - upBottom, l - 1.4f), d.GlassColor, TexturePattern.Windows)
-                .GetComponent<MeshRenderer>()!.Material.TextureScale = new Vector2(6f, 1f);
-            Box(shell, "UpperRight", new Vector3(-w * 0.5f - 0.01f, (upBottom + upTop) * 0.5f, 0f), new Vector3(0.04f, upTop - upBottom, l - 1.4f), d.GlassColor, TexturePattern.Windows)
-                .GetComponent<MeshRenderer>()!.Material.TextureScale = new Vector2(6f, 1f);
-            Box(shell, "UpperFront", new Vector3(0f, (upBottom + upTop) * 0.5f, l * 0.5f + 0.012f), new Vector3(w - 0.3f, upTop - upBottom, 0.04f), d.GlassColor);
-            Box(shell, "DeckBand", new Vector3(0f, c + 2.15f, 0f), new Vector3(w + 0.03f, 0.3f, l + 0.03f), d.TrimColor);
-        }
-        if (d.Roof == RoofStyle.Coach)
-        {
-            Box(shell, "LuggageBayLeft", new Vector3(w * 0.5f + 0.012f, c + 0.95f, -0.8f), new Vector3(0.04f, 0.55f, l * 0.55f), d.TrimColor);
-            Box(shell, "LuggageBayRight", new Vector3(-w * 0.5f - 0.012f, c + 0.95f, -0.8f), new Vector3(0.04f, 0.55f, l * 0.55f), d.TrimColor);
-            Box(shell, "RoofFairing", new Vector3(0f, h + 0.06f, 0.4f), new Vector3(w - 0.3f, 0.12f, l - 1.6f), d.TrimColor);
-        }
-        else if (d.Roof == RoofStyle.Batteries)
-        {
-            Box(shell, "BatteryFront", new Vector3(0f, h + 0.2f, 2.2f), new Vector3(w - 0.6f, 0.4f, 2.6f), Color.Hex(0xDADFE2));
-            Box(shell, "BatteryRear", new Vector3(0f, h + 0.2f, -2.0f), new Vector3(w - 0.6f, 0.4f, 3.2f), Color.Hex(0xDADFE2));
-            Box(shell, "ChargeRail", new Vector3(0f, h + 0.45f, 0.1f), new Vector3(0.5f, 0.08f, 1.2f), Color.Hex(0x404448));
-        }
-        else
-        {
-            Box(shell, "RoofUnit", new Vector3(0f, h + 0.15f, -1.5f), new Vector3(w - 0.8f, 0.3f, 2.2f), Color.Hex(0xE0E0E0));
-        }
-
-        Box(shell, "BumperFront", new Vector3(0f, c + 0.2f, l * 0.5f + 0.08f), new Vector3(w + 0.04f, 0.4f, 0.18f), Bumper);
-        Box(shell, "BumperRear", new Vector3(0f, c + 0.2f, -l * 0.5f - 0.08f), new Vector3(w + 0.04f, 0.4f, 0.18f), Bumper);
-
-        // Mirrors on arms at the front corners.
-        for (int s = -1; s <= 1; s += 2)
-        {
-            float x = s * (w * 0.5f + 0.35f);
-            Box(shell, s > 0 ? "MirrorArmLeft" : "MirrorArmRight", new Vector3(s * (w * 0.5f + 0.18f), h - 0.7f, l * 0.5f - 0.15f), new Vector3(0.36f, 0.05f, 0.05f), Bumper);
-            Box(shell, s > 0 ? "MirrorLeft" : "MirrorRight", new Vector3(x, h - 0.95f, l * 0.5f - 0.1f), new Vector3(0.1f, 0.5f, 0.22f), Bumper);
-        }
+        BusBody.Build(shell, d);
+        var sign = shell.CreateChild("DestinationSign");
+        sign.Transform.LocalPosition = new Vector3(0f, h - 0.19f, l * 0.5f + 0.03f);
+        var text = sign.AddComponent<DestinationSign>();
+        text.Width = w - 0.55f;
+        text.Height = 0.22f;
+        text.Show(d.Name);
 
         // Doors on the right-hand (kerb) side; their panels slide along the bus.
-        BuildDoor(root, "DoorFront", new Vector3(-w * 0.5f - 0.02f, c, l * 0.5f - 1.3f), d, physical);
-        BuildDoor(root, "DoorRear", new Vector3(-w * 0.5f - 0.02f, c, -0.6f), d, physical);
+        var shape = new BusShape(d);
+        BuildDoor(root, "DoorFront", new Vector3(-w * 0.5f - 0.02f, c, shape.Doors[0]), shape, physical);
+        BuildDoor(root, "DoorRear", new Vector3(-w * 0.5f - 0.02f, c, shape.Doors[1]), shape, physical);
     }
 
-    private static void BuildDoor(SceneObject root, string name, Vector3 at, BusDesign d, bool physical)
+    private static void BuildDoor(SceneObject root, string name, Vector3 at, BusShape shape, bool physical)
     {
         var door = root.CreateChild(name);
         door.Transform.LocalPosition = at;
         // Local X of the door runs along the bus, so the panels slide fore and aft.
         door.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-        float doorH = MathF.Min(2.3f, d.Height - d.GroundClearance - 0.35f);
+        var d = shape.Design;
+        float doorH = shape.DoorHeight;
         for (int s = -1; s <= 1; s += 2)
         {
             var panel = door.CreateChild(s < 0 ? "PanelA" : "PanelB");
             panel.Transform.LocalPosition = new Vector3(s * 0.32f, doorH * 0.5f + 0.05f, 0f);
-            var glass = Box(panel, "Glass", Vector3.Zero, new Vector3(0.6f, doorH, 0.05f), d.GlassColor);
-            Box(panel, "Frame", new Vector3(0f, -doorH * 0.5f + 0.15f, 0.01f), new Vector3(0.62f, 0.3f, 0.05f), Bumper);
-            Box(panel, "Edge", new Vector3(-s * 0.29f, 0f, 0.01f), new Vector3(0.05f, doorH, 0.06f), Bumper);
-            _ = glass;
+            Box(panel, "Glass", new Vector3(0f, 0.12f, 0f), new Vector3(0.54f, doorH - 0.5f, 0.03f), d.GlassColor);
+            var frame = new MeshBuilder();
+            frame.Box(new Vector3(0f, -doorH * 0.5f + 0.19f, 0.01f), new Vector3(0.62f, 0.38f, 0.05f));
+            frame.Box(new Vector3(0f, doorH * 0.5f - 0.04f, 0.01f), new Vector3(0.62f, 0.08f, 0.05f));
+            frame.Box(new Vector3(-s * 0.29f, 0f, 0.01f), new Vector3(0.05f, doorH, 0.06f));
+            frame.Box(new Vector3(s * 0.29f, 0f, 0.01f), new Vector3(0.03f, doorH, 0.05f));
+            var fr = panel.CreateChild("Frame").AddComponent<MeshRenderer>();
+            fr.Shape = PrimitiveShape.Custom;
+            fr.Mesh = frame.Build();
+            fr.Material.Color = Bumper;
         }
         if (physical)
         {
@@ -204,22 +168,30 @@ internal static class BusBuilder
                     vw.Side = s > 0 ? -1 : 1;
                 }
                 var tyre = wheel.CreateChild("Tyre");
-                var mesh = tyre.CreateChild("TyreMesh");
-                mesh.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-                mesh.Transform.LocalScale = new Vector3(2f * r, 0.36f, 2f * r);
-                mesh.AddComponent<MeshRenderer>().With(PrimitiveShape.Cylinder, Rubber);
-                var rim = tyre.CreateChild("Rim");
-                rim.Transform.LocalPosition = new Vector3(s * 0.19f, 0f, 0f);
-                rim.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-                rim.Transform.LocalScale = new Vector3(r * 1.2f, 0.03f, r * 1.2f);
-                rim.AddComponent<MeshRenderer>().With(PrimitiveShape.Cylinder, Rim);
-                // A spoke bar so the spin shows.
-                var spoke = tyre.CreateChild("Spoke");
-                spoke.Transform.LocalPosition = new Vector3(s * 0.2f, 0f, 0f);
-                spoke.Transform.LocalScale = new Vector3(0.03f, r * 1.1f, 0.12f);
-                spoke.AddComponent<MeshRenderer>().With(PrimitiveShape.Cube, Bumper);
+                var rubber = new MeshBuilder();
+                rubber.Drum(Vector3.Zero, r, 0.34f, 14);
+                // Wheel nuts and the spokes between the rim's holes, so the spin shows.
+                for (int k = 0; k < 5; k++)
+                {
+                    float ang = k * MathF.Tau / 5f;
+                    var dir = new Vector3(0, MathF.Cos(ang), MathF.Sin(ang));
+                    rubber.Beam(new Vector3(s * 0.2f, 0, 0) + dir * 0.1f, new Vector3(s * 0.2f, 0, 0) + dir * r * 0.5f, 0.06f);
+                }
+                Mesh(tyre, "TyreMesh", rubber, Rubber);
+                var rim = new MeshBuilder();
+                rim.Drum(new Vector3(s * 0.12f, 0, 0), r * 0.62f, 0.12f, 10);
+                rim.Drum(new Vector3(s * 0.2f, 0, 0), 0.12f, 0.06f, 8);
+                Mesh(tyre, "Rim", rim, Rim);
             }
         }
+    }
+
+    private static void Mesh(SceneObject parent, string name, MeshBuilder b, Color color)
+    {
+        var r = parent.CreateChild(name).AddComponent<MeshRenderer>();
+        r.Shape = PrimitiveShape.Custom;
+        r.Mesh = b.Build();
+        r.Material.Color = color;
     }
 
     private static void BuildLamps(SceneObject root, BusDesign d, bool physical)

@@ -15,11 +15,11 @@ public static class DrivingCameras
     public static DrivingCamera Build(Scene scene, Transform? target = null)
     {
         var obj = scene.Create("Main Camera");
-        obj.Tag = "MainCamera";
+        obj.Tag = Camera.MainTag;
         var cam = obj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.FarClip = 900f;
-        cam.CullingMask = MinimapLayers.WorldMask;
+        cam.CullingMask = RenderLayers.WorldMask;
         obj.Transform.Position = new Vector3(0f, 8f, -18f);
         var driving = obj.AddComponent<DrivingCamera>();
         driving.Target = target;

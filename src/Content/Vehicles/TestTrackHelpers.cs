@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Engine;
+using CityBus.Game;
 using CityBus.Packages.Vehicles;
 
 namespace CityBus.Content.Vehicles;
@@ -47,7 +48,8 @@ public sealed class TestTrackKeys : Component
         }
         if (input.GetKeyDown(Key.T))
         {
-            VehicleSettings.MobileControl = VehicleSettings.MobileControl switch
+            var settings = VehicleSettings.For(Runtime);
+            settings.MobileControl = settings.MobileControl switch
             {
                 ControlType.SteeringWheel => ControlType.TouchButtons,
                 ControlType.TouchButtons => ControlType.Tilt,
@@ -94,7 +96,7 @@ public sealed class TestTrackZone : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player")) return;
+        if (!other.SceneObject.CompareTag(Tags.Player)) return;
         inside++;
         Entries++;
         if (Label != null) Label.Text = Message;
@@ -102,7 +104,7 @@ public sealed class TestTrackZone : Component
 
     protected override void OnTriggerExited(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player")) return;
+        if (!other.SceneObject.CompareTag(Tags.Player)) return;
         inside = Math.Max(0, inside - 1);
         if (inside == 0 && Label != null && Label.Text == Message) Label.Text = "";
     }

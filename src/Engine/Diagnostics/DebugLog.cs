@@ -8,28 +8,48 @@ public sealed class DebugLog : IDisposable
 {
     public const int RingSize = 20000;
 
+    /// <summary>Size at which the log file is started afresh; the one before is kept as "&lt;log&gt;.1".</summary>
+    public const long DefaultMaxFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>Lines written between attempts to reopen a log file that could not be written.</summary>
+    public const int ReopenInterval = 1000;
+
     private readonly string[] ring = new string[RingSize];
-    private readonly StreamWriter? file;
+    private readonly string? filePath;
+    private readonly long maxFileBytes;
+    private StreamWriter? file;
+    private long fileBytes;
+    private int linesSinceFailure;
     private readonly bool echo;
     private int next;
     private string? lastEchoed;
     private int repeats;
 
-    public DebugLog(string? filePath = null, bool echoToConsole = false)
+    public DebugLog(string? filePath = null, bool echoToConsole = false, long maxFileBytes = DefaultMaxFileBytes)
     {
         echo = echoToConsole;
-        if (filePath != null)
+        this.filePath = filePath;
+        this.maxFileBytes = maxFileBytes;
+        if (filePath != null) OpenFile(report: true);
+    }
+
+    /// <summary>Whether lines currently reach the log file.</summary>
+    public bool FileOpen => file != null;
+
+    private void OpenFile(bool report)
+    {
+        try
         {
-            try
-            {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(filePath));
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"log file {filePath} cannot be opened: {e.Message}");
-            }
+            var dir = Path.GetDirectoryName(Path.GetFullPath(filePath!));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var stream = BoundedFile.CreatePrivate(filePath!, FileMode.Append);
+            fileBytes = stream.CanSeek ? stream.Length : 0;
+            file = new StreamWriter(stream) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            file = null;
+            if (report) Console.Error.WriteLine($"log file {filePath} cannot be opened: {e.Message}");
         }
     }
 
@@ -45,7 +65,7 @@ public sealed class DebugLog : IDisposable
         next = (next + 1) % RingSize;
         Count++;
         LineWritten?.Invoke(line);
-        if (!echo && file == null) return;
+        if (!echo && filePath == null) return;
         if (ReferenceEquals(line, lastEchoed) || line == lastEchoed)
         {
             repeats++;
@@ -57,7 +77,7 @@ public sealed class DebugLog : IDisposable
     }
 
     /// <summary>Extra detail (stack traces) for the file only.</summary>
-    public void WriteDetail(string text) => file?.WriteLine(text);
+    public void WriteDetail(string text) => ToFile(text);
 
     private void FlushRepeats()
     {
@@ -67,8 +87,53 @@ public sealed class DebugLog : IDisposable
 
     private void Emit(string line)
     {
-        if (echo) Console.Error.WriteLine(line);
-        file?.WriteLine(line);
+        if (echo)
+        {
+            try { Console.Error.WriteLine(line); }
+            catch (IOException) { } // a closed or full standard error must not stop the game
+        }
+        ToFile(line);
+    }
+
+    // A log that cannot be written (a full disk, /dev/full) never throws into the game: its
+    // lines are dropped and the file is tried again every so often.
+    private void ToFile(string text)
+    {
+        if (filePath == null) return;
+        if (file == null)
+        {
+            if (++linesSinceFailure < ReopenInterval) return;
+            linesSinceFailure = 0;
+            OpenFile(report: false);
+            if (file == null) return;
+        }
+        try
+        {
+            if (fileBytes > maxFileBytes) StartNewFile();
+            file!.WriteLine(text);
+            fileBytes += text.Length + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try { file?.Dispose(); } catch (Exception) { }
+            file = null;
+            linesSinceFailure = 0;
+            if (echo)
+            {
+                try { Console.Error.WriteLine($"log file {filePath} cannot be written ({e.Message}); its lines are dropped until it can"); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    private void StartNewFile()
+    {
+        file!.Dispose();
+        file = null;
+        try { File.Move(filePath!, filePath + ".1", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        OpenFile(report: false);
+        if (file == null) throw new IOException("could not start a new log file");
     }
 
     /// <summary>The most recent lines, oldest first.</summary>
@@ -112,6 +177,7 @@ public sealed class DebugLog : IDisposable
     public void Dispose()
     {
         FlushRepeats();
-        file?.Dispose();
+        try { file?.Dispose(); } catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        file = null;
     }
 }

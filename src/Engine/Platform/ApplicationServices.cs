@@ -5,6 +5,9 @@ namespace CityBus.Engine;
 /// <summary>Opening addresses, quitting, the screen-sleep time-out and the quality level.</summary>
 public sealed class ApplicationServices
 {
+    /// <summary>The product's name: the window title and every title the game shows.</summary>
+    public const string ProductName = "City Bus";
+
     public const int NeverSleep = -1;
     public static readonly string[] QualityNames = { "Very Low", "Low", "Medium", "High", "Very High", "Ultra" };
 
@@ -14,6 +17,9 @@ public sealed class ApplicationServices
     internal ApplicationServices(DebugLog log) => this.log = log;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>The window covers the screen; the desktop window follows this (F11 and the settings flip it).</summary>
+    public bool FullScreen { get; set; }
     public int SleepTimeout { get; set; } = -2;
 
     /// <summary>Quality level 0 (lowest) to 5; out-of-range values are clamped.</summary>
@@ -30,6 +36,16 @@ public sealed class ApplicationServices
     public List<string> OpenedAddresses { get; } = new();
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Quits with a process exit code (a headless run that cannot go on).</summary>
+    public void Quit(int exitCode)
+    {
+        ExitCode = exitCode;
+        QuitRequested = true;
+    }
+
+    /// <summary>The exit code a quit asked for; 0 unless <see cref="Quit(int)"/> gave one.</summary>
+    public int ExitCode { get; private set; }
 
     /// <summary>Forgets a quit request (test harnesses that keep playing after an exit dialog).</summary>
     public void CancelQuit() => QuitRequested = false;

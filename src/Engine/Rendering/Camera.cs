@@ -27,6 +27,18 @@ public sealed class Camera : Component
     /// </summary>
     public RigidBody? SmoothWith { get; set; }
 
+    /// <summary>
+    /// Draw a fresh picture only every this many frames and show the last one in between (an
+    /// inset like the minimap); 1 is every frame.
+    /// </summary>
+    public int RefreshEvery { get; set; } = 1;
+
+    /// <summary>Draw everything in this view in its plain colours, without light or fog (maps).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Fill the background with the sky (dome, sun, clouds) instead of <see cref="Background"/>.</summary>
+    public bool ShowSky { get; set; } = true;
+
     /// <summary>Width / height of the camera's rectangle on the current screen.</summary>
     public float Aspect
     {
@@ -39,10 +51,13 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>The tag of the camera that draws the main view.</summary>
+    public const string MainTag = "MainCamera";
+
     /// <summary>The active camera tagged "MainCamera", else the first active camera.</summary>
     public static Camera? Main(Runtime runtime)
     {
-        var tagged = runtime.FindWithTag("MainCamera");
+        var tagged = runtime.FindWithTag(MainTag);
         var cam = tagged?.GetComponent<Camera>();
         if (cam != null && cam.IsActiveAndEnabled) return cam;
         return null;
@@ -71,9 +86,21 @@ public sealed class Light : Component
 /// <summary>Scene-wide look: ambient light, fog, sky; the backend reads it every frame.</summary>
 public sealed class RenderSettings
 {
+    /// <summary>Light from the sky on surfaces facing up; <see cref="GroundAmbient"/> on those facing down.</summary>
     public Color Ambient { get; set; } = new(0.45f, 0.47f, 0.52f);
+
+    /// <summary>Light bounced off the ground, seen by surfaces facing down.</summary>
+    public Color GroundAmbient { get; set; } = new(0.30f, 0.28f, 0.24f);
+
+    /// <summary>The colour of the haze and of the sky at the horizon: far things fade into the sky.</summary>
     public Color FogColor { get; set; } = Color.Hex(0xBFD8EE);
     public float FogDensity { get; set; } = 0.004f;
+
+    /// <summary>The sky straight up; the dome blends from <see cref="FogColor"/> at the horizon to this.</summary>
+    public Color SkyColor { get; set; } = Color.Hex(0x4F8FD8);
+
+    /// <summary>How much of the sky the clouds cover, 0 (clear) to 1.</summary>
+    public float Clouds { get; set; } = 0.5f;
 
     /// <summary>Overlay of route lines and markers (F3).</summary>
     public bool DebugOverlay { get; set; }

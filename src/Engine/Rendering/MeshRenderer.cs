@@ -19,19 +19,30 @@ public enum PrimitiveShape
     Custom,
 }
 
-/// <summary>Triangles for a custom mesh (roads, ramps). Positions in local space.</summary>
+/// <summary>
+/// Triangles for a custom mesh (roads, ramps, models). Positions in local space. Without normals a
+/// vertex gets the average of the faces that share it: give hard edges their own vertices.
+/// </summary>
 public sealed class MeshData
 {
-    public MeshData(Vector3[] vertices, int[] indices, Vector2[]? uvs = null)
+    public MeshData(Vector3[] vertices, int[] indices, Vector2[]? uvs = null, Vector3[]? normals = null, Color[]? colors = null)
     {
         Vertices = vertices;
         Indices = indices;
         Uvs = uvs;
+        Normals = normals;
+        Colors = colors;
     }
 
     public Vector3[] Vertices { get; }
     public int[] Indices { get; }
     public Vector2[]? Uvs { get; }
+
+    /// <summary>Per-vertex normals; null: averaged from the faces.</summary>
+    public Vector3[]? Normals { get; }
+
+    /// <summary>Per-vertex colours, multiplied with the material colour: one mesh, many paints.</summary>
+    public Color[]? Colors { get; }
     public object? BackendHandle { get; set; }
 }
 
@@ -65,8 +76,20 @@ public sealed class Material
     /// <summary>Colour added regardless of light (lamps, indicators, signs).</summary>
     public Color Emission { get; set; } = Color.Black;
 
-    /// <summary>Drawn unlit and without shadow terms (sky, markers).</summary>
+    /// <summary>Drawn unlit and without shadow terms (sky, markers, lamp glass).</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>
+    /// Highlight of the sun on the surface, 0 (matte) to 1 (wet, polished): paint, glass, water.
+    /// Only the higher quality levels draw it.
+    /// </summary>
+    public float Shine { get; set; }
+
+    /// <summary>
+    /// Drawn after the solid surfaces, farthest first, blended by <see cref="Color"/>'s alpha, and
+    /// hiding nothing behind it (glass). True whenever the alpha is below 1.
+    /// </summary>
+    public bool SeeThrough => Color.A < 0.999f || Texture == TexturePattern.Arrow;
 
     public void SetTextureOffset(string property, Vector2 offset)
     {
@@ -84,6 +107,12 @@ public sealed class MeshRenderer : Component
     public Material Material { get; set; } = new();
     public bool Visible { get; set; } = true;
     public bool CastsShadow { get; set; } = true;
+
+    /// <summary>
+    /// Beyond this distance from the eye the renderer skips it (small decoration: bolts, bollards,
+    /// mirrors); 0 means only the quality level's draw distance applies.
+    /// </summary>
+    public float CullDistance { get; set; }
 
     /// <summary>Extra local offset/scale of the drawn shape relative to the object.</summary>
     public Vector3 Offset { get; set; }

@@ -4,7 +4,9 @@ namespace CityBus.Engine;
 
 /// <summary>
 /// The engine: owns the clock, the scenes, the services, and runs one frame per <see cref="Step"/>.
-/// It has no idea of windows: a backend feeds input before a step and draws after it.
+/// It has no idea of windows: a backend feeds input before a step and draws after it. A runtime is
+/// built and stepped on one thread; the game's static singletons are thread-static, so runtimes on
+/// different threads (parallel tests) never see each other's.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -21,7 +23,15 @@ public sealed class Runtime : IDisposable
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
-        Store = options.StorePath == null ? PersistentStore.InMemory(Log) : PersistentStore.Open(options.StorePath, Log, options.StoreFileSystem);
+        try
+        {
+            Store = options.StorePath == null ? PersistentStore.InMemory(Log) : PersistentStore.Open(options.StorePath, Log, options.StoreFileSystem, options.StoreIntCheck);
+        }
+        catch (StoreRefusedException)
+        {
+            Log.Dispose();
+            throw;
+        }
         Random = new GameRandom(options.RandomSeed);
         Input = new InputState();
         App = new ApplicationServices(Log);
@@ -29,7 +39,17 @@ public sealed class Runtime : IDisposable
         Render = new RenderSettings();
         UI = new UISystem(this);
         Web = options.Web ?? new HttpWebClient();
+        WaitsForAnswers = options.WaitForAnswers;
     }
+
+    /// <summary>Longest a frame waits for owed answers; every web request times out well before.</summary>
+    public static readonly TimeSpan AnswerWaitCap = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// On a fixed clock (headless) a frame first waits for answers other threads still owe, so a
+    /// web answer lands in the frame after its request however long the network takes.
+    /// </summary>
+    public bool WaitsForAnswers { get; set; }
 
     public Clock Clock { get; }
     public SceneManager Scenes { get; }
@@ -78,6 +98,7 @@ public sealed class Runtime : IDisposable
         InputSource?.Sample(Input, this);
         Input.EndSample();
         if (Input.GetKeyDown(Key.F3)) Render.DebugOverlay = !Render.DebugOverlay;
+        if (WaitsForAnswers && !MainThread.WaitForOwedAnswers(AnswerWaitCap)) Log.Write("Gave up waiting for an owed web answer.");
         MainThread.RunPending(this);
         UI.ProcessInput();
 
@@ -319,10 +340,16 @@ public sealed class RuntimeOptions
     /// <summary>Store file; null keeps the store in memory (tests).</summary>
     public string? StorePath { get; init; }
     public IStoreFileSystem? StoreFileSystem { get; init; }
+
+    /// <summary>Which stored integers are sound; others count as damage and read as their defaults.</summary>
+    public Func<string, int, bool>? StoreIntCheck { get; init; }
     public string? LogPath { get; init; }
     public bool EchoLogToConsole { get; init; }
     public int RandomSeed { get; init; } = 12345;
     public IWebClient? Web { get; init; }
+
+    /// <summary>Each frame waits for owed web answers first (headless runs on a fixed clock).</summary>
+    public bool WaitForAnswers { get; init; }
 }
 
 /// <summary>Fills the input state at the start of a frame (device backend or a script).</summary>

@@ -25,7 +25,7 @@ public sealed class RealStoreFileSystem : IStoreFileSystem
 
     public void WriteDurably(string path, byte[] bytes)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+        using var fs = BoundedFile.CreatePrivate(path); // readable by the user only
         fs.Write(bytes, 0, bytes.Length);
         fs.Flush(flushToDisk: true);
     }

@@ -60,6 +60,9 @@ public sealed class UIImage : Component
     /// <summary>Blocks pointer input to what lies below it.</summary>
     public bool RaycastTarget { get; set; }
 
+    /// <summary>Turn of an arrow or triangle about the rectangle's centre, degrees clockwise.</summary>
+    public float Rotation { get; set; }
+
     public float FillAmount
     {
         get => fillAmount;

@@ -185,7 +185,9 @@ public sealed class UISystem
         }
         if (Focused == null || !focusables.Contains(Focused))
         {
+            // Enter with nothing focused acts on the first button at once rather than only focusing it.
             Focused = focusables[0];
+            if (activate) Focused.Click();
             return;
         }
         if (activate)

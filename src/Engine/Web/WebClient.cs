@@ -62,6 +62,7 @@ public sealed class HttpWebClient : IWebClient
         var timeout = request.Timeout;
         var url = request.Url;
         var method = new HttpMethod(request.Method);
+        mainThread.Expect();
         _ = Task.Run(async () =>
         {
             WebResult result;
@@ -80,7 +81,11 @@ public sealed class HttpWebClient : IWebClient
             }
             catch (OperationCanceledException)
             {
-                if (token.IsCancellationRequested) return; // released by its owner: no answer
+                if (token.IsCancellationRequested)
+                {
+                    mainThread.Drop(); // released by its owner: no answer
+                    return;
+                }
                 result = WebResult.ConnectionError;
                 error = "Request timeout";
             }
@@ -95,7 +100,7 @@ public sealed class HttpWebClient : IWebClient
                 result = WebResult.DataProcessingError;
                 error = e.Message;
             }
-            mainThread.Post(() => request.Finish(result, status, error));
+            mainThread.Answer(() => request.Finish(result, status, error));
         });
     }
 }

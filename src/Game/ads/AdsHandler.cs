@@ -1,3 +1,4 @@
+using CityBus.Game.Progress;
 using System.Globalization;
 using CityBus.Engine;
 
@@ -46,7 +47,7 @@ public sealed class AdsHandler : Component
     // the label (destroyed with the scene) is left alone.
     private void RewardUser()
     {
-        Store.SetInt(ScoreKey, Store.GetInt(ScoreKey) + RewardAmount);
+        StoredAmounts.Add(Store, ScoreKey, RewardAmount);
         if (IsLive(Score)) Score!.Text = Store.GetInt(ScoreKey).ToString(CultureInfo.InvariantCulture);
     }
 }

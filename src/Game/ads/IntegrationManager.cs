@@ -13,6 +13,7 @@ public sealed partial class IntegrationManager : Component, IOrvidInitialization
     public const string RemoveAdsKey = "RemoveAds";
 
     private InternetConnectivityChecker? InternetChkScript;
+    [ThreadStatic]
     public static IntegrationManager? Instance;
     public AdIdsManager? config;
     private Action? rewardedADCallBack;

@@ -10,7 +10,8 @@ public sealed class InternetConnectivityChecker : Component
 {
     public const string DefaultProbeAddress = "https://www.wikipedia.org/";
 
-    /// <summary>Result of the probe that finished last, shared by the whole process.</summary>
+    /// <summary>Result of the probe that finished last, shared by everything on the runtime's thread.</summary>
+    [ThreadStatic]
     public static bool InternetAvailable;
 
     /// <summary>The page the probe fetches.</summary>

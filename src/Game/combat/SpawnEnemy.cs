@@ -9,6 +9,7 @@ namespace CityBus.Game.Combat;
 public sealed class SpawnEnemy : Component
 {
     /// <summary>The most recently created spawner.</summary>
+    [ThreadStatic]
     public static SpawnEnemy? instance;
 
     public Template? LionTemplate;

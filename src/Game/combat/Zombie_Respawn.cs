@@ -10,6 +10,7 @@ namespace CityBus.Game.Combat;
 public sealed class Zombie_Respawn : Component
 {
     /// <summary>The first spawner created.</summary>
+    [ThreadStatic]
     public static Zombie_Respawn? instance;
 
     public Template?[] enemies = Array.Empty<Template?>();

@@ -15,12 +15,20 @@ public sealed class AIWalkMOveForward : Component
     public const float BoardDistance = 0.3f;
     public const float StandDistance = 2f;
 
+    /// <summary>Seconds a boarding walker may take beyond its straight walk before it boards anyway.</summary>
+    public const float BoardingGrace = 4f;
+
+    /// <summary>However far it stands, a boarding walker boards after this many seconds of walking.</summary>
+    public const float LongestBoardingWalk = 15f;
+
     private bool boarded;
+    private float walked;
+    private float walkAllowed = -1f;
 
     protected override void OnStart()
     {
         anim = GetComponent<AnimationController>();
-        target = FindWithTag("start")?.Transform;
+        target = FindWithTag(Tags.Start)?.Transform;
     }
 
     protected override void OnPhysicsStep()
@@ -30,9 +38,18 @@ public sealed class AIWalkMOveForward : Component
         if (pass == PassengerMode.passengerin)
         {
             // Destroying waits for the frame's end; a figure is counted once even if more physics steps run first.
-            if (boarded || target == null) return;
-            if (walking) Step(BoardSpeed);
-            if (Vector3.Distance(Transform.Position, target.Position) <= BoardDistance)
+            if (boarded) return;
+            if (target == null && walking) target = FindWithTag("start")?.Transform;
+            if (target == null) return;
+            if (walking)
+            {
+                // A walker that cannot get to the door in time (the bus stands far off, or the door
+                // moved away) boards anyway rather than leaving the bus held for good.
+                if (walkAllowed < 0f) walkAllowed = MathF.Min(Vector3.Distance(Transform.Position, target.Position) / BoardSpeed + BoardingGrace, LongestBoardingWalk);
+                Step(BoardSpeed);
+                walked += Time.PhysicsDelta;
+            }
+            if (Vector3.Distance(Transform.Position, target.Position) <= BoardDistance || (walkAllowed >= 0f && walked > walkAllowed))
             {
                 boarded = true;
                 anim?.SetInteger("Walk", 0);
@@ -42,7 +59,7 @@ public sealed class AIWalkMOveForward : Component
         }
         else
         {
-            target = FindWithTag("finished")?.Transform;
+            target = FindWithTag(Tags.Finished)?.Transform;
             if (target == null) return;
             if (walking) Step(LeaveSpeed);
             if (Vector3.Distance(Transform.Position, target.Position) <= StandDistance) anim?.SetInteger("Walk", 0);
@@ -63,6 +80,6 @@ public sealed class AIWalkMOveForward : Component
 
     protected override void OnContact(in Contact contact)
     {
-        if (contact.OtherObject.CompareTag("Player") && contact.RelativeSpeed > 2f) Log.Write("Hit Player");
+        if (contact.OtherObject.CompareTag(Tags.Player) && contact.RelativeSpeed > 2f) Log.Write("Hit Player");
     }
 }

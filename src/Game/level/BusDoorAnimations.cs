@@ -9,6 +9,7 @@ namespace CityBus.Game.Level;
 /// </summary>
 public sealed class BusDoorAnimations : Component
 {
+    [ThreadStatic]
     public static BusDoorAnimations? instance;
 
     public AnimationController? anim;

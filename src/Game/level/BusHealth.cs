@@ -5,6 +5,7 @@ namespace CityBus.Game.Level;
 /// <summary>The bus's health bar; empty ends the level.</summary>
 public sealed class BusHealth : Component
 {
+    [ThreadStatic]
     public static BusHealth? instance;
 
     public UIImage? Health;
@@ -21,6 +22,8 @@ public sealed class BusHealth : Component
         if (Health == null) return;
         Health.FillAmount = Math.Clamp(Health.FillAmount - value, 0f, 1f);
         if (Health.FillAmount > 0f) return;
+        var hit = LevelFailure.Current?.lastHit ?? FailReason.None;
+        LevelFailure.Record(hit == FailReason.None ? FailReason.Wrecked : hit);
         GameManager.Instance!.gameOverDialogue?.SetActive(true);
         Ads.RequestInterstitial();
         Audio.ListenerVolume = 0f;

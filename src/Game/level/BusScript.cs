@@ -5,6 +5,7 @@ namespace CityBus.Game.Level;
 /// <summary>On the player bus: counts boarding passengers, holds and releases the bus, turns hazards into damage.</summary>
 public sealed class BusScript : Component
 {
+    [ThreadStatic]
     public static BusScript? instance;
 
     public int count;
@@ -68,11 +69,15 @@ public sealed class BusScript : Component
     protected override void OnContact(in Contact contact)
     {
         var other = contact.OtherObject;
-        if (other.CompareTag("Wood") || other.Layer == HazardLayer) BusHealth.instance?.Amount(1f);
+        if (!other.CompareTag(Tags.Wood) && other.Layer != HazardLayer) return;
+        LevelFailure.Hit(other.CompareTag(Tags.Wood) ? FailReason.HitWood : FailReason.HitHazard);
+        BusHealth.instance?.Amount(1f);
     }
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.SceneObject.CompareTag("Water")) BusHealth.instance?.Amount(1f);
+        if (!other.SceneObject.CompareTag(Tags.Water)) return;
+        LevelFailure.Hit(FailReason.Water);
+        BusHealth.instance?.Amount(1f);
     }
 }

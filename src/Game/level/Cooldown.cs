@@ -9,6 +9,7 @@ namespace CityBus.Game.Level;
 /// </summary>
 public sealed class Cooldown : Component
 {
+    [ThreadStatic]
     public static Cooldown? instance;
 
     public UIImage? cooldown;

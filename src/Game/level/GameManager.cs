@@ -8,6 +8,7 @@ namespace CityBus.Game.Level;
 /// </summary>
 public sealed class GameManager : Component
 {
+    [ThreadStatic]
     public static GameManager? Instance;
 
     public Transform[] PlayerSpawnPos = Array.Empty<Transform>();

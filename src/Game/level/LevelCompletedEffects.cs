@@ -5,6 +5,7 @@ namespace CityBus.Game.Level;
 /// <summary>The goal celebration: one randomly chosen effect, then the full-screen "level completed".</summary>
 public sealed class LevelCompletedEffects : Component
 {
+    [ThreadStatic]
     public static LevelCompletedEffects? instance;
 
     public SceneObject[] GoodEffect = Array.Empty<SceneObject>();

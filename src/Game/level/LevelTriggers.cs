@@ -6,6 +6,7 @@ namespace CityBus.Game.Level;
 /// <summary>The level's outcome: complete (coins, unlock, dialog) or failed, both freezing the scene; and the extra-time offer.</summary>
 public sealed class LevelTriggers : Component
 {
+    [ThreadStatic]
     public static LevelTriggers? Instance;
 
     public int levelvalue;
@@ -25,7 +26,7 @@ public sealed class LevelTriggers : Component
         Ads.RequestInterstitial();
         GameManager.Instance!.LevelCompleteDialogue?.SetActive(true);
         var coins = playerPreferenceManagerScript.CoinKey;
-        Store.SetInt(coins, Store.GetInt(coins) + 100);
+        StoredAmounts.Add(Store, coins, 100);
         var scene = Scenes.ActiveName;
         if (scene == LevelMode.FirstScene) UnlockLevel();
         if (scene == LevelMode.SecondScene) UnlockLevel_2();
@@ -53,6 +54,7 @@ public sealed class LevelTriggers : Component
             if (completed)
             {
                 Timer.instance!.myTime += ExtraTime;
+                LevelFailure.Clear();
                 GameManager.Instance!.ExtraTimeVideo?.SetActive(false);
                 Time.TimeScale = 1f;
             }

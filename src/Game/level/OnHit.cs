@@ -9,7 +9,7 @@ public sealed class OnHit : Component
 
     protected override void OnContact(in Contact contact)
     {
-        if (!contact.OtherObject.CompareTag("Player")) return;
+        if (!contact.OtherObject.CompareTag(Tags.Player)) return;
         Log.Write("Player");
         Modelobject?.SetActive(true);
     }

@@ -19,7 +19,7 @@ public sealed class PlayerCollision : Component
     protected override void OnContact(in Contact contact)
     {
         var other = contact.OtherObject;
-        if (!other.CompareTag("Finish") || isfailed) return;
+        if (!other.CompareTag(Tags.Finish) || isfailed) return;
         isfailed = true;
         Hold();
         StartRoutine(Blink(other));
@@ -29,13 +29,13 @@ public sealed class PlayerCollision : Component
     protected override void OnTriggerEntered(Collider other)
     {
         var hit = other.SceneObject;
-        if (hit.CompareTag("Finish"))
+        if (hit.CompareTag(Tags.Finish))
         {
             Hold();
             StartRoutine(Blink(hit));
             Schedule(GameFailed, 2f);
         }
-        if (hit.CompareTag("Complete") && !isfailed)
+        if (hit.CompareTag(Tags.Complete) && !isfailed)
         {
             Hold();
             LevelCompletedEffects.instance?.showEffect();
@@ -76,6 +76,7 @@ public sealed class PlayerCollision : Component
 
     internal void GameFailed()
     {
+        LevelFailure.Record(FailReason.HitObstacle);
         GameManager.Instance!.gameOverDialogue?.SetActive(true);
         Time.TimeScale = 0f;
     }
@@ -85,7 +86,7 @@ public sealed class PlayerCollision : Component
         GameManager.Instance!.LevelCompleteDialogue?.SetActive(true);
         UnlockLevel();
         var coins = playerPreferenceManagerScript.CoinKey;
-        Store.SetInt(coins, Store.GetInt(coins) + 100);
+        StoredAmounts.Add(Store, coins, 100);
         Time.TimeScale = 0f;
     }
 

@@ -11,6 +11,7 @@ public sealed class PlayerFall : Component
     {
         if (Transform.Position.Y >= FloorHeight) return;
         Time.TimeScale = 0f;
+        LevelFailure.Record(FailReason.FellOff);
         GameManager.Instance?.gameOverDialogue?.SetActive(true);
     }
 }

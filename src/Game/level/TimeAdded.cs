@@ -9,7 +9,7 @@ public sealed class TimeAdded : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player")) return;
+        if (!other.SceneObject.CompareTag(Tags.Player)) return;
         var manager = GameManager.Instance!;
         manager.timetext?.SetActive(true);
         manager.TimeSOund();

@@ -6,6 +6,7 @@ namespace CityBus.Game.Level;
 /// <summary>The level countdown: shown as "mm : ss", game over when it reaches zero.</summary>
 public sealed class Timer : Component
 {
+    [ThreadStatic]
     public static Timer? instance;
 
     public float myTime;
@@ -37,6 +38,7 @@ public sealed class Timer : Component
         var manager = GameManager.Instance!;
         if (myTime <= 0f)
         {
+            LevelFailure.Record(FailReason.TimeUp);
             manager.gameOverDialogue?.SetActive(true);
             if (timertxt != null) timertxt.Text = "00 : 00";
             shownSeconds = -1;

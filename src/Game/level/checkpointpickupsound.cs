@@ -8,7 +8,7 @@ public sealed class checkpointpickupsound : Component
 {
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player")) return;
+        if (!other.SceneObject.CompareTag(Tags.Player)) return;
         GameManager.Instance?.checkpointsound();
         Destroy(SceneObject);
     }

@@ -9,7 +9,7 @@ public sealed class collision : Component
     protected override void OnContact(in Contact contact)
     {
         var other = contact.OtherObject;
-        if (other.CompareTag("finish")) Log.Write("Levelcomplete");
-        else if (other.CompareTag("enem")) Log.Write("game over");
+        if (other.CompareTag(Tags.FinishPoint)) Log.Write("Levelcomplete");
+        else if (other.CompareTag(Tags.Enemy)) Log.Write("game over");
     }
 }

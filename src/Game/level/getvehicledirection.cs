@@ -11,7 +11,7 @@ public sealed class getvehicledirection : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player")) return;
+        if (!other.SceneObject.CompareTag(Tags.Player)) return;
         var manager = GameManager.Instance!;
         var toBus = other.SceneObject.Transform.Position - Transform.Position;
         if (Vector3.Dot(toBus, Transform.Forward) < 0f)
@@ -27,7 +27,7 @@ public sealed class getvehicledirection : Component
 
     protected override void OnTriggerExited(Collider other)
     {
-        if (!other.SceneObject.CompareTag("Player")) return;
+        if (!other.SceneObject.CompareTag(Tags.Player)) return;
         var manager = GameManager.Instance!;
         if (trig)
         {

@@ -7,6 +7,7 @@ namespace CityBus.Game.Level;
 /// <summary>A bar that grows by 0.01 every frame and completes the level once when full.</summary>
 public sealed class helathbar : Component
 {
+    [ThreadStatic]
     public static helathbar? instance;
 
     public float totalhp;

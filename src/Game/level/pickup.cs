@@ -1,3 +1,4 @@
+using CityBus.Game.Progress;
 using CityBus.Engine;
 
 namespace CityBus.Game.Level;
@@ -6,6 +7,7 @@ namespace CityBus.Game.Level;
 /// <summary>The cash counter: every contact with a "pickup" object adds 100 to "TotalCash" and shows the destination marker.</summary>
 public sealed class pickup : Component
 {
+    [ThreadStatic]
     public static SceneObject? house;
 
     public UIText? cashText;
@@ -14,18 +16,18 @@ public sealed class pickup : Component
 
     protected override void OnStart()
     {
-        cashText = FindWithTag("score")?.GetComponent<UIText>();
+        cashText = FindWithTag(Tags.Score)?.GetComponent<UIText>();
         if (cashText != null) cashText.Text = Store.GetInt("TotalCash").ToString();
-        house = FindWithTag("home");
+        house = FindWithTag(Tags.Home);
         house?.SetActive(false);
     }
 
     protected override void OnContact(in Contact contact)
     {
-        if (!contact.OtherObject.CompareTag("pickup")) return;
+        if (!contact.OtherObject.CompareTag(Tags.Pickup)) return;
         Log.Write("Pickup");
-        int cash = Store.GetInt("TotalCash") + CashPerPickup;
-        Store.SetInt("TotalCash", cash);
+        StoredAmounts.Add(Store, "TotalCash", CashPerPickup);
+        int cash = Store.GetInt("TotalCash");
         if (cashText != null) cashText.Text = cash.ToString();
         house?.SetActive(true);
     }

@@ -11,14 +11,14 @@ public sealed class Controls : Component
 
     public void ChangeControls()
     {
-        VehicleSettings.MobileControl = steering ? ControlType.SteeringWheel : ControlType.TouchButtons;
+        VehicleSettings.For(Runtime).MobileControl = steering ? ControlType.SteeringWheel : ControlType.TouchButtons;
         steering = !steering;
     }
 
     public void button(string a)
     {
-        if (a == "Steering") VehicleSettings.MobileControl = ControlType.SteeringWheel;
-        else if (a == "Touch") VehicleSettings.MobileControl = ControlType.TouchButtons;
-        else if (a == "Gyro") VehicleSettings.MobileControl = ControlType.Tilt;
+        if (a == "Steering") VehicleSettings.For(Runtime).MobileControl = ControlType.SteeringWheel;
+        else if (a == "Touch") VehicleSettings.For(Runtime).MobileControl = ControlType.TouchButtons;
+        else if (a == "Gyro") VehicleSettings.For(Runtime).MobileControl = ControlType.Tilt;
     }
 }

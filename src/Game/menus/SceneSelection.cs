@@ -10,6 +10,7 @@ namespace CityBus.Game.Menus;
 public sealed class SceneSelection : Component
 {
     /// <summary>The last one created.</summary>
+    [ThreadStatic]
     public static SceneSelection? instance;
 
     public UIButton[] SceneBtn = Array.Empty<UIButton>();
@@ -88,7 +89,7 @@ public sealed class SceneSelection : Component
     private void DecreaseCoin()
     {
         string key = playerPreferenceManagerScript.CoinKey;
-        Store.SetInt(key, Store.GetInt(key, 0) - ModePrice);
+        StoredAmounts.Add(Store, key, -ModePrice);
         Store.SetInt("unlockScenes", 1);
         Buttoninteractable();
     }
@@ -108,7 +109,7 @@ public sealed class SceneSelection : Component
     public void AdsSuccessPanel()
     {
         string key = playerPreferenceManagerScript.CoinKey;
-        Store.SetInt(key, Store.GetInt(key, 0) + VideoReward);
+        StoredAmounts.Add(Store, key, VideoReward);
         watchvideo.SetActive(false);
     }
 }

@@ -12,6 +12,7 @@ namespace CityBus.Game.Menus;
 public sealed class UIManager : Component
 {
     /// <summary>The first manager created; later ones leave it alone.</summary>
+    [ThreadStatic]
     public static UIManager? instance;
 
     public AudioClip? ClickSound;
@@ -32,6 +33,7 @@ public sealed class UIManager : Component
     private AudioSource? source;
     private int shownCoins;
     private bool coinsShown;
+    private bool rewardedSaid;
 
     private const string RewardedLine = "Rewarded Video Available";
 
@@ -54,7 +56,9 @@ public sealed class UIManager : Component
 
     protected override void OnFrame()
     {
-        Log.Write(RewardedLine);
+        // Said once per menu, not every frame.
+        if (!rewardedSaid) Log.Write(RewardedLine);
+        rewardedSaid = true;
         rewardedVideo.SetActive(true);
         int coins = Store.GetInt(playerPreferenceManagerScript.CoinKey, 0);
         // The text is rebuilt only when the balance changes.

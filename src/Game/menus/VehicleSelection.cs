@@ -12,6 +12,7 @@ namespace CityBus.Game.Menus;
 public sealed class VehicleSelection : Component
 {
     /// <summary>The last one created.</summary>
+    [ThreadStatic]
     public static VehicleSelection? instance;
 
     public SceneObject[] vehicles = Array.Empty<SceneObject>();
@@ -162,7 +163,7 @@ public sealed class VehicleSelection : Component
         if (vIndex >= 1 && vIndex <= 3)
         {
             string key = playerPreferenceManagerScript.CoinKey;
-            Store.SetInt(key, Store.GetInt(key, 0) - PriceOf(vIndex));
+            StoredAmounts.Add(Store, key, -PriceOf(vIndex));
         }
         UpdateCoins();
     }

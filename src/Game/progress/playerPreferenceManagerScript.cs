@@ -9,6 +9,7 @@ namespace CityBus.Game.Progress;
 public sealed class playerPreferenceManagerScript : Component
 {
     /// <summary>The first holder created; later ones leave it alone.</summary>
+    [ThreadStatic]
     public static playerPreferenceManagerScript? instance;
 
     public string timesPlayedString = nameof(timesPlayedString);
@@ -95,5 +96,5 @@ public sealed class playerPreferenceManagerScript : Component
     public void SetSoundSensitivity(float value) => Store.SetFloat(SoundSensitivity, value);
     public float GetSoundSensitivity() => Store.GetFloat(SoundSensitivity);
 
-    private void Add(string key, int amount) => Store.SetInt(key, Store.GetInt(key) + amount);
+    private void Add(string key, int amount) => StoredAmounts.Add(Store, key, amount);
 }

@@ -22,14 +22,13 @@ public sealed class ConsentFormView
     internal void Open()
     {
         var overlay = host.Overlay.ScreenLayer;
-        root = OverlayUi.Stretch(overlay, "ConsentForm", OverlayUi.Shade, blocking: true);
+        root = OverlayLook.Ui.Fill(overlay, "ConsentForm", OverlayLook.Shade, blocking: true);
         root.AddComponent<UIFocusScope>();
-        var card = OverlayUi.Panel(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 430), Color.Hex(0xFAFAFA));
-        OverlayUi.Text(card, "Title", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(700, 50), "City Bus asks for your consent", 34f, Color.Hex(0x212121));
-        OverlayUi.Text(card, "Body", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(680, 170),
-            "We and our partners use data from your device to show you\npersonalised ads and to measure them.\n\nYou can change your choice later in the settings.", 22f, Color.Hex(0x424242));
-        OverlayUi.Button(card, "Consent", new Vector2(0.5f, 1f), new Vector2(-170, -36), new Vector2(300, 64), "Consent", Color.Hex(0x1A73E8), () => Answer(true));
-        var decline = OverlayUi.Button(card, "DoNotConsent", new Vector2(0.5f, 1f), new Vector2(170, -36), new Vector2(300, 64), "Do not consent", Color.Hex(0x757575), () => Answer(false));
+        var card = OverlayLook.Ui.Box(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 430), Color.Hex(0xFAFAFA));
+        OverlayLook.Ui.Text(card, "Title", ApplicationServices.ProductName + " asks for your consent", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(700, 50), 34f, Color.Hex(0x212121));
+        OverlayLook.Ui.Text(card, "Body", "We and our partners use data from your device to show you\npersonalised ads and to measure them.\n\nYou can change your choice later in the settings.", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(680, 170), 22f, Color.Hex(0x424242));
+        OverlayLook.Ui.Button(card, "Consent", "Consent", new Vector2(0.5f, 1f), new Vector2(-170, -36), new Vector2(300, 64), Color.Hex(0x1A73E8), () => Answer(true));
+        var decline = OverlayLook.Ui.Button(card, "DoNotConsent", "Do not consent", new Vector2(0.5f, 1f), new Vector2(170, -36), new Vector2(300, 64), Color.Hex(0x757575), () => Answer(false));
         host.Runtime.UI.Focus(decline);
     }
 

@@ -9,7 +9,11 @@ public static class MinimapBuilder
     /// <summary>Screen rectangle of the minimap (x, y from the top left, width, height; fractions of the screen).</summary>
     public static readonly Vector4 DefaultViewport = new(0.805f, 0.02f, 0.18f, 0.32f);
 
-    public static MinimapCamera Build(Scene scene, SceneObject? canvas, Transform? target = null, Vector4? viewport = null)
+    /// <summary>
+    /// The minimap follows <paramref name="target"/>, or what <paramref name="findTarget"/> answers
+    /// while the target is unset or destroyed.
+    /// </summary>
+    public static MinimapCamera Build(Scene scene, SceneObject? canvas, Transform? target = null, Func<Transform?>? findTarget = null, Vector4? viewport = null)
     {
         var vp = viewport ?? DefaultViewport;
         var obj = scene.Create("MinimapCamera");
@@ -18,8 +22,13 @@ public static class MinimapBuilder
         cam.Depth = 10f;
         cam.Background = Color.Hex(0x2E3B2E);
         cam.FarClip = 400f;
+        // A map reads by colour alone, and a third of the frame rate is plenty for it.
+        cam.Unlit = true;
+        cam.ShowSky = false;
+        cam.RefreshEvery = 3;
         var mini = obj.AddComponent<MinimapCamera>();
         mini.Target = target;
+        mini.FindTarget = findTarget;
 
         if (canvas != null)
         {

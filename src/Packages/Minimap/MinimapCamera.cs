@@ -1,18 +1,23 @@
 using System.Numerics;
 using CityBus.Engine;
-using CityBus.Packages.Vehicles;
 
 namespace CityBus.Packages.Minimap;
 
 /// <summary>
-/// A top-down orthographic camera drawn in a corner of the screen. It follows its target (the
-/// player vehicle when none is set) and turns with it, so up on the minimap is ahead.
+/// A top-down orthographic camera drawn in a corner of the screen. It follows its target (or, when
+/// that is unset or gone, whatever its builder's finder names) and turns with it, so up on the
+/// minimap is ahead.
 /// </summary>
 public sealed class MinimapCamera : Component
 {
+    [ThreadStatic] private static List<MinimapItem>? pinnedItems;
+    private static List<MinimapItem> pinned => pinnedItems ??= new();
     private Camera? cam;
 
     public Transform? Target { get; set; }
+
+    /// <summary>Asked each frame the target is missing, for a target that changes (the player's vehicle).</summary>
+    public Func<Transform?>? FindTarget { get; set; }
     public bool RotateWithTarget { get; set; } = true;
     public float Height { get; set; } = 120f;
 
@@ -32,11 +37,7 @@ public sealed class MinimapCamera : Component
     protected override void OnLateFrame()
     {
         var target = Target;
-        if (target == null || target.SceneObject.IsDestroyed)
-        {
-            var v = PlayerVehicle.Current;
-            target = v?.Transform;
-        }
+        if (target == null || target.SceneObject.IsDestroyed) target = FindTarget?.Invoke();
         if (target == null) return;
         if (cam != null && cam.OrthographicSize != Range) cam.OrthographicSize = Range;
         var p = target.Position;
@@ -45,5 +46,35 @@ public sealed class MinimapCamera : Component
         var up = RotateWithTarget && flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.UnitZ;
         Transform.Position = new Vector3(p.X, p.Y + Height, p.Z);
         Transform.Rotation = Transform.LookRotation(-Vector3.UnitY, up);
+        PlacePinned();
+    }
+
+    /// <summary>Items that stay on the minimap at any distance (the active stop).</summary>
+    internal static void Pin(MinimapItem item)
+    {
+        if (!pinned.Contains(item)) pinned.Add(item);
+    }
+
+    internal static void Unpin(MinimapItem item) => pinned.Remove(item);
+
+    private void PlacePinned()
+    {
+        if (cam == null) return;
+        float halfH = cam.OrthographicSize, halfW = halfH * cam.Aspect;
+        var right = Transform.Right;
+        var up = Transform.Up;
+        var centre = Transform.Position;
+        for (int i = pinned.Count - 1; i >= 0; i--)
+        {
+            var item = pinned[i];
+            if (item.Runtime != Runtime) continue;
+            if (!item.IsActiveAndEnabled)
+            {
+                pinned.RemoveAt(i);
+                continue;
+            }
+            // Half the icon's width inside the frame, so a pinned icon shows whole.
+            item.PlaceIcon(centre, right, up, halfW, halfH, item.IconSize * 0.5f + 1f);
+        }
     }
 }

@@ -15,8 +15,10 @@ public sealed class PlayerDriverInput : IDriverInput
     public float Steer { get; private set; }
     public bool Handbrake { get; private set; }
 
-    public void Sample(InputState input)
+    /// <summary>Reads the runtime's devices and its on-screen controls.</summary>
+    public void Sample(Runtime runtime)
     {
+        var input = runtime.Input;
         float throttle = input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f;
         float brake = input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f;
         float steer = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
@@ -30,11 +32,11 @@ public sealed class PlayerDriverInput : IDriverInput
             if (MathF.Abs(stick) > StickDeadZone) steer += stick;
         }
 
-        var screen = OnScreenControls.State;
+        var screen = OnScreenControls.For(runtime);
         if (screen.Gas) throttle = 1f;
         if (screen.Brake) brake = 1f;
         handbrake |= screen.Handbrake;
-        switch (VehicleSettings.MobileControl)
+        switch (VehicleSettings.For(runtime).MobileControl)
         {
             case ControlType.SteeringWheel: steer += screen.WheelSteer; break;
             case ControlType.TouchButtons: steer += (screen.Right ? 1f : 0f) - (screen.Left ? 1f : 0f); break;

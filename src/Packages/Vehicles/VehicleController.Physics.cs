@@ -1,15 +1,24 @@
 using System.Numerics;
 using CityBus.Engine;
-using CityBus.Packages.Minimap;
 
 namespace CityBus.Packages.Vehicles;
 
 public sealed partial class VehicleController
 {
     /// <summary>Layers the wheels never stand on (ignore-raycast 2 and the minimap icons).</summary>
-    public const uint WheelRayMask = ~((1u << 2) | (1u << MinimapLayers.Icons));
+    public const uint WheelRayMask = ~((1u << 2) | (1u << RenderLayers.MapIcons));
 
     private const float Deg = MathF.PI / 180f;
+
+    /// <summary>Below this speed (m/s) the bus counts as standing still for the choice of direction.</summary>
+    private const float StandstillSpeed = 0.3f;
+
+    // A pedal counts as let go below the first value and as pressed above the second.
+    private const float PedalUp = 0.05f;
+    private const float PedalDown = 0.1f;
+
+    /// <summary>The brake was let go while the bus stood still (or it has not moved yet): the next press selects reverse.</summary>
+    private bool reverseArmed = true;
 
     protected override void OnPhysicsStep()
     {
@@ -32,7 +41,7 @@ public sealed partial class VehicleController
 
     private IDriverInput SamplePlayer()
     {
-        PlayerInput.Sample(Input);
+        PlayerInput.Sample(Runtime);
         return PlayerInput;
     }
 
@@ -59,19 +68,28 @@ public sealed partial class VehicleController
         // Gear change in progress: counted in physics steps.
         if (shiftStepsLeft > 0 && --shiftStepsLeft == 0) CurrentGear = shiftTarget;
 
-        // Pedals: with the automatic choice of direction, the brake held at a standstill selects reverse.
+        // Pedals: with the automatic choice of direction, a fresh press of the brake at a standstill
+        // selects reverse. The press that stopped the bus only holds it: reverse needs the pedal let
+        // go while standing still first.
         float drivePedal = throttle, brakePedal = brake;
+        bool still = MathF.Abs(speed) < StandstillSpeed;
+        if (!still) reverseArmed = false;
+        else if (brake < PedalUp && throttle < PedalUp) reverseArmed = true;
         if (!SemiAutomaticGear && !NeutralGear)
         {
             if (CurrentGear >= 0)
             {
-                if (brake > 0.1f && throttle < 0.05f && speed < 0.6f && !ChangingGear) BeginShift(-1);
+                if (reverseArmed && brake > PedalDown && throttle < PedalUp && still && !ChangingGear)
+                {
+                    BeginShift(-1);
+                    reverseArmed = false;
+                }
             }
             else
             {
                 drivePedal = brake;
                 brakePedal = throttle;
-                if (throttle > 0.1f && brake < 0.05f && speed > -0.6f && !ChangingGear) BeginShift(0);
+                if (throttle > PedalDown && brake < PedalUp && speed > -0.6f && !ChangingGear) BeginShift(0);
             }
         }
         AppliedThrottle = drivePedal;
@@ -145,6 +163,14 @@ public sealed partial class VehicleController
             driveTotal *= 0.5f;
         }
 
+        // Engine braking (or regeneration) through the driven wheels whenever the engine is coupled
+        // and not driving; it fades out at walking pace so it never pushes a standing bus.
+        if (coupled && drivePedal < PedalUp)
+        {
+            float fade = Math.Clamp(MathF.Abs(speed) / 0.8f, 0f, 1f);
+            driveTotal -= MathF.Sign(speed) * t.EngineBraking * body.Mass * fade;
+        }
+
         ApplyWheels(body, t, dt, up, fwd, driveTotal, brakePedal, handbrake);
 
         // Air drag.
@@ -155,6 +181,7 @@ public sealed partial class VehicleController
     private void ApplyWheels(RigidBody body, VehicleTuning t, float dt, Vector3 up, Vector3 fwd, float driveTotal, float brakePedal, bool handbrake)
     {
         var physics = SceneObject.Scene?.Physics;
+        var gravity = physics?.Gravity ?? new Vector3(0f, -9.81f, 0f);
         var tr = Transform;
         float travel = t.SuspensionTravel;
         int n = wheels.Count;
@@ -229,10 +256,8 @@ public sealed partial class VehicleController
                 else spinning = true;
             }
             float fx = drive;
-            // Rolling resistance, which also keeps a bus at rest from creeping.
-            fx -= Math.Clamp(vLong * massShare / dt, -t.RollingResistance * fz, t.RollingResistance * fz);
 
-            // Brakes: never push, at most stop the wheel's share of the bus within the step.
+            // Brakes, with ABS keeping them under the grip.
             float brakeCap = brakePedal * t.BrakeForce / Math.Max(1, n);
             bool hand = handbrake && w.Handbraked;
             if (hand) brakeCap += t.HandbrakeForce / Math.Max(1, handbrakedCount);
@@ -245,14 +270,24 @@ public sealed partial class VehicleController
                     brakeCap = muS * 0.9f;
                     AbsActive = true;
                 }
-                float stop = MathF.Abs(vLong) * massShare / dt;
-                fx -= MathF.Sign(vLong) * MathF.Min(brakeCap, stop);
                 if (MathF.Abs(vLong) < 0.5f) spinning = false;
             }
 
-            // Side force from the slip angle, capped so it cannot overshoot within a step.
-            float latGain = MathF.Min(t.CorneringStiffness * fz / MathF.Max(MathF.Abs(vLong), 2.5f), massShare / dt * 0.9f);
-            float fy = -vLat * latGain;
+            // Rolling resistance and brakes together never push: they take away half the wheel's share
+            // of the bus's motion per step and hold against its weight along the slope and the drive.
+            // Each taking the whole share on its own (forces below the centre of mass also pitch the
+            // body) made a braked bus rock to and fro and creep.
+            float resistCap = t.RollingResistance * fz + brakeCap;
+            float toStop = -(0.5f * vLong * massShare / dt + Vector3.Dot(gravity, fg) * massShare + drive);
+            fx += Math.Clamp(toStop, -resistCap, resistCap);
+
+            // Side force from the slip angle, capped to take at most half the wheel's sideways motion
+            // per step: it acts below the centre of mass and rolls the body, and nearer the whole
+            // share a standing bus rocked from side to side ever harder and swung round.
+            float latGain = MathF.Min(t.CorneringStiffness * fz / MathF.Max(MathF.Abs(vLong), 2.5f), massShare / dt * 0.45f);
+            // The tyres also carry the wheel's share of the weight across a sloping road, so a bus
+            // standing on a camber does not creep sideways and swing round.
+            float fy = -vLat * latGain - Vector3.Dot(gravity, sg) * massShare;
 
             // Friction circle.
             if (locked)
@@ -289,7 +324,9 @@ public sealed partial class VehicleController
             w.LongitudinalSlip = locked ? -vLong : spinning ? 9f * w.Radius : 0f;
             w.LateralSlip = vLat;
 
-            body.AddForceAtPosition(up * fz, w.ContactPoint);
+            // The ground pushes back along its normal: along the body's up, a bus pitched on its
+            // springs would be pushed along by its own weight.
+            body.AddForceAtPosition(nrm * fz, w.ContactPoint);
             var at = w.ContactPoint + up * (comHeight * t.RollCentre);
             body.AddForceAtPosition(fg * fx + sg * fy, at);
         }

@@ -93,12 +93,12 @@ public sealed partial class VehicleController : Component
 
     protected override void OnEnable()
     {
-        if (IsPlayerVehicle) PlayerVehicle.Register(this);
+        if (IsPlayerVehicle) PlayerVehicle.For(Runtime).Register(this);
     }
 
-    protected override void OnDisable() => PlayerVehicle.Unregister(this);
+    protected override void OnDisable() => PlayerVehicle.For(Runtime).Unregister(this);
 
-    protected override void OnDestroyed() => PlayerVehicle.Unregister(this);
+    protected override void OnDestroyed() => PlayerVehicle.For(Runtime).Unregister(this);
 
     protected override void OnStart() => EnsureSetUp();
 
@@ -207,7 +207,7 @@ public sealed partial class VehicleController : Component
     protected override void OnFrame()
     {
         EnsureSetUp();
-        if (IsPlayerVehicle && ReferenceEquals(PlayerVehicle.Current, this))
+        if (IsPlayerVehicle && ReferenceEquals(PlayerVehicle.For(Runtime).Current, this))
         {
             var input = Input;
             if (input.GetKeyDown(Key.L) || input.GetPadButtonDown(PadButton.X)) CycleHeadlights();
@@ -256,6 +256,7 @@ public sealed partial class VehicleController
             Abs = ABS, Esp = ESP, Tcs = TCS, Helper = SteeringHelper,
             Neutral = NeutralGear,
             SemiAutomatic = SemiAutomaticGear,
+            ReverseArmed = reverseArmed,
             Compression = new float[wheels.Count],
             PreviousCompression = new float[wheels.Count],
             AngularSpeed = new float[wheels.Count],
@@ -293,6 +294,7 @@ public sealed partial class VehicleController
         ABS = s.Abs; ESP = s.Esp; TCS = s.Tcs; SteeringHelper = s.Helper;
         NeutralGear = s.Neutral;
         SemiAutomaticGear = s.SemiAutomatic;
+        reverseArmed = s.ReverseArmed;
         for (int i = 0; i < wheels.Count && i < s.Compression.Length; i++)
         {
             wheels[i].Compression = s.Compression[i];

@@ -9,6 +9,6 @@ internal struct VehicleState
     public Quaternion Rotation;
     public int Gear, ShiftTarget, ShiftStepsLeft, ManualHold;
     public float SteerAngle, Rpm;
-    public bool EngineRunning, Abs, Esp, Tcs, Helper, Neutral, SemiAutomatic;
+    public bool EngineRunning, Abs, Esp, Tcs, Helper, Neutral, SemiAutomatic, ReverseArmed;
     public float[] Compression, PreviousCompression, AngularSpeed;
 }

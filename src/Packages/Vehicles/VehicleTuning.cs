@@ -64,7 +64,10 @@ public sealed class VehicleTuning
     public float RollCentre { get; set; } = 0.2f;
 
     public float DragCoefficient { get; set; } = 4.5f;
-    public float RollingResistance { get; set; } = 0.012f;
+    public float RollingResistance { get; set; } = 0.015f;
+
+    /// <summary>Deceleration in m/s² from the engine (or the motor's regeneration) while in gear with the accelerator up.</summary>
+    public float EngineBraking { get; set; } = 0.25f;
 
     /// <summary>Strength of the stability control's yaw correction and of the steering helper's counter-steer.</summary>
     public float EspStrength { get; set; } = 7f;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -11,12 +10,12 @@ namespace CityBus.Content.Tests.Ads;
 
 public class OnlineRoadTests
 {
-    /// <summary>Answers every request on 127.0.0.1 with 200.</summary>
+    /// <summary>Answers every request on 127.0.0.1 with 200, after a real-time delay when one is given.</summary>
     private sealed class OkServer : IDisposable
     {
         private readonly TcpListener listener = new(IPAddress.Loopback, 0);
 
-        public OkServer()
+        public OkServer(int delayMs = 0)
         {
             listener.Start();
             _ = Task.Run(async () =>
@@ -38,6 +37,7 @@ public class OnlineRoadTests
                                 if (n == 0) return;
                                 text += Encoding.ASCII.GetString(buf, 0, n);
                             }
+                            if (delayMs > 0) await Task.Delay(delayMs);
                             await s.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok"));
                         }
                     });
@@ -49,28 +49,24 @@ public class OnlineRoadTests
         public void Dispose() => listener.Stop();
     }
 
-    [Fact]
-    public void With_the_internet_the_game_goes_through_consent_and_privacy_to_the_menu_with_ads()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(700)] // far slower than the start-up scene's two-second look on a fixed clock
+    public void With_the_internet_the_game_goes_through_consent_and_privacy_to_the_menu_with_ads(int serverDelayMs)
     {
-        using var server = new OkServer();
+        using var server = new OkServer(serverDelayMs);
         var config = Path.Combine(Path.GetTempPath(), "citybus-ads-" + Guid.NewGuid().ToString("N") + ".json");
         File.WriteAllText(config, "{ \"admob\": { \"appOpen\": { \"load\": { \"outcome\": \"nofill\" } } }, \"rewardedSeconds\": 1 }");
         InternetConnectivityChecker.InternetAvailable = false;
         try
         {
-            using var runtime = new Runtime();
+            // Headless: fixed frames, each waiting for the probe's answer while it is owed.
+            using var runtime = new Runtime(new RuntimeOptions { WaitForAnswers = true });
             runtime.App.Opener = null;
             var scenes = new List<string>();
             runtime.Scenes.Loaded += s => scenes.Add(s.Name);
-            GameScenes.Boot(runtime, new LaunchOptions { ProbeUrl = server.Url, AdsConfigPath = config });
-
-            // The probe in the start-up scene answers in real time, well before the two-second look.
-            var clock = Stopwatch.StartNew();
-            while (!InternetConnectivityChecker.InternetAvailable && clock.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                runtime.Step(0f);
-                Thread.Sleep(2);
-            }
+            GameScenes.Boot(runtime, new LaunchOptions { Headless = true, ProbeUrl = server.Url, AdsConfigPath = config });
+            runtime.RunFrames(2);
             Assert.True(InternetConnectivityChecker.InternetAvailable);
             runtime.RunSeconds(3f);
 
@@ -97,6 +93,26 @@ public class OnlineRoadTests
             InternetConnectivityChecker.InternetAvailable = false;
             File.Delete(config);
         }
+    }
+
+    [Fact]
+    public void Headless_with_the_probe_refused_the_game_takes_the_offline_road_in_the_same_frames()
+    {
+        // A port nobody listens on: the probe fails at once, and the fixed clock waited for it.
+        var closed = new TcpListener(IPAddress.Loopback, 0);
+        closed.Start();
+        int port = ((IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        InternetConnectivityChecker.InternetAvailable = true;
+        using var runtime = new Runtime(new RuntimeOptions { WaitForAnswers = true });
+        GameScenes.Boot(runtime, new LaunchOptions { Headless = true, ProbeUrl = $"http://127.0.0.1:{port}/" });
+        runtime.RunFrames(2);
+        Assert.False(InternetConnectivityChecker.InternetAvailable);
+        Assert.Equal(0, runtime.MainThread.OwedAnswers);
+        runtime.RunSeconds(8f);
+        Assert.Equal("MainMenu", runtime.Scenes.ActiveName);
+        Assert.Null(ConsentSdk.For(runtime).ShowingForm);
+        Assert.True(runtime.Log.Contains("Internet connection not available."));
     }
 
     [Fact]

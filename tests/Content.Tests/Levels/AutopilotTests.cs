@@ -14,23 +14,34 @@ public sealed class AutopilotTests
         return runtime;
     }
 
-    [Fact]
-    public void Every_level_of_both_modes_is_completed_with_a_tenth_of_its_time_left()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_level_of_both_modes_is_completed_with_a_tenth_of_its_time_left_with_each_bus(int vehicle)
     {
-        using var runtime = Boot();
-        var late = new List<string>();
-        for (int mode = 1; mode <= 2; mode++)
+        // The two modes share nothing, so each plays its levels in its own runtime on its own thread.
+        var late = new List<string>[2];
+        var unlocked = new int[2];
+        var exceptions = new int[2];
+        System.Threading.Tasks.Parallel.For(0, 2, m =>
         {
+            int mode = m + 1;
+            using var runtime = Boot(vehicle);
+            late[m] = new List<string>();
             for (int level = 0; level < 11; level++)
             {
                 var outcome = new LevelRun(runtime, mode, level).Play();
-                if (!outcome.InTime) late.Add(outcome.Line + $" ({outcome.TimeLeft:0} s left)");
+                if (!outcome.InTime) late[m].Add(outcome.Line + $" ({outcome.TimeLeft:0} s left)");
             }
-        }
-        Assert.Empty(late);
-        Assert.Equal(11, runtime.Store.GetInt("UnlockLevel"));
-        Assert.Equal(10, runtime.Store.GetInt("UnlockLevel_Scene2"));
-        Assert.Equal(0, runtime.UnhandledExceptionCount);
+            unlocked[m] = runtime.Store.GetInt(mode == 1 ? "UnlockLevel" : "UnlockLevel_Scene2");
+            exceptions[m] = runtime.UnhandledExceptionCount;
+        });
+        Assert.Empty(late[0]);
+        Assert.Empty(late[1]);
+        Assert.Equal(new[] { 11, 10 }, unlocked);
+        Assert.Equal(new[] { 0, 0 }, exceptions);
     }
 
     [Theory]

@@ -99,8 +99,8 @@ public sealed class LevelFileTests
         int goals = 0, falls = 0, traffic = 0;
         for (int mode = 1; mode <= 2; mode++)
         {
-            var levels = LevelLoader.LoadMode(mode);
-            Assert.Equal(11, levels.Count);
+            var levels = new List<LevelData>();
+            for (int i = 0; i < LevelLoader.LevelsPerMode; i++) levels.Add(LevelLoader.Load(mode, i));
             foreach (var l in levels)
             {
                 foreach (var h in l.Hazards) hazards.Add(h.Kind);

@@ -142,7 +142,7 @@ public class MenuRoadTests
             Assert.Equal(1, again.Store.GetInt("VehicleIndex"));
             Press(again, "Screens/mainMenu/Column/Play");
             again.Step(1f / 60f);
-            Assert.True(Shown(again, "Control_freak/GarageTurntable/Bus1"));
+            Assert.True(Shown(again, "Stage/GarageTurntable/Bus1"));
             Assert.True(Shown(again, "Screens/WeaponSelection/Bottom/NextBtn"));
             Assert.False(Shown(again, "Screens/WeaponSelection/Bottom/UnlockLable1"));
             Assert.False(Shown(again, "Screens/WeaponSelection/vlockImages"));

@@ -1,4 +1,4 @@
-using CityBus.Content.Testing;
+using CityBus.Harness;
 
 namespace CityBus.Content.Tests.Robustness;
 

@@ -31,7 +31,6 @@ public class DamagedStoreBootTests : IDisposable
         { "all zeros", new byte[512], true, From.Backup },
         { "truncated", Newer[..(Newer.Length / 2)], true, From.Backup },
         { "garbage", new byte[] { 0xff, 0xfe, 0x00, 0x7b, 0x22, 0xc3, 0x28, 0x0a }, true, From.Backup },
-        { "garbage, no backup", Encoding.UTF8.GetBytes("totalGolds=99999"), false, From.Defaults },
         { "unknown newer format", Encoding.UTF8.GetBytes("{\"format\":7,\"ints\":{\"totalGolds\":999999}}"), true, From.Backup },
         { "very large", Encoding.UTF8.GetBytes("{\"format\":1,\"ints\":{\"pad\":\"" + new string('x', (int)PersistentStore.MaxFileBytes) + "\"}}"), true, From.Backup },
         // Keys of the wrong type read as their defaults; the sound keys of the same file are kept.

@@ -16,6 +16,12 @@ public class LevelLimitsTests
         { "traffic[0].nodes[1]=copy of nodes[0]", "traffic[0].nodes[0]" },
         { "traffic[0].nodes+=copy of the last node", "traffic[0].nodes[1]" },
         { "root=[]", "(file)" },
+        { "spawn.x=NaN", "spawn.x" },
+        { "walkers=5000", "walkers" },
+        { "buildings=5000", "buildings" },
+        { "traffic=40 routes", "traffic" },
+        { "traffic[0].nodes=500", "traffic[0].nodes" },
+        { "route=2 points on one spot", "route" },
     };
 
     [Theory]
@@ -33,10 +39,28 @@ public class LevelLimitsTests
             case "traffic[0].nodes[1]=copy of nodes[0]": nodes[1] = nodes[0]!.DeepClone(); break;
             case "traffic[0].nodes+=copy of the last node": nodes.Insert(1, nodes[^1]!.DeepClone()); break;
             case "root=[]": root = new JsonArray(); break;
+            case "spawn.x=NaN": root["spawn"]!["x"] = "NaN"; break;
+            case "walkers=5000": root["walkers"] = Copies(root["walkers"]![0]!, 5000); break;
+            case "buildings=5000": root["buildings"] = Copies(root["buildings"]![0]!, 5000); break;
+            case "traffic=40 routes": root["traffic"] = Copies(root["traffic"]![0]!, 40); break;
+            case "traffic[0].nodes=500": root["traffic"]![0]!["nodes"] = Copies(nodes[0]!, 500); break;
+            case "route=2 points on one spot":
+                var spot = new JsonObject { ["x"] = 5, ["z"] = 5, ["park"] = "stop1" };
+                var end = spot.DeepClone();
+                end["park"] = "stop2";
+                root["route"] = new JsonArray(spot, end);
+                break;
         }
         var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(root.ToJsonString(), "levels/1/3.json", 1, 3));
         Assert.Equal("levels/1/3.json", e.File);
         Assert.Equal(field, e.Field);
+    }
+
+    private static JsonArray Copies(JsonNode node, int count)
+    {
+        var list = new JsonArray();
+        for (int i = 0; i < count; i++) list.Add(node.DeepClone());
+        return list;
     }
 
     [Fact]

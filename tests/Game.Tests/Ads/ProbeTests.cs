@@ -58,7 +58,8 @@ public class ProbeTests
     public void A_probe_of_a_local_server_sets_the_value_from_the_answer(int status, bool expected)
     {
         using var server = new LocalHttpServer { Status = status };
-        using var world = new ProbeWorld(server.Url, startValue: !expected, timeout: 0.5f);
+        // Only the silent server needs the time-out; the others get room for a loaded machine.
+        using var world = new ProbeWorld(server.Url, startValue: !expected, timeout: status == 0 ? 2f : 10f);
         world.WaitForProbes();
         Assert.Equal(expected, InternetConnectivityChecker.InternetAvailable);
         Assert.True(world.Runtime.Log.Contains(expected ? "Internet connection available." : "Internet connection not available."));

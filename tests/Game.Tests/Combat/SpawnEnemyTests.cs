@@ -8,7 +8,7 @@ namespace CityBus.Game.Tests.Combat;
 
 public class SpawnEnemyTests
 {
-    private static GameWorld Spawner(int level, int points = 3, float waitTime = 2f, bool template = true)
+    internal static GameWorld Spawner(int level, int points = 3, float waitTime = 2f, bool template = true)
         => World(s =>
         {
             var o = s.Create("Spawner");
@@ -60,18 +60,6 @@ public class SpawnEnemyTests
             Assert.Equal(new Vector3(10 * (i + 1), 0, 0), t.Position);
             Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.CreateFromAxisAngle(Vector3.UnitY, i), t.Rotation)) > 0.9999f);
         }
-    }
-
-    [Theory]
-    [InlineData(0, true, false)]
-    [InlineData(3, false, true)]
-    public void Misconfigured_spawner_creates_nothing(int points, bool template, bool reported)
-    {
-        using var w = Spawner(4, points: points, template: template);
-        w.Seconds(7f, 0.02f);
-        Assert.Empty(Named(w, "Lion"));
-        Assert.Equal(0, w.Runtime.UnhandledExceptionCount);
-        Assert.Equal(reported ? 2 : 0, w.Runtime.Log.Lines.Count(l => l.StartsWith("SpawnEnemy")));
     }
 
     [Fact]

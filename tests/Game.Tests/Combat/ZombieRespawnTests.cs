@@ -8,7 +8,7 @@ namespace CityBus.Game.Tests.Combat;
 
 public class ZombieRespawnTests
 {
-    private static GameWorld Spawner(Action<Zombie_Respawn> setup, params Template?[] kinds) => World(s =>
+    internal static GameWorld Spawner(Action<Zombie_Respawn> setup, params Template?[] kinds) => World(s =>
     {
         var o = s.Create("Horde");
         o.Transform.Position = new Vector3(5, 2, -3);
@@ -108,16 +108,6 @@ public class ZombieRespawnTests
         w.Seconds(5f);
         Assert.Equal(0f, w.Get<Zombie_Respawn>("Horde").myTime);
         Assert.Empty(Named(w, "Lion"));
-    }
-
-    [Fact]
-    public void A_missing_kind_is_reported_once_and_spawning_goes_on()
-    {
-        using var w = Spawner(z => { z.LeastWait = z.MostWait = 0.5f; }, Lion);
-        w.Seconds(80f, 0.05f);
-        Assert.Equal(1, w.Runtime.Log.CountOf("Zombie_Respawn on \"Horde\" has no enemy kind 1 to spawn"));
-        Assert.True(Named(w, "Lion").Count > 120);
-        Assert.Equal(0, w.Runtime.UnhandledExceptionCount);
     }
 
     [Fact]

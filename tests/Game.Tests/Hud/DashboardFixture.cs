@@ -18,7 +18,7 @@ internal sealed class DashboardFixture : IDisposable
 
     public GameWorld World { get; }
     public Runtime Runtime => World.Runtime;
-    public VehicleController? Vehicle => PlayerVehicle.Current;
+    public VehicleController? Vehicle => PlayerVehicle.For(Runtime).Current;
 
     public UIDashboardButton Button(ButtonType type) => World.Get<UIDashboardButton>("HUD/" + type);
     public UIImage Image(ButtonType type) => World.Get<UIImage>("HUD/" + type);

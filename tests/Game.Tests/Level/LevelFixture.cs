@@ -42,12 +42,14 @@ internal static class LevelFixture
         var manager = s.Create("Manager");
         var gm = manager.AddComponent<GameManager>();
         manager.AddComponent<LevelTriggers>();
+        manager.AddComponent<LevelFailure>();
         var effects = manager.AddComponent<LevelCompletedEffects>();
         effects.GoodEffect = new[] { s.Create("Effect0", manager), s.Create("Effect1", manager) };
         effects.LevelCompleted = s.Create("Completed", manager);
         gm.PauseDialogue = Panel("Pause");
         gm.LevelCompleteDialogue = Panel("Complete");
         gm.gameOverDialogue = Panel("GameOver");
+        gm.gameOverDialogue.AddComponent<FailReasonText>().line = gm.gameOverDialogue.AddComponent<UIText>();
         gm.hitpassengergameover = Panel("HitPassenger");
         gm.ExtraTimeVideo = Panel("ExtraTime");
         gm.parkingfillAmount = gauge;

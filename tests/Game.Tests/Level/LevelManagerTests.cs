@@ -3,7 +3,6 @@ using CityBus.Game.Level;
 
 namespace CityBus.Game.Tests.Level;
 
-[Collection("Game")]
 public sealed class LevelManagerTests
 {
     [Theory]

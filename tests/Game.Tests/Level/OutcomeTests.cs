@@ -4,7 +4,6 @@ using CityBus.Game.Level;
 
 namespace CityBus.Game.Tests.Level;
 
-[Collection("Game")]
 public sealed class OutcomeTests
 {
     [Theory]

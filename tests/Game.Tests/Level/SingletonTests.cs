@@ -4,7 +4,6 @@ using CityBus.Game.Level;
 namespace CityBus.Game.Tests.Level;
 
 /// <summary>Which level singletons keep the first one created and which follow the newest.</summary>
-[Collection("Game")]
 public sealed class SingletonTests
 {
     private static readonly Dictionary<string, (Action<SceneObject> Add, Func<Component?> Current)> Kinds = new()

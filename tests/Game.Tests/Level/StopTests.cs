@@ -4,7 +4,6 @@ using CityBus.Game.Level;
 
 namespace CityBus.Game.Tests.Level;
 
-[Collection("Game")]
 public sealed class StopTests
 {
     private static readonly Vector3 Behind = new(0, 0, LevelFixture.Stop1Z - 3);

@@ -4,7 +4,6 @@ using CityBus.Game.Tests.Ads.Support;
 
 namespace CityBus.Game.Tests.Level;
 
-[Collection("Game")]
 public sealed class TimeOutAdsTests
 {
     [Fact]

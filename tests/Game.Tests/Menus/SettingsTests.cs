@@ -158,7 +158,7 @@ public class SettingsTests
         for (int i = 0; i < 3; i++)
         {
             controls.ChangeControls();
-            seen.Add(VehicleSettings.MobileControl);
+            seen.Add(VehicleSettings.For(world.Runtime).MobileControl);
         }
         Assert.Equal(new[] { ControlType.SteeringWheel, ControlType.TouchButtons, ControlType.SteeringWheel }, seen);
     }
@@ -171,12 +171,12 @@ public class SettingsTests
     {
         using var world = World();
         var controls = world.Get<Controls>("Settings");
-        VehicleSettings.MobileControl = expected == ControlType.Tilt ? ControlType.SteeringWheel : ControlType.Tilt;
+        VehicleSettings.For(world.Runtime).MobileControl = expected == ControlType.Tilt ? ControlType.SteeringWheel : ControlType.Tilt;
         controls.button(name);
-        Assert.Equal(expected, VehicleSettings.MobileControl);
+        Assert.Equal(expected, VehicleSettings.For(world.Runtime).MobileControl);
         Assert.True(controls.steering);
         controls.button("Joystick");
-        Assert.Equal(expected, VehicleSettings.MobileControl);
+        Assert.Equal(expected, VehicleSettings.For(world.Runtime).MobileControl);
     }
 
     [Theory]

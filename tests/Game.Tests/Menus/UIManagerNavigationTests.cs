@@ -100,18 +100,17 @@ public class UIManagerNavigationTests
     [InlineData(null, "0")]
     [InlineData(200, "200")]
     [InlineData(12345, "12345")]
-    public void Every_frame_shows_the_balance_logs_the_video_line_and_shows_the_video_button(int? coins, string expected)
+    public void Every_frame_shows_the_balance_and_the_video_button_and_the_video_line_is_logged_once(int? coins, string expected)
     {
         using var world = MenuFixture.World(0);
         if (coins != null) world.Store.SetInt("totalGolds", coins.Value);
         world.Find("Video").SetActive(false);
-        long lines = world.Runtime.Log.CountOf("Rewarded Video Available");
-
         world.Frames(3);
 
         Assert.Equal(expected, world.Get<UIText>("Cash").Text);
         Assert.True(world.Find("Video").ActiveSelf);
-        Assert.Equal(lines + 3, world.Runtime.Log.CountOf("Rewarded Video Available"));
+        // Logged on the first frame only, so the log does not fill with it.
+        Assert.Equal(1, world.Runtime.Log.CountOf("Rewarded Video Available"));
     }
 
     [Fact]

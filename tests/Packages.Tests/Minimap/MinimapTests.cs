@@ -25,8 +25,8 @@ public class MinimapTests
         Assert.True(item.IconVisible);
         Assert.False(hidden.IconVisible);
         var icon = scene.Find("Shown/MinimapIcon")!;
-        Assert.Equal(MinimapLayers.Icons, icon.Layer);
-        Assert.Equal(MinimapLayers.Icons, scene.Find("Shown/MinimapIcon/Shape")!.Layer);
+        Assert.Equal(RenderLayers.MapIcons, icon.Layer);
+        Assert.Equal(RenderLayers.MapIcons, scene.Find("Shown/MinimapIcon/Shape")!.Layer);
         Assert.True(icon.Transform.Position.Y > 10f);
         item.HideIcon();
         Assert.False(item.IconVisible);
@@ -34,7 +34,7 @@ public class MinimapTests
         item.ShowIcon();
         hidden.ShowIcon();
         Assert.True(item.IconVisible && hidden.IconVisible);
-        Assert.Equal(0u, MinimapLayers.WorldMask & MinimapLayers.IconMask);
+        Assert.Equal(0u, RenderLayers.WorldMask & RenderLayers.MapIconMask);
         rt.Dispose();
     }
 

@@ -25,7 +25,6 @@ public class OnScreenControlsTests : IDisposable
 
     public OnScreenControlsTests()
     {
-        OnScreenControls.State.Clear();
         rt.InputSource = pointer;
         rt.Scenes.SetBuildList(new[] { new SceneDefinition("HUD", s =>
         {
@@ -56,7 +55,7 @@ public class OnScreenControlsTests : IDisposable
         Frame();
         var wheel = rt.Scenes.Active!.Find("Canvas/Wheel")!.GetComponent<SteeringWheelControl>()!;
         Assert.Equal(90f, wheel.Angle, 1);
-        Assert.Equal(90f / wheel.MaxAngle, OnScreenControls.State.WheelSteer, 3);
+        Assert.Equal(90f / wheel.MaxAngle, OnScreenControls.For(rt).WheelSteer, 3);
         pointer.At = new Vector2(120, 500); // on round to the left side: half a turn the other way
         Frame();
         pointer.At = new Vector2(200, 420);
@@ -64,11 +63,11 @@ public class OnScreenControlsTests : IDisposable
         Assert.Equal(0f, wheel.Angle, 1);
         pointer.At = new Vector2(120, 500);
         Frame();
-        Assert.True(OnScreenControls.State.WheelSteer < 0f);
+        Assert.True(OnScreenControls.For(rt).WheelSteer < 0f);
 
         pointer.Down = false;
         for (int i = 0; i < 60; i++) Frame();
-        Assert.Equal(0f, OnScreenControls.State.WheelSteer);
+        Assert.Equal(0f, OnScreenControls.For(rt).WheelSteer);
     }
 
     [Fact]
@@ -79,7 +78,7 @@ public class OnScreenControlsTests : IDisposable
         Frame();
         pointer.At = new Vector2(280, 500);
         Frame();
-        Assert.Equal(0f, OnScreenControls.State.WheelSteer);
+        Assert.Equal(0f, OnScreenControls.For(rt).WheelSteer);
     }
 
     [Fact]
@@ -88,26 +87,22 @@ public class OnScreenControlsTests : IDisposable
         pointer.At = new Vector2(1050, 575);
         pointer.Down = true;
         Frame();
-        Assert.True(OnScreenControls.State.Gas);
+        Assert.True(OnScreenControls.For(rt).Gas);
         pointer.At = new Vector2(900, 575); // slid off
         Frame();
-        Assert.False(OnScreenControls.State.Gas);
+        Assert.False(OnScreenControls.For(rt).Gas);
         pointer.At = new Vector2(1050, 575);
         Frame();
-        Assert.True(OnScreenControls.State.Gas);
+        Assert.True(OnScreenControls.For(rt).Gas);
         pointer.Down = false;
         Frame();
-        Assert.False(OnScreenControls.State.Gas);
+        Assert.False(OnScreenControls.For(rt).Gas);
 
         pointer.Down = true;
         Frame();
         rt.Scenes.Active!.Find("Canvas/Gas")!.SetActive(false);
-        Assert.False(OnScreenControls.State.Gas); // hiding the control lets go of it
+        Assert.False(OnScreenControls.For(rt).Gas); // hiding the control lets go of it
     }
 
-    public void Dispose()
-    {
-        rt.Dispose();
-        OnScreenControls.State.Clear();
-    }
+    public void Dispose() => rt.Dispose();
 }

@@ -36,8 +36,7 @@ public class VehicleControlsTests
         var src = new Keys { PadLeftX = stick, PadRightTrigger = trigger };
         foreach (var k in keys) src.Down.Add(k);
         src.Sample(rt.Input, rt);
-        OnScreenControls.State.Clear();
-        input.Sample(rt.Input);
+        input.Sample(rt);
         Assert.Equal((throttle, brake, steer, handbrake), (input.Throttle, input.Brake, input.Steer, input.Handbrake));
         rt.Dispose();
     }
@@ -48,28 +47,17 @@ public class VehicleControlsTests
     [InlineData(ControlType.Tilt, 0.6f)]
     public void OnlyTheChosenOnScreenSteeringCounts(ControlType type, float steer)
     {
-        var before = VehicleSettings.MobileControl;
-        try
-        {
-            VehicleSettings.MobileControl = type;
-            var s = OnScreenControls.State;
-            s.Clear();
-            s.WheelSteer = -0.4f;
-            s.Right = true;
-            s.TiltSteer = 0.6f;
-            s.Gas = true;
-            var rt = new Runtime();
-            var input = new PlayerDriverInput();
-            input.Sample(rt.Input);
-            Assert.Equal(steer, input.Steer);
-            Assert.Equal(1f, input.Throttle);
-            rt.Dispose();
-        }
-        finally
-        {
-            VehicleSettings.MobileControl = before;
-            OnScreenControls.State.Clear();
-        }
+        using var rt = new Runtime();
+        VehicleSettings.For(rt).MobileControl = type;
+        var s = OnScreenControls.For(rt);
+        s.WheelSteer = -0.4f;
+        s.Right = true;
+        s.TiltSteer = 0.6f;
+        s.Gas = true;
+        var input = new PlayerDriverInput();
+        input.Sample(rt);
+        Assert.Equal(steer, input.Steer);
+        Assert.Equal(1f, input.Throttle);
     }
 
     [Fact]
@@ -183,14 +171,14 @@ public class VehicleControlsTests
     {
         var rig = new VehicleRig();
         var v = rig.Vehicle;
-        Assert.Same(v, PlayerVehicle.Current);
+        Assert.Same(v, PlayerVehicle.For(rig.Runtime).Current);
         v.SceneObject.SetActive(false);
-        Assert.Null(PlayerVehicle.Current);
+        Assert.Null(PlayerVehicle.For(rig.Runtime).Current);
         v.SceneObject.SetActive(true);
-        Assert.Same(v, PlayerVehicle.Current);
+        Assert.Same(v, PlayerVehicle.For(rig.Runtime).Current);
         rig.Runtime.Destroy(v.SceneObject);
         rig.Seconds(0.05f);
-        Assert.Null(PlayerVehicle.Current);
+        Assert.Null(PlayerVehicle.For(rig.Runtime).Current);
         rig.Dispose();
     }
 }

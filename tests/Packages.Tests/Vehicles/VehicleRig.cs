@@ -17,7 +17,7 @@ internal sealed class VehicleRig : IDisposable
         Runtime.Scenes.SetBuildList(new[] { new SceneDefinition("Track", s => Build(s, t, extra)) });
         Runtime.Scenes.LoadImmediately("Track");
         Runtime.Step(0f);
-        Vehicle = PlayerVehicle.Current!;
+        Vehicle = PlayerVehicle.For(Runtime).Current!;
         Vehicle.DriverInput = Driver;
     }
 

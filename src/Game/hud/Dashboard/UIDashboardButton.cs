@@ -31,7 +31,7 @@ public sealed class UIDashboardButton : Component
     /// <summary>The click action, bound to the UI button on the same object.</summary>
     public void OnClicked()
     {
-        var vehicle = PlayerVehicle.Current;
+        var vehicle = PlayerVehicle.For(Runtime).Current;
         if (vehicle == null) return;
 
         switch (_buttonType)
@@ -131,7 +131,7 @@ public sealed class UIDashboardButton : Component
     public void Check()
     {
         var image = GetComponent<UIImage>();
-        var vehicle = PlayerVehicle.Current;
+        var vehicle = PlayerVehicle.For(Runtime).Current;
         if (image == null || vehicle == null) return;
 
         bool on;
@@ -150,7 +150,7 @@ public sealed class UIDashboardButton : Component
     /// <summary>Reads the gear lever and acts when its position changed: 0 drive, 1 neutral, 2 reverse.</summary>
     public void ChangeGear()
     {
-        var vehicle = PlayerVehicle.Current;
+        var vehicle = PlayerVehicle.For(Runtime).Current;
         if (vehicle == null || gearSlider == null) return;
 
         int position = (int)MathF.Ceiling(2f * gearSlider.Value);

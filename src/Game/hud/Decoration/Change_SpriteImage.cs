@@ -5,6 +5,7 @@ namespace CityBus.Game.Hud;
 /// <summary>Holds the dashboard arrow references for the scene; the first one created is kept.</summary>
 public sealed class Change_SpriteImage : Component
 {
+    [ThreadStatic]
     public static Change_SpriteImage? instance;
 
     public UIImage? img;

@@ -18,23 +18,15 @@ public static class SdkSettingsFile
 
     public static SdkSettings Load(string path)
     {
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new SdkSettingsException($"ads config {path}: file not found");
-            if (info.Length > MaxBytes) throw new SdkSettingsException($"ads config {path}: file too large ({info.Length} bytes)");
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SdkSettingsException($"ads config {path}: cannot be read: {e.Message}");
-        }
+        // Bounded and never opened when it has no length: /dev/zero or a FIFO must not hang or fill memory.
+        var fault = CityBus.Engine.BoundedFile.TryRead(path, MaxBytes, out var bytes, out var why);
+        if (fault != CityBus.Engine.FileFault.None) throw new SdkSettingsException($"ads config {path}: {why}");
         return Parse(bytes, path);
     }
 
     public static SdkSettings Parse(ReadOnlyMemory<byte> json, string fileName)
     {
+        if (!System.Text.Unicode.Utf8.IsValid(json.Span)) throw new SdkSettingsException($"ads config {fileName}: not UTF-8 text");
         JsonDocument doc;
         try
         {

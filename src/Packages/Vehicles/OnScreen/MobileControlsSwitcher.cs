@@ -16,7 +16,7 @@ public sealed class MobileControlsSwitcher : Component
 
     private void Apply()
     {
-        var type = VehicleSettings.MobileControl;
+        var type = VehicleSettings.For(Runtime).MobileControl;
         if (shown == type) return;
         shown = type;
         SteeringWheelSet?.SetActive(type == ControlType.SteeringWheel);
@@ -27,6 +27,6 @@ public sealed class MobileControlsSwitcher : Component
     protected override void OnDisable()
     {
         shown = null;
-        OnScreenControls.State.Clear();
+        OnScreenControls.For(Runtime).Clear();
     }
 }

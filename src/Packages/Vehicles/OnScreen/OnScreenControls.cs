@@ -1,10 +1,17 @@
+using System.Runtime.CompilerServices;
+using CityBus.Engine;
+
 namespace CityBus.Packages.Vehicles;
 
-/// <summary>What the on-screen controls hold this frame; the player's input reads it.</summary>
+/// <summary>What the on-screen controls of one runtime hold this frame; the player's input reads it.</summary>
 public sealed class OnScreenControls
 {
-    /// <summary>The one set of on-screen controls of the game's window.</summary>
-    public static OnScreenControls State { get; } = new();
+    private static readonly ConditionalWeakTable<Runtime, OnScreenControls> byRuntime = new();
+
+    private OnScreenControls() { }
+
+    /// <summary>The one set of on-screen controls of the runtime's window.</summary>
+    public static OnScreenControls For(Runtime runtime) => byRuntime.GetValue(runtime, static _ => new OnScreenControls());
 
     public bool Gas { get; set; }
     public bool Brake { get; set; }

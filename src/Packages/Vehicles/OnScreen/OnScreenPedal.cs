@@ -42,7 +42,7 @@ public sealed class OnScreenPedal : Component
     private void SetHeld(bool value)
     {
         held = value;
-        var s = OnScreenControls.State;
+        var s = OnScreenControls.For(Runtime);
         switch (Role)
         {
             case PedalRole.Gas: s.Gas = value; break;

@@ -52,7 +52,7 @@ public sealed class SteeringWheelControl : Component
             Angle = MathF.Abs(Angle) <= step ? 0f : Angle - MathF.Sign(Angle) * step;
         }
 
-        OnScreenControls.State.WheelSteer = Angle / MaxAngle;
+        OnScreenControls.For(Runtime).WheelSteer = Angle / MaxAngle;
         if (Knob != null && (Angle != before || Knob.Position == Vector2.Zero))
         {
             float rad = Angle * MathF.PI / 180f;
@@ -72,6 +72,6 @@ public sealed class SteeringWheelControl : Component
     {
         dragging = false;
         Angle = 0f;
-        OnScreenControls.State.WheelSteer = 0f;
+        OnScreenControls.For(Runtime).WheelSteer = 0f;
     }
 }

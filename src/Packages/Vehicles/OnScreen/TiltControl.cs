@@ -24,8 +24,8 @@ public sealed class TiltControl : Component
             float x = (input.MousePosition.X - half) / half;
             steer = MathF.Abs(x) < DeadZone ? 0f : Math.Clamp((x - MathF.Sign(x) * DeadZone) / (Sensitivity - DeadZone), -1f, 1f);
         }
-        OnScreenControls.State.TiltSteer = steer;
+        OnScreenControls.For(Runtime).TiltSteer = steer;
     }
 
-    protected override void OnDisable() => OnScreenControls.State.TiltSteer = 0f;
+    protected override void OnDisable() => OnScreenControls.For(Runtime).TiltSteer = 0f;
 }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using CityBus.Engine;
+
+namespace CityBus.Content.Decor;
+
+/// <summary>The layer of pure decoration: drawn by the driving cameras, skipped by the minimap, read by no game logic.</summary>
+public static class DecorLayer
+{
+    public const int Index = 29;
+    public const uint Mask = 1u << Index;
+}
+
+/// <summary>One look of decoration: colour, glow and texture. Everything with the same look merges into one mesh.</summary>
+public readonly record struct DecorLook(Color Color, Color Emission, TexturePattern Texture = TexturePattern.None, bool Unlit = false)
+{
+    public static DecorLook Solid(Color c) => new(c, Color.Black);
+
+    public static DecorLook Solid(uint rgb) => new(Color.Hex(rgb), Color.Black);
+
+    public static DecorLook Glow(Color c, float glow) => new(c, c * glow);
+}
+
+/// <summary>
+/// Static decoration merged into a few meshes: one per look per square cell of the ground, so
+/// the renderer can still leave out cells behind the eye. Nothing here collides.
+/// </summary>
+public sealed class DecorBatch
+{
+    private readonly Dictionary<(DecorLook Look, int X, int Z), MeshBuilder> parts = new();
+
+    // Plain opaque looks share one mesh per cell: their colours ride on the vertices.
+    private static readonly DecorLook Painted = DecorLook.Solid(Color.White);
+    private readonly float cellSize;
+
+    public DecorBatch(float cellSize = 80f) => this.cellSize = cellSize;
+
+    public int PartCount => parts.Count;
+
+    /// <summary>The builder for <paramref name="look"/> in the cell holding <paramref name="at"/>, its transform reset.</summary>
+    public MeshBuilder For(DecorLook look, Vector3 at)
+    {
+        bool plain = look.Emission == Color.Black && look.Texture == TexturePattern.None && !look.Unlit && look.Color.A >= 0.999f;
+        var key = (plain ? Painted : look, (int)MathF.Floor(at.X / cellSize), (int)MathF.Floor(at.Z / cellSize));
+        if (!parts.TryGetValue(key, out var b))
+        {
+            b = new MeshBuilder();
+            parts.Add(key, b);
+        }
+        b.Transform = Matrix4x4.Identity;
+        b.Paint = plain ? look.Color : Color.White;
+        return b;
+    }
+
+    /// <summary>Creates one object per merged mesh under <paramref name="parent"/> and empties the batch.</summary>
+    public void Flush(Scene scene, SceneObject parent, string name)
+    {
+        // Sorted so a level's objects come out in the same order every run.
+        var keys = new List<(DecorLook Look, int X, int Z)>(parts.Keys);
+        keys.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Z != b.Z ? a.Z.CompareTo(b.Z) : string.CompareOrdinal(a.Look.ToString(), b.Look.ToString()));
+        foreach (var key in keys)
+        {
+            var builder = parts[key];
+            if (builder.IsEmpty) continue;
+            var centre = builder.BoundsCentre();
+            var o = scene.Create(name, parent);
+            o.Layer = DecorLayer.Index;
+            o.Transform.Position = centre;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Shape = PrimitiveShape.Custom;
+            r.Mesh = builder.Build(centre);
+            r.Material.Color = key.Look.Color;
+            r.Material.Emission = key.Look.Emission;
+            r.Material.Texture = key.Look.Texture;
+            r.Material.Unlit = key.Look.Unlit;
+            r.CastsShadow = false;
+        }
+        parts.Clear();
+    }
+}

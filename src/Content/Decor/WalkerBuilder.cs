@@ -1,0 +1,121 @@
+using System.Numerics;
+using CityBus.Engine;
+using CityBus.Game.Level;
+
+namespace CityBus.Content.Decor;
+
+/// <summary>The colours of one walker.</summary>
+public readonly record struct WalkerLook(Color Shirt, Color Trousers, Color Skin, Color Hair)
+{
+    private static readonly uint[] ShirtPalette = { 0x3D5A80, 0xE07A5F, 0x81B29A, 0xF2CC8F, 0x9C6644, 0x6D597A, 0xB56576, 0x2A9D8F, 0xE9C46A, 0x457B9D, 0xD62828, 0xF4F1DE };
+    private static readonly uint[] TrouserPalette = { 0x2B2D42, 0x3A3A48, 0x4A4E69, 0x22333B, 0x5E503F, 0x1D3557, 0x6B705C };
+    private static readonly uint[] SkinPalette = { 0xF1C9A5, 0xE8B98F, 0xC68E65, 0x8D5B3C, 0x5C3A24, 0xF6D7B8 };
+    private static readonly uint[] HairPalette = { 0x2B1B10, 0x4A3020, 0x8A5A2B, 0xD8B36A, 0x1A1A1A, 0x9A9A9A, 0xB04A2A };
+
+    /// <summary>A look picked from <paramref name="seed"/>; the same seed always gives the same walker.</summary>
+    public static WalkerLook Pick(int seed)
+    {
+        uint h = (uint)seed * 2654435761u;
+        h ^= h >> 15;
+        h *= 2246822519u;
+        h ^= h >> 13;
+        return new WalkerLook(
+            Color.Hex(ShirtPalette[h % (uint)ShirtPalette.Length]),
+            Color.Hex(TrouserPalette[(h >> 4) % (uint)TrouserPalette.Length]),
+            Color.Hex(SkinPalette[(h >> 8) % (uint)SkinPalette.Length]),
+            Color.Hex(HairPalette[(h >> 12) % (uint)HairPalette.Length]));
+    }
+
+    public WalkerLook WithShirt(Color shirt) => this with { Shirt = shirt };
+}
+
+/// <summary>
+/// A walking figure: head with hair, torso, arms and legs that swing with <see cref="WalkerPose"/>,
+/// and a soft shadow. Drawing only: callers add the walker's collider and behaviour.
+/// </summary>
+public static class WalkerBuilder
+{
+    // Shared by every walker: the backend uploads each once.
+    private static readonly MeshData TorsoMesh = Make(b => b.BevelBox(new Vector3(0, 0, 0), new Vector3(0.44f, 0.6f, 0.26f), 0.07f));
+    private static readonly MeshData HeadMesh = Make(b => b.BevelBox(Vector3.Zero, new Vector3(0.24f, 0.28f, 0.26f), 0.07f));
+    private static readonly MeshData HairMesh = Make(b =>
+    {
+        b.BevelBox(new Vector3(0, 0.1f, -0.02f), new Vector3(0.27f, 0.1f, 0.29f), 0.04f);
+        b.Box(new Vector3(0, 0.0f, -0.125f), new Vector3(0.26f, 0.2f, 0.06f));
+    });
+    // Limbs hang below their joint (origin at the top).
+    private static readonly MeshData LegMesh = Make(b =>
+    {
+        b.BevelBox(new Vector3(0, -0.42f, 0), new Vector3(0.15f, 0.84f, 0.17f), 0.04f);
+        b.Box(new Vector3(0, -0.82f, 0.05f), new Vector3(0.15f, 0.08f, 0.27f));
+    });
+    private static readonly MeshData ArmMesh = Make(b => b.BevelBox(new Vector3(0, -0.3f, 0), new Vector3(0.11f, 0.6f, 0.12f), 0.035f));
+    private static readonly MeshData HandMesh = Make(b => b.Box(new Vector3(0, -0.65f, 0), new Vector3(0.09f, 0.1f, 0.1f)));
+    private static readonly MeshData ShadowMesh = Make(b =>
+    {
+        const int sides = 8;
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;
+            b.Triangle(Vector3.Zero, new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * 0.45f, new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * 0.45f);
+        }
+    });
+
+    private static MeshData Make(Action<MeshBuilder> build)
+    {
+        var b = new MeshBuilder();
+        build(b);
+        return b.Build();
+    }
+
+    /// <summary>Builds a walker named <paramref name="name"/> at <paramref name="at"/>, walking at <paramref name="speed"/> m/s when it walks.</summary>
+    public static SceneObject Build(Scene scene, SceneObject? parent, string name, Vector3 at, WalkerLook look, float speed)
+    {
+        var w = scene.Create(name, parent);
+        w.Transform.Position = at;
+        var anim = w.AddComponent<AnimationController>();
+        var figure = scene.Create("Figure", w);
+        figure.Layer = DecorLayer.Index;
+        Part(scene, figure, "Body", TorsoMesh, new Vector3(0, 1.17f, 0), look.Shirt);
+        Part(scene, figure, "Head", HeadMesh, new Vector3(0, 1.64f, 0), look.Skin);
+        Part(scene, figure, "Hair", HairMesh, new Vector3(0, 1.64f, 0), look.Hair);
+        var pose = w.AddComponent<WalkerPose>();
+        pose.anim = anim;
+        pose.figure = figure.Transform;
+        pose.leftLeg = Part(scene, figure, "LegLeft", LegMesh, new Vector3(0.11f, 0.88f, 0), look.Trousers).Transform;
+        pose.rightLeg = Part(scene, figure, "LegRight", LegMesh, new Vector3(-0.11f, 0.88f, 0), look.Trousers).Transform;
+        var leftArm = Part(scene, figure, "ArmLeft", ArmMesh, new Vector3(0.28f, 1.44f, 0), look.Shirt * 0.88f);
+        var rightArm = Part(scene, figure, "ArmRight", ArmMesh, new Vector3(-0.28f, 1.44f, 0), look.Shirt * 0.88f);
+        Part(scene, leftArm, "Hand", HandMesh, Vector3.Zero, look.Skin);
+        Part(scene, rightArm, "Hand", HandMesh, Vector3.Zero, look.Skin);
+        pose.leftArm = leftArm.Transform;
+        pose.rightArm = rightArm.Transform;
+        pose.cyclesPerSecond = speed / WalkerPose.StrideLength;
+
+        var shadow = scene.Create("Shadow", w);
+        shadow.Layer = DecorLayer.Index;
+        shadow.Transform.LocalPosition = new Vector3(0, 0.07f, 0);
+        var sr = Renderer(shadow, ShadowMesh, new Color(0f, 0f, 0f, 0.32f));
+        sr.Material.Unlit = true;
+        sr.CastsShadow = false;
+        return w;
+    }
+
+    private static SceneObject Part(Scene scene, SceneObject parent, string name, MeshData mesh, Vector3 local, Color color)
+    {
+        var o = scene.Create(name, parent);
+        o.Layer = DecorLayer.Index;
+        o.Transform.LocalPosition = local;
+        Renderer(o, mesh, color);
+        return o;
+    }
+
+    private static MeshRenderer Renderer(SceneObject o, MeshData mesh, Color color)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Shape = PrimitiveShape.Custom;
+        r.Mesh = mesh;
+        r.Material.Color = color;
+        return r;
+    }
+}

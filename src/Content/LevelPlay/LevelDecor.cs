@@ -1,0 +1,513 @@
+using System.Numerics;
+using CityBus.Content.Decor;
+using CityBus.Content.LevelFiles;
+using CityBus.Engine;
+
+namespace CityBus.Content.LevelPlay;
+
+/// <summary>
+/// Dresses one level from its data: kerbs, junction surfaces and crossings, lamps, trees and
+/// benches on the pavements, stop shelters and poles, building facades, and on the coast quay
+/// edges, bollards, cranes and containers. A fixed seed per level keeps its look the same each
+/// run. All of it sits on <see cref="DecorLayer"/> and none of it collides.
+/// </summary>
+public static class LevelDecor
+{
+    private static readonly DecorLook Stone = DecorLook.Solid(0xB9B2A4);
+    private static readonly DecorLook DoorWood = DecorLook.Solid(0x4A3526);
+    private static readonly DecorLook DoorGlass = DecorLook.Glow(Color.Hex(0x9CC7E0), 0.12f);
+    private static readonly DecorLook RoofGrey = DecorLook.Solid(0x7D8084);
+    private static readonly DecorLook RoofTiles = DecorLook.Solid(0x9E4B36);
+    private static readonly DecorLook[] Awnings = { DecorLook.Solid(0xC0392B), DecorLook.Solid(0x2E86AB), DecorLook.Solid(0x3A7D44), DecorLook.Solid(0xE9A23B) };
+    private static readonly DecorLook[] ContainerLooks =
+    {
+        new(Color.Hex(0xB23A2E), Color.Black, TexturePattern.Stripes), new(Color.Hex(0x2F6690), Color.Black, TexturePattern.Stripes),
+        new(Color.Hex(0x3A7D44), Color.Black, TexturePattern.Stripes), new(Color.Hex(0xE08E2B), Color.Black, TexturePattern.Stripes),
+        new(Color.Hex(0x8A8F94), Color.Black, TexturePattern.Stripes), new(Color.Hex(0x6B3F8A), Color.Black, TexturePattern.Stripes),
+    };
+    private static readonly DecorLook[] CranePaint = { DecorLook.Solid(0xE5B80B), DecorLook.Solid(0xC8402E) };
+    private static readonly DecorLook QuayStone = DecorLook.Solid(0x8E8A80);
+
+    /// <summary>An oriented rectangle on the ground.</summary>
+    private readonly record struct Area(Vector2 Centre, Vector2 Along, float HalfLength, float HalfWidth)
+    {
+        public bool Contains(Vector3 p, float margin = 0f)
+        {
+            var d = new Vector2(p.X, p.Z) - Centre;
+            float a = Vector2.Dot(d, Along), b = d.X * Along.Y - d.Y * Along.X;
+            return MathF.Abs(a) <= HalfLength + margin && MathF.Abs(b) <= HalfWidth + margin;
+        }
+
+        public static Area Of(Vector3 centre, Vector3 size, float headingDegrees)
+        {
+            float h = headingDegrees * MathF.PI / 180f;
+            return new Area(new Vector2(centre.X, centre.Z), new Vector2(MathF.Sin(h), MathF.Cos(h)), size.Z * 0.5f, size.X * 0.5f);
+        }
+    }
+
+    /// <summary>A small fixed-seed generator, so a level never depends on the framework's random numbers.</summary>
+    private sealed class Dice
+    {
+        private uint state;
+
+        public Dice(int seed) => state = (uint)seed * 747796405u + 2891336453u;
+
+        public float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state & 0xFFFFFF) / (float)0x1000000;
+        }
+
+        public int Next(int n) => Math.Min(n - 1, (int)(Next() * n));
+    }
+
+    private sealed class Context
+    {
+        public required LevelData Level;
+        public required LevelTheme Theme;
+        public required DecorBatch Batch;
+        public required Dice Dice;
+        public readonly List<Area> Asphalt = new();
+        public readonly List<Area> Pavement = new();
+        public readonly List<Area> Blocked = new();
+
+        public bool OnAnyRoad(Vector3 p, float margin, int except = -1)
+        {
+            for (int i = 0; i < Asphalt.Count; i++)
+                if (i != except && Asphalt[i].Contains(p, margin)) return true;
+            return false;
+        }
+
+        public bool IsBlocked(Vector3 p, float margin)
+        {
+            foreach (var a in Blocked)
+                if (a.Contains(p, margin)) return true;
+            return false;
+        }
+    }
+
+    public static void Build(Scene scene, SceneObject root, LevelData level, LevelTheme theme)
+    {
+        var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(), Dice = new Dice(level.Mode * 1000 + level.Index) };
+        foreach (var r in level.Roads)
+        {
+            var dir = r.To - r.From;
+            float len = dir.Length();
+            var along = len > 1e-3f ? new Vector2(dir.X, dir.Z) / len : Vector2.UnitY;
+            var mid = (r.From + r.To) * 0.5f;
+            ctx.Asphalt.Add(new Area(new Vector2(mid.X, mid.Z), along, (len + r.Width) * 0.5f, r.Width * 0.5f));
+            ctx.Pavement.Add(new Area(new Vector2(mid.X, mid.Z), along, (len + r.Width) * 0.5f, r.Width * 0.5f + 2.5f));
+        }
+        foreach (var b in level.Buildings) ctx.Blocked.Add(Area.Of(b.Center, b.Size, b.Heading));
+        foreach (var h in level.Hazards) ctx.Blocked.Add(Area.Of(h.Center, new Vector3(h.Size.X, 1f, h.Size.Y), h.Heading));
+        foreach (var stop in new[] { level.Stop1, level.Stop2 })
+            ctx.Blocked.Add(Area.Of(stop.Position, new Vector3(12f, 1f, 26f), stop.Heading));
+        ctx.Blocked.Add(Area.Of(level.Finished, new Vector3(4f, 1f, 4f), 0f));
+        foreach (var p in level.Pickups) ctx.Blocked.Add(Area.Of(p.Position, new Vector3(3f, 1f, 3f), 0f));
+
+        for (int i = 0; i < level.Roads.Count; i++) Kerbs(ctx, i);
+        Junctions(ctx);
+        for (int i = 0; i < level.Roads.Count; i++) Pavement(ctx, i);
+        Stops(ctx);
+        for (int i = 0; i < level.Buildings.Count; i++) Facade(ctx, level.Buildings[i], i);
+        if (level.Mode != 1) Harbour(ctx);
+        else Hills(ctx);
+
+        var holder = scene.Create("Decor", root);
+        holder.Layer = DecorLayer.Index;
+        ctx.Batch.Flush(scene, holder, "Decor");
+    }
+
+    private static void Kerbs(Context ctx, int index)
+    {
+        var r = ctx.Level.Roads[index];
+        var a = ctx.Asphalt[index];
+        var along = new Vector3(a.Along.X, 0, a.Along.Y);
+        var side = new Vector3(a.Along.Y, 0, -a.Along.X);
+        var centre = new Vector3(a.Centre.X, 0, a.Centre.Y);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var lateral = side * (s * (r.Width * 0.5f + 0.12f));
+            float runStart = float.NaN;
+            int pieces = (int)MathF.Ceiling(a.HalfLength * 2f);
+            for (int k = 0; k <= pieces; k++)
+            {
+                float t = -a.HalfLength + k;
+                bool open = k < pieces && !ctx.OnAnyRoad(centre + along * (t + 0.5f) + lateral, 0.3f, index);
+                if (open && float.IsNaN(runStart)) runStart = t;
+                if (!open && !float.IsNaN(runStart))
+                {
+                    float runEnd = MathF.Min(t, a.HalfLength);
+                    var mid = centre + along * ((runStart + runEnd) * 0.5f) + lateral + new Vector3(0, 0.09f, 0);
+                    float yaw = MathF.Atan2(along.X, along.Z);
+                    ctx.Batch.For(StreetProps.Kerb, mid).At(mid, yaw).Box(Vector3.Zero, new Vector3(0.24f, 0.14f, runEnd - runStart), BoxFaces.Bottom);
+                    runStart = float.NaN;
+                }
+            }
+        }
+    }
+
+    private static void Junctions(Context ctx)
+    {
+        var roads = ctx.Level.Roads;
+        var patch = new DecorLook(ctx.Theme.Road * 0.41f, Color.Black, TexturePattern.Asphalt);
+        for (int i = 0; i < roads.Count; i++)
+            for (int j = i + 1; j < roads.Count; j++)
+            {
+                if (!Crossing(ctx.Asphalt[i], ctx.Asphalt[j], out var p)) continue;
+                var ai = ctx.Asphalt[i];
+                float yaw = MathF.Atan2(ai.Along.X, ai.Along.Y);
+                var at = new Vector3(p.X, 0.052f, p.Y);
+                ctx.Batch.For(patch, at).FlatRect(at, roads[i].Width, roads[j].Width, yaw);
+                Zebra(ctx, i, p, roads[j].Width * 0.5f + 2.2f);
+                Zebra(ctx, j, p, roads[i].Width * 0.5f + 2.2f);
+            }
+    }
+
+    /// <summary>Whether the centre lines of two road areas cross (ends included), and where.</summary>
+    private static bool Crossing(Area a, Area b, out Vector2 point)
+    {
+        point = default;
+        var p = a.Centre - a.Along * a.HalfLength;
+        var r = a.Along * (a.HalfLength * 2f);
+        var q = b.Centre - b.Along * b.HalfLength;
+        var s = b.Along * (b.HalfLength * 2f);
+        float den = r.X * s.Y - r.Y * s.X;
+        if (MathF.Abs(den) < 1e-4f) return false;
+        var qp = q - p;
+        float t = (qp.X * s.Y - qp.Y * s.X) / den;
+        float u = (qp.X * r.Y - qp.Y * r.X) / den;
+        if (t < -0.01f || t > 1.01f || u < -0.01f || u > 1.01f) return false;
+        point = p + r * t;
+        return true;
+    }
+
+    /// <summary>Zebra stripes across road <paramref name="index"/> at <paramref name="distance"/> each way from the junction, where the road goes on.</summary>
+    private static void Zebra(Context ctx, int index, Vector2 junction, float distance)
+    {
+        var a = ctx.Asphalt[index];
+        float width = ctx.Level.Roads[index].Width;
+        float tj = Vector2.Dot(junction - a.Centre, a.Along);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            float t = tj + s * distance;
+            if (MathF.Abs(t) > a.HalfLength - 4f) continue;
+            var c2 = a.Centre + a.Along * t;
+            var c = new Vector3(c2.X, 0.055f, c2.Y);
+            if (ctx.OnAnyRoad(c, 0.5f, index)) continue;
+            float yaw = MathF.Atan2(a.Along.X, a.Along.Y);
+            var b = ctx.Batch.For(StreetProps.Paint, c).At(c, yaw);
+            int stripes = (int)(width / 1f);
+            for (int k = 0; k < stripes; k++)
+            {
+                float x = -width * 0.5f + 0.5f + k * (width - 1f) / Math.Max(1, stripes - 1);
+                b.FlatRect(new Vector3(x, 0, 0), 0.5f, 3f);
+            }
+        }
+    }
+
+    private static void Pavement(Context ctx, int index)
+    {
+        var r = ctx.Level.Roads[index];
+        var a = ctx.Asphalt[index];
+        var along = new Vector3(a.Along.X, 0, a.Along.Y);
+        var side = new Vector3(a.Along.Y, 0, -a.Along.X);
+        var centre = new Vector3(a.Centre.X, 0, a.Centre.Y);
+        bool coast = ctx.Level.Mode != 1;
+        for (int s = -1; s <= 1; s += 2)
+        {
+            float towardRoad = MathF.Atan2(-side.X * s, -side.Z * s);
+            int n = 0;
+            for (float t = -a.HalfLength + 8f; t < a.HalfLength - 6f; t += 13f, n++)
+            {
+                var line = centre + along * t;
+                if (n % 2 == 0)
+                {
+                    var at = line + side * (s * (r.Width * 0.5f + 0.9f));
+                    if (Free(ctx, at, index, 1.2f)) StreetProps.LampPost(ctx.Batch, at, towardRoad);
+                }
+                else if (!coast || ctx.Dice.Next() < 0.35f)
+                {
+                    var at = line + side * (s * (r.Width * 0.5f + 1.7f));
+                    if (Free(ctx, at, index, 2.2f)) StreetProps.Tree(ctx.Batch, at, ctx.Dice.Next(12), 0.85f + 0.3f * ctx.Dice.Next());
+                }
+                if (n % 5 == 3)
+                {
+                    var at = line + along * 4f + side * (s * (r.Width * 0.5f + 1.8f));
+                    if (Free(ctx, at, index, 1.5f)) StreetProps.Bench(ctx.Batch, at, towardRoad);
+                }
+            }
+        }
+    }
+
+    /// <summary>A prop at <paramref name="at"/> stands clear of every road's asphalt, buildings, stops and pickups.</summary>
+    private static bool Free(Context ctx, Vector3 at, int ownRoad, float radius)
+    {
+        if (ctx.Asphalt[ownRoad].Contains(at, 0.3f)) return false;
+        if (ctx.OnAnyRoad(at, radius, ownRoad)) return false;
+        return !ctx.IsBlocked(at, radius);
+    }
+
+    private static void Stops(Context ctx)
+    {
+        Stop(ctx, ctx.Level.Stop1, DecorLook.Solid(0xE0B62E));
+        Stop(ctx, ctx.Level.Stop2, DecorLook.Solid(0x3FAE7A));
+    }
+
+    private static void Stop(Context ctx, Pose stop, DecorLook accent)
+    {
+        // The kerb side of a stop is its local −X, as the bay and beacon have it.
+        var rot = stop.Rotation;
+        float yaw = stop.Heading * MathF.PI / 180f;
+        var shelterAt = stop.Position + Vector3.Transform(new Vector3(-LevelWorld.StopSize.X * 0.5f - 3.2f, 0, 2.5f), rot);
+        // The shelter opens toward the road (its +Z toward the stop's +X).
+        StreetProps.Shelter(ctx.Batch, shelterAt, yaw + MathF.PI / 2f, accent);
+        // The painted bay: an outline and the word on the road where the bus stands.
+        var paint = DecorLook.Solid(0xF2C230);
+        var bay = ctx.Batch.For(paint, stop.Position).At(stop.Position + new Vector3(0, 0.058f, 0), yaw);
+        float bx = LevelWorld.StopSize.X * 0.5f, bz = LevelWorld.StopSize.Z * 0.5f;
+        bay.FlatRect(new Vector3(-bx, 0, 0), 0.2f, bz * 2f);
+        bay.FlatRect(new Vector3(bx, 0, 0), 0.2f, bz * 2f);
+        bay.FlatRect(new Vector3(0, 0, bz), bx * 2f, 0.2f);
+        bay.FlatRect(new Vector3(0, 0, -bz), bx * 2f, 0.2f);
+        // Letters lie flat and read for a driver coming in from behind: left to right along −X, tops ahead.
+        var flat = new Matrix4x4(-1, 0, 0, 0, 0, 0, 1, 0, 0, 1, 0, 0, 0, 0, 0, 1);
+        bay.Transform = flat * Matrix4x4.CreateTranslation(0, 0, bz - 2.2f) * bay.Transform;
+        DotFont.Write(bay, "BUS", 0.14f);
+        var poleAt = stop.Position + Vector3.Transform(new Vector3(-LevelWorld.StopSize.X * 0.5f - 1.1f, 0, -5.5f), rot);
+        StreetProps.StopPole(ctx.Batch, poleAt, yaw + MathF.PI / 2f, accent);
+    }
+
+    private static readonly DecorLook[] HillLooks = { DecorLook.Solid(0x6E8F58), DecorLook.Solid(0x7C9A66), DecorLook.Solid(0x5E7F52), DecorLook.Solid(0x8A9E70) };
+
+    /// <summary>A ring of low faceted hills well outside the level, so the land runs on to the horizon.</summary>
+    private static void Hills(Context ctx)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in ctx.Level.Roads)
+        {
+            min = Vector3.Min(min, Vector3.Min(r.From, r.To));
+            max = Vector3.Max(max, Vector3.Max(r.From, r.To));
+        }
+        if (min.X > max.X) return;
+        var centre = (min + max) * 0.5f;
+        var half = (max - min) * 0.5f;
+        const int count = 22;
+        for (int i = 0; i < count; i++)
+        {
+            float a = (i + ctx.Dice.Next() * 0.6f) * MathF.Tau / count;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            // Out past the level's box along this direction, then a little further.
+            float reach = MathF.Min(MathF.Abs(dir.X) > 1e-3f ? half.X / MathF.Abs(dir.X) : float.MaxValue, MathF.Abs(dir.Z) > 1e-3f ? half.Z / MathF.Abs(dir.Z) : float.MaxValue);
+            var at = new Vector3(centre.X, -0.5f, centre.Z) + dir * (reach + 150f + ctx.Dice.Next() * 90f);
+            float radius = 55f + ctx.Dice.Next() * 50f, height = 16f + ctx.Dice.Next() * 30f;
+            var b = ctx.Batch.For(HillLooks[ctx.Dice.Next(HillLooks.Length)], at).At(at, ctx.Dice.Next() * MathF.Tau);
+            b.Frustum(Vector3.Zero, radius, radius * 0.55f, height * 0.6f, 7, capTop: false);
+            b.Frustum(new Vector3(0, height * 0.6f, 0), radius * 0.55f, radius * 0.12f, height * 0.4f, 7);
+        }
+    }
+
+    private static void Facade(Context ctx, BoxData b, int index)
+    {
+        var dice = ctx.Dice;
+        var theme = ctx.Theme;
+        var wall = b.Color is uint rgb ? Color.Hex(rgb) : theme.Buildings[index % theme.Buildings.Length];
+        float yaw = b.Heading * MathF.PI / 180f;
+        var at = b.Center;
+        var s = b.Size;
+        bool coast = ctx.Level.Mode != 1;
+        var batch = ctx.Batch;
+
+        // The face toward the nearest road gets the door: one of the four sides, in local axes.
+        var toRoad = NearestRoadDirection(ctx, at);
+        var localToRoad = Vector3.Transform(toRoad, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw));
+        Vector3 faceNormal = MathF.Abs(localToRoad.X) * s.Z > MathF.Abs(localToRoad.Z) * s.X
+            ? new Vector3(MathF.Sign(localToRoad.X), 0, 0)
+            : new Vector3(0, 0, MathF.Sign(localToRoad.Z == 0 ? 1 : localToRoad.Z));
+        float faceHalfWidth = faceNormal.X != 0 ? s.Z * 0.5f : s.X * 0.5f;
+        float faceDepth = faceNormal.X != 0 ? s.X * 0.5f : s.Z * 0.5f;
+        var faceSide = new Vector3(-faceNormal.Z, 0, faceNormal.X);
+
+        if (coast)
+        {
+            // Sheds: a big roller door, a gutter and a low pitched roof.
+            var door = batch.For(DecorLook.Solid(0x5E6266), at).At(at, yaw);
+            float dw = MathF.Min(faceHalfWidth * 1.2f, 6f), dh = MathF.Min(s.Y * 0.6f, 5f);
+            door.Transform = Face(faceNormal) * Matrix4x4.CreateTranslation(faceNormal * (faceDepth + 0.06f)) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
+            door.Box(new Vector3(0, dh * 0.5f, 0), new Vector3(dw, dh, 0.1f), BoxFaces.Bottom, uvUnit: 0f);
+            batch.For(Stone, at).At(at, yaw).Box(new Vector3(0, s.Y - 0.15f, 0), new Vector3(s.X + 0.3f, 0.3f, s.Z + 0.3f));
+            Gable(batch.For(RoofGrey, at).At(at, yaw), s.Y, s.X + 0.4f, s.Z + 0.4f, MathF.Min(s.X, s.Z) * 0.18f);
+            return;
+        }
+
+        // Ground floor: a darker plinth band over the window pattern.
+        var plinth = new DecorLook(wall * 0.62f, Color.Black);
+        batch.For(plinth, at).At(at, yaw).Box(new Vector3(0, 1.6f, 0), new Vector3(s.X + 0.12f, 3.2f, s.Z + 0.12f), BoxFaces.Bottom | BoxFaces.Top);
+        // Ledges between floors.
+        var trim = new DecorLook(Color.Lerp(wall, Color.White, 0.55f), Color.Black);
+        var ledges = batch.For(trim, at).At(at, yaw);
+        ledges.Box(new Vector3(0, 3.3f, 0), new Vector3(s.X + 0.34f, 0.22f, s.Z + 0.34f));
+        float step = 3.4f * (1 + dice.Next(2));
+        for (float y = 3.3f + step; y < s.Y - 1.5f; y += step) ledges.Box(new Vector3(0, y, 0), new Vector3(s.X + 0.2f, 0.14f, s.Z + 0.2f));
+        // Cornice.
+        ledges.Box(new Vector3(0, s.Y + 0.15f, 0), new Vector3(s.X + 0.5f, 0.3f, s.Z + 0.5f));
+
+        // Door with a glass panel, sometimes a shop awning over it.
+        var doorPlace = Face(faceNormal) * Matrix4x4.CreateTranslation(faceNormal * (faceDepth + 0.08f)) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
+        float offset = (dice.Next() - 0.5f) * MathF.Max(0f, faceHalfWidth - 2f);
+        var d = batch.For(DoorWood, at);
+        d.Transform = doorPlace;
+        d.Box(new Vector3(offset, 1.2f, 0), new Vector3(1.7f, 2.4f, 0.12f), BoxFaces.Bottom);
+        var g = batch.For(DoorGlass, at);
+        g.Transform = doorPlace;
+        g.Box(new Vector3(offset, 1.35f, 0.07f), new Vector3(1.2f, 1.7f, 0.04f), BoxFaces.Bottom);
+        if (dice.Next() < 0.5f)
+        {
+            var aw = batch.For(Awnings[dice.Next(Awnings.Length)], at);
+            aw.Transform = doorPlace;
+            aw.Box(new Vector3(0, 2.85f, 0.6f), new Vector3(MathF.Min(faceHalfWidth * 2f - 0.4f, 7f), 0.12f, 1.2f));
+        }
+        _ = faceSide;
+
+        // Roof: a gable on low houses, plant rooms and tanks on the rest.
+        if (s.Y < 10f && dice.Next() < 0.6f)
+        {
+            Gable(batch.For(RoofTiles, at).At(at, yaw), s.Y + 0.3f, s.X + 0.6f, s.Z + 0.6f, MathF.Min(s.X, s.Z) * 0.35f);
+        }
+        else
+        {
+            var roof = batch.For(RoofGrey, at).At(at, yaw);
+            float rx = (dice.Next() - 0.5f) * s.X * 0.4f, rz = (dice.Next() - 0.5f) * s.Z * 0.4f;
+            roof.Box(new Vector3(rx, s.Y + 1.1f, rz), new Vector3(MathF.Min(3f, s.X * 0.4f), 2.2f, MathF.Min(3.5f, s.Z * 0.4f)), BoxFaces.Bottom);
+            roof.Box(new Vector3(-rx * 0.8f, s.Y + 0.5f, -rz - 1f), new Vector3(1.6f, 1f, 1.2f), BoxFaces.Bottom);
+            if (dice.Next() < 0.4f) roof.Frustum(new Vector3(-rx, s.Y + 0.3f, rz * 0.5f + 1.5f), 0.9f, 0.9f, 1.6f, 8);
+        }
+    }
+
+    /// <summary>Rotates local +Z onto <paramref name="normal"/> (one of ±X, ±Z).</summary>
+    private static Matrix4x4 Face(Vector3 normal) => Matrix4x4.CreateRotationY(MathF.Atan2(normal.X, normal.Z));
+
+    /// <summary>A pitched roof on top of a box of height <paramref name="baseY"/>, ridge along the longer side.</summary>
+    private static void Gable(MeshBuilder b, float baseY, float sx, float sz, float rise)
+    {
+        bool ridgeAlongZ = sz >= sx;
+        float hx = sx * 0.5f, hz = sz * 0.5f;
+        if (ridgeAlongZ)
+        {
+            var r0 = new Vector3(0, baseY + rise, -hz);
+            var r1 = new Vector3(0, baseY + rise, hz);
+            b.Quad(new Vector3(-hx, baseY, -hz), new Vector3(-hx, baseY, hz), r1, r0);
+            b.Quad(new Vector3(hx, baseY, hz), new Vector3(hx, baseY, -hz), r0, r1);
+            b.Triangle(new Vector3(-hx, baseY, hz), new Vector3(hx, baseY, hz), r1);
+            b.Triangle(new Vector3(hx, baseY, -hz), new Vector3(-hx, baseY, -hz), r0);
+        }
+        else
+        {
+            var r0 = new Vector3(-hx, baseY + rise, 0);
+            var r1 = new Vector3(hx, baseY + rise, 0);
+            b.Quad(new Vector3(-hx, baseY, -hz), new Vector3(hx, baseY, -hz), r1, r0);
+            b.Quad(new Vector3(hx, baseY, hz), new Vector3(-hx, baseY, hz), r0, r1);
+            b.Triangle(new Vector3(-hx, baseY, hz), new Vector3(-hx, baseY, -hz), r0);
+            b.Triangle(new Vector3(hx, baseY, -hz), new Vector3(hx, baseY, hz), r1);
+        }
+    }
+
+    private static Vector3 NearestRoadDirection(Context ctx, Vector3 at)
+    {
+        float best = float.MaxValue;
+        var dir = Vector3.UnitZ;
+        var p = new Vector2(at.X, at.Z);
+        foreach (var a in ctx.Asphalt)
+        {
+            float t = Math.Clamp(Vector2.Dot(p - a.Centre, a.Along), -a.HalfLength, a.HalfLength);
+            var q = a.Centre + a.Along * t;
+            float d = Vector2.DistanceSquared(p, q);
+            if (d < best && d > 1e-4f)
+            {
+                best = d;
+                var v = Vector2.Normalize(q - p);
+                dir = new Vector3(v.X, 0, v.Y);
+            }
+        }
+        return dir;
+    }
+
+    private static void Harbour(Context ctx)
+    {
+        var batch = ctx.Batch;
+        int cranes = 0;
+        foreach (var h in ctx.Level.Hazards)
+        {
+            if (h.Kind != HazardKind.Water) continue;
+            var area = Area.Of(h.Center, new Vector3(h.Size.X, 1f, h.Size.Y), h.Heading);
+            var along = new Vector3(area.Along.X, 0, area.Along.Y);
+            var side = new Vector3(area.Along.Y, 0, -area.Along.X);
+            var centre = new Vector3(area.Centre.X, 0, area.Centre.Y);
+            // Four edges: (direction along the edge, outward normal, half length, distance out).
+            var edges = new[]
+            {
+                (side, along, area.HalfWidth, area.HalfLength),
+                (side, -along, area.HalfWidth, area.HalfLength),
+                (along, side, area.HalfLength, area.HalfWidth),
+                (along, -side, area.HalfLength, area.HalfWidth),
+            };
+            foreach (var (edgeDir, outward, half, dist) in edges)
+            {
+                var edgeCentre = centre + outward * dist;
+                float yaw = MathF.Atan2(edgeDir.X, edgeDir.Z);
+                int n = 0;
+                for (float t = -half + 1f; t < half - 1f; t += 2f, n++)
+                {
+                    var p = edgeCentre + edgeDir * t + outward * 0.35f;
+                    if (ctx.OnAnyRoad(p, 0.5f)) continue;
+                    var kerbAt = p + new Vector3(0, 0.15f, 0);
+                    batch.For(QuayStone, kerbAt).At(kerbAt, yaw).Box(Vector3.Zero, new Vector3(0.7f, 0.3f, 2f), BoxFaces.Bottom);
+                    if (n % 5 == 2) StreetProps.Bollard(batch, p + outward * 0.9f + new Vector3(0, 0.02f, 0));
+                }
+                // Cranes stand on the land side with their booms over the water; the long edges only.
+                if (half < 25f || cranes >= 4) continue;
+                for (float t = -half + 18f; t < half - 18f && cranes < 4; t += 48f)
+                {
+                    var p = edgeCentre + edgeDir * t + outward * 4.5f;
+                    if (!Clear(ctx, p, 7f)) continue;
+                    StreetProps.Crane(batch, p, MathF.Atan2(-outward.X, -outward.Z), CranePaint[cranes % CranePaint.Length]);
+                    cranes++;
+                }
+            }
+            Containers(ctx, centre, MathF.Max(area.HalfLength, area.HalfWidth) + 40f);
+        }
+    }
+
+    private static bool Clear(Context ctx, Vector3 p, float radius)
+    {
+        foreach (var a in ctx.Pavement)
+            if (a.Contains(p, radius)) return false;
+        return !ctx.IsBlocked(p, radius);
+    }
+
+    /// <summary>Container stacks on clear ground within <paramref name="reach"/> of the water.</summary>
+    private static void Containers(Context ctx, Vector3 near, float reach)
+    {
+        int placed = 0;
+        for (int tries = 0; tries < 60 && placed < 10; tries++)
+        {
+            var p = near + new Vector3((ctx.Dice.Next() * 2f - 1f) * reach, 0, (ctx.Dice.Next() * 2f - 1f) * reach);
+            if (!Clear(ctx, p, 8f)) continue;
+            float yaw = ctx.Dice.Next() < 0.5f ? 0f : MathF.PI / 2f;
+            int rows = 1 + ctx.Dice.Next(3);
+            for (int row = 0; row < rows; row++)
+            {
+                int high = 1 + ctx.Dice.Next(3);
+                var rowAt = p + Vector3.Transform(new Vector3(row * 2.5f - (rows - 1) * 1.25f, 0, 0), Matrix4x4.CreateRotationY(yaw));
+                for (int k = 0; k < high; k++)
+                    StreetProps.Container(ctx.Batch, rowAt + new Vector3(0, k * 2.6f, 0), yaw, ContainerLooks[ctx.Dice.Next(ContainerLooks.Length)]);
+            }
+            // Keep later stacks and props off this one.
+            ctx.Blocked.Add(Area.Of(p, new Vector3(rows * 2.5f + 1f, 1f, 13f), yaw * 180f / MathF.PI));
+            placed++;
+        }
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace CityBus.Engine.Raylib;
+
+/// <summary>
+/// The sky around the eye: a dome coloured from the haze at the horizon to the sky colour overhead
+/// with a glow round the sun, the sun's disc, and low-poly clouds. All of it is vertex colour
+/// through raylib's plain shader, so it costs about one fill of the background.
+/// </summary>
+internal sealed unsafe class SkyDome : IDisposable
+{
+    private const int Rings = 10, Segments = 24, CloudPuffs = 5;
+    public const int CloudClusters = 14;
+
+    private Mesh dome, sunDisc, cloud;
+    private readonly Matrix4x4[] cloudPlaces = new Matrix4x4[CloudClusters * CloudPuffs];
+    private Vector3 builtHorizon = new(float.NaN), builtZenith, builtSun;
+    private readonly Raylib_cs.Material material;
+
+    public SkyDome()
+    {
+        material = LoadMaterialDefault();
+        cloud = CloudMesh();
+        var rng = new Random(4711);
+        for (int c = 0; c < CloudClusters; c++)
+        {
+            float yaw = c * MathF.Tau / CloudClusters + (float)rng.NextDouble() * 0.35f;
+            float elevation = 0.10f + (float)rng.NextDouble() * 0.28f;
+            var centre = new Vector3(MathF.Cos(yaw) * MathF.Cos(elevation), MathF.Sin(elevation), MathF.Sin(yaw) * MathF.Cos(elevation));
+            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, centre));
+            float size = 0.05f + (float)rng.NextDouble() * 0.05f;
+            for (int p = 0; p < CloudPuffs; p++)
+            {
+                float along = (p - (CloudPuffs - 1) * 0.5f) * size * 0.9f + ((float)rng.NextDouble() - 0.5f) * size * 0.4f;
+                float puff = size * (p is 0 or CloudPuffs - 1 ? 0.55f : 0.8f + (float)rng.NextDouble() * 0.4f);
+                var at = centre + side * along + Vector3.UnitY * (puff * 0.3f);
+                // Flattened and facing the eye so it reads as a cloud from below.
+                cloudPlaces[c * CloudPuffs + p] = Matrix4x4.CreateScale(puff * 1.5f, puff * 0.75f, puff)
+                    * Matrix4x4.CreateWorld(Vector3.Zero, -centre, Vector3.UnitY) * Matrix4x4.CreateTranslation(at);
+            }
+        }
+    }
+
+    /// <summary>Draws the sky centred on the eye at <paramref name="radius"/>, behind everything else.</summary>
+    public void Draw(Vector3 eye, float radius, Vector3 sunTowards, Vector3 horizon, Vector3 zenith, float clouds, int cloudClusters, FrameRecorder? recorder)
+    {
+        if (dome.VertexCount == 0 || horizon != builtHorizon || zenith != builtZenith || sunTowards != builtSun)
+        {
+            if (dome.VertexCount > 0) UnloadMesh(dome);
+            if (sunDisc.VertexCount > 0) UnloadMesh(sunDisc);
+            dome = DomeMesh(horizon, zenith, sunTowards);
+            sunDisc = SunMesh();
+            (builtHorizon, builtZenith, builtSun) = (horizon, zenith, sunTowards);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var place = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
+        Draw(dome, place, recorder);
+        if (sunTowards.Y > -0.05f)
+        {
+            var sunAt = eye + sunTowards * radius * 0.9f;
+            Draw(sunDisc, Matrix4x4.CreateScale(radius * 0.06f) * Matrix4x4.CreateWorld(Vector3.Zero, -sunTowards, Vector3.UnitY) * Matrix4x4.CreateTranslation(sunAt), recorder);
+        }
+        int shown = Math.Min(cloudClusters, (int)MathF.Round(Math.Clamp(clouds, 0f, 1f) * CloudClusters));
+        for (int c = 0; c < shown; c++)
+            for (int p = 0; p < CloudPuffs; p++)
+                Draw(cloud, cloudPlaces[c * CloudPuffs + p] * Matrix4x4.CreateScale(radius * 0.8f) * Matrix4x4.CreateTranslation(eye), recorder);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Draw(Mesh mesh, Matrix4x4 world, FrameRecorder? recorder)
+    {
+        var m = Matrix4x4.Transpose(world);
+        DrawMesh(mesh, material, m);
+        recorder?.Mesh(mesh, m, Raylib_cs.Color.White, Rlgl.GetTextureIdDefault(), FrameRecorder.Flags.Sky);
+    }
+
+    private static Mesh DomeMesh(Vector3 horizon, Vector3 zenith, Vector3 sun)
+    {
+        // Rings from a little below the horizon (haze) to the top; the glow is baked per vertex.
+        int ringCount = Rings + 2;
+        int vertexCount = ringCount * (Segments + 1);
+        var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = (ringCount - 1) * Segments * 2 };
+        mesh.Vertices = (float*)MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        mesh.Colors = (byte*)MemAlloc((uint)(vertexCount * 4));
+        mesh.Indices = (ushort*)MemAlloc((uint)(mesh.TriangleCount * 3 * sizeof(ushort)));
+        var below = horizon * 0.82f;
+        for (int r = 0; r < ringCount; r++)
+        {
+            float elevation = r == 0 ? -0.5f : r == 1 ? -0.04f : (r - 1) / (float)Rings * MathF.PI / 2f;
+            for (int s = 0; s <= Segments; s++)
+            {
+                float yaw = s * MathF.Tau / Segments;
+                var dir = new Vector3(MathF.Cos(yaw) * MathF.Cos(elevation), MathF.Sin(elevation), MathF.Sin(yaw) * MathF.Cos(elevation));
+                float up = MathF.Max(0f, dir.Y);
+                var c = elevation < 0 ? Vector3.Lerp(horizon, below, Math.Clamp(-elevation * 4f, 0f, 1f)) : Vector3.Lerp(horizon, zenith, MathF.Pow(up, 0.55f));
+                float glow = MathF.Max(0f, Vector3.Dot(dir, sun));
+                c += new Vector3(1f, 0.85f, 0.6f) * (MathF.Pow(glow, 6f) * 0.35f);
+                int v = r * (Segments + 1) + s;
+                mesh.Vertices[v * 3] = dir.X;
+                mesh.Vertices[v * 3 + 1] = dir.Y;
+                mesh.Vertices[v * 3 + 2] = dir.Z;
+                mesh.Colors[v * 4] = Byte(c.X);
+                mesh.Colors[v * 4 + 1] = Byte(c.Y);
+                mesh.Colors[v * 4 + 2] = Byte(c.Z);
+                mesh.Colors[v * 4 + 3] = 255;
+            }
+        }
+        int k = 0;
+        for (int r = 0; r < ringCount - 1; r++)
+            for (int s = 0; s < Segments; s++)
+            {
+                ushort a = (ushort)(r * (Segments + 1) + s), b = (ushort)(a + 1), c = (ushort)(a + Segments + 1), d = (ushort)(c + 1);
+                mesh.Indices[k++] = a; mesh.Indices[k++] = c; mesh.Indices[k++] = b;
+                mesh.Indices[k++] = b; mesh.Indices[k++] = c; mesh.Indices[k++] = d;
+            }
+        UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>A disc in the XY plane facing +Z: warm white core fading to the glow at the rim.</summary>
+    private static Mesh SunMesh()
+    {
+        const int n = 16;
+        var mesh = new Mesh { VertexCount = n + 1, TriangleCount = n };
+        mesh.Vertices = (float*)MemAlloc((uint)((n + 1) * 3 * sizeof(float)));
+        mesh.Colors = (byte*)MemAlloc((uint)((n + 1) * 4));
+        mesh.Indices = (ushort*)MemAlloc((uint)(n * 3 * sizeof(ushort)));
+        Set(mesh, 0, Vector3.Zero, 255, 252, 235);
+        for (int i = 0; i < n; i++)
+        {
+            float a = i * MathF.Tau / n;
+            Set(mesh, i + 1, new Vector3(MathF.Cos(a), MathF.Sin(a), 0f), 255, 236, 180);
+            mesh.Indices[i * 3] = 0;
+            mesh.Indices[i * 3 + 1] = (ushort)(i + 1);
+            mesh.Indices[i * 3 + 2] = (ushort)((i + 1) % n + 1);
+        }
+        UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>A coarse faceted ball: white on top, grey-blue below.</summary>
+    private static Mesh CloudMesh()
+    {
+        const int rings = 4, segs = 7;
+        int vc = (rings + 1) * (segs + 1);
+        var mesh = new Mesh { VertexCount = vc, TriangleCount = rings * segs * 2 };
+        mesh.Vertices = (float*)MemAlloc((uint)(vc * 3 * sizeof(float)));
+        mesh.Colors = (byte*)MemAlloc((uint)(vc * 4));
+        mesh.Indices = (ushort*)MemAlloc((uint)(mesh.TriangleCount * 3 * sizeof(ushort)));
+        for (int r = 0; r <= rings; r++)
+        {
+            float lat = -MathF.PI / 2 + r * MathF.PI / rings;
+            for (int s = 0; s <= segs; s++)
+            {
+                float lon = s * MathF.Tau / segs;
+                var p = new Vector3(MathF.Cos(lon) * MathF.Cos(lat), MathF.Sin(lat), MathF.Sin(lon) * MathF.Cos(lat));
+                float shade = 0.5f + 0.5f * p.Y;
+                Set(mesh, r * (segs + 1) + s, p, Byte(0.78f + 0.22f * shade), Byte(0.80f + 0.20f * shade), Byte(0.86f + 0.14f * shade));
+            }
+        }
+        int k = 0;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segs; s++)
+            {
+                ushort a = (ushort)(r * (segs + 1) + s), b = (ushort)(a + 1), c = (ushort)(a + segs + 1), d = (ushort)(c + 1);
+                mesh.Indices[k++] = a; mesh.Indices[k++] = b; mesh.Indices[k++] = c;
+                mesh.Indices[k++] = b; mesh.Indices[k++] = d; mesh.Indices[k++] = c;
+            }
+        UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static void Set(Mesh mesh, int v, Vector3 p, byte r, byte g, byte b)
+    {
+        mesh.Vertices[v * 3] = p.X;
+        mesh.Vertices[v * 3 + 1] = p.Y;
+        mesh.Vertices[v * 3 + 2] = p.Z;
+        mesh.Colors[v * 4] = r;
+        mesh.Colors[v * 4 + 1] = g;
+        mesh.Colors[v * 4 + 2] = b;
+        mesh.Colors[v * 4 + 3] = 255;
+    }
+
+    private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    public void Dispose()
+    {
+        if (dome.VertexCount > 0) UnloadMesh(dome);
+        if (sunDisc.VertexCount > 0) UnloadMesh(sunDisc);
+        if (cloud.VertexCount > 0) UnloadMesh(cloud);
+        MemFree(material.Maps);
+    }
+}

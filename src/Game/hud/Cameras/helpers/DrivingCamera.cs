@@ -1,0 +1,147 @@
+using System.Numerics;
+using CityBus.Engine;
+using CityBus.Packages.Vehicles;
+
+namespace CityBus.Game.Hud;
+
+public enum DrivingView
+{
+    Chase,
+    Cab,
+    /// <summary>A three-quarter view of the front door side, for looking the bus over.</summary>
+    Side,
+}
+
+/// <summary>
+/// The driving camera: trails the bus from behind and above, easing after it, or sits in the
+/// cab at the driver's eye, or looks at the bus from the door side. C (or gamepad Y) steps through
+/// the views. Without a target it follows the player vehicle.
+/// </summary>
+public sealed class DrivingCamera : Component
+{
+    private Transform? followed;
+    private Vector3 smoothedLook;
+
+    public Transform? Target { get; set; }
+    public DrivingView View { get; set; } = DrivingView.Chase;
+
+    public float Distance { get; set; } = 16f;
+    public float Height { get; set; } = 6f;
+    public float LookHeight { get; set; } = 2f;
+
+    /// <summary>How quickly the chase position catches up (per second); lower trails longer.</summary>
+    public float Stiffness { get; set; } = 4f;
+
+    /// <summary>Cab eye point in the bus's local space, used when the bus has no "CabCamera" child.</summary>
+    public Vector3 CabEye { get; set; } = new(0.6f, 2.4f, 4.6f);
+
+    public int SwitchCount { get; private set; }
+
+    public void SwitchView()
+    {
+        View = View switch
+        {
+            DrivingView.Chase => DrivingView.Cab,
+            DrivingView.Cab => DrivingView.Side,
+            _ => DrivingView.Chase,
+        };
+        SwitchCount++;
+        if (followed != null) Snap(followed);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyDown(Key.C) || Input.GetPadButtonDown(PadButton.Y)) SwitchView();
+    }
+
+    protected override void OnLateFrame()
+    {
+        var target = Target;
+        if (target == null || target.SceneObject.IsDestroyed) target = PlayerVehicle.For(Runtime).Current?.Transform;
+        if (target == null) return;
+        if (!ReferenceEquals(target, followed))
+        {
+            followed = target;
+            // Drawn bodies sit between physics steps; the view travels with the bus so it does not judder.
+            var cam = GetComponent<Camera>();
+            if (cam != null) cam.SmoothWith = target.SceneObject.GetComponent<RigidBody>();
+            Snap(target);
+            return;
+        }
+
+        if (View == DrivingView.Cab)
+        {
+            PlaceInCab(target);
+            return;
+        }
+        if (View == DrivingView.Side)
+        {
+            PlaceAtSide(target);
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        var goal = KeepInView(target, ChaseGoal(target));
+        float k = 1f - MathF.Exp(-Stiffness * dt);
+        Transform.Position += (goal - Transform.Position) * k;
+        var look = target.Position + Vector3.UnitY * LookHeight;
+        smoothedLook += (look - smoothedLook) * MathF.Min(1f, k * 2f);
+        Transform.LookAt(smoothedLook);
+    }
+
+    /// <summary>Pulls the chase point in front of a wall standing between it and the bus.</summary>
+    private Vector3 KeepInView(Transform target, Vector3 goal)
+    {
+        var physics = SceneObject.Scene?.Physics;
+        if (physics == null) return goal;
+        var from = target.Position + Vector3.UnitY * (LookHeight + 1f);
+        var ray = goal - from;
+        float length = ray.Length();
+        if (length < 0.5f) return goal;
+        var body = target.SceneObject.GetComponent<RigidBody>();
+        if (!physics.Raycast(from, ray / length, length, out var hit, VehicleController.WheelRayMask, body)) return goal;
+        return from + ray / length * MathF.Max(1f, hit.Distance - 0.6f);
+    }
+
+    private Vector3 ChaseGoal(Transform target)
+    {
+        var fwd = target.Forward;
+        var flat = new Vector3(fwd.X, 0f, fwd.Z);
+        flat = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        return target.Position - flat * Distance + Vector3.UnitY * Height;
+    }
+
+    private void PlaceInCab(Transform target)
+    {
+        var eye = target.SceneObject.Find("CabCamera")?.Transform;
+        Transform.Position = eye != null ? eye.Position : target.TransformPoint(CabEye);
+        var rot = eye != null ? eye.Rotation : target.Rotation;
+        Transform.Rotation = rot;
+    }
+
+    /// <summary>Front right (door side) of the bus, in its own space.</summary>
+    public Vector3 SideEye { get; set; } = new(-9f, 3.2f, 10f);
+
+    private void PlaceAtSide(Transform target)
+    {
+        Transform.Position = target.TransformPoint(SideEye);
+        Transform.LookAt(target.Position + Vector3.UnitY * 1.6f);
+    }
+
+    private void Snap(Transform target)
+    {
+        if (View == DrivingView.Cab)
+        {
+            PlaceInCab(target);
+            return;
+        }
+        if (View == DrivingView.Side)
+        {
+            PlaceAtSide(target);
+            return;
+        }
+        Transform.Position = ChaseGoal(target);
+        smoothedLook = target.Position + Vector3.UnitY * LookHeight;
+        Transform.LookAt(smoothedLook);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using CityBus.Content.Decor;
+using CityBus.Content.Tests.Support;
+using CityBus.Engine;
+using CityBus.Game.Level;
+
+namespace CityBus.Content.Tests.Decor;
+
+/// <summary>Level decoration: the same every run, on its own layer, and never in the way of the game.</summary>
+public sealed class LevelDecorTests
+{
+    private sealed record Summary(int Meshes, int Vertices, double Checksum, int Colliders, int OffLayer);
+
+    private static Summary Decoration(int mode, int level)
+    {
+        using var runtime = LevelFixture.Start(mode, level);
+        var root = GameManager.Instance!.Levels[level];
+        var decor = root.Find("Decor")?.Transform;
+        Assert.NotNull(decor);
+        var renderers = new List<MeshRenderer>();
+        decor!.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        var colliders = new List<Collider>();
+        decor.SceneObject.GetComponentsInChildren(colliders, includeInactive: true);
+        int vertices = 0, offLayer = 0;
+        double sum = 0;
+        foreach (var r in renderers)
+        {
+            if (r.SceneObject.Layer != DecorLayer.Index) offLayer++;
+            var v = r.Mesh!.Vertices;
+            vertices += v.Length;
+            var p = r.Transform.Position;
+            for (int i = 0; i < v.Length; i += 7) sum += (v[i].X + p.X) * 0.37 + (v[i].Y + p.Y) * 1.3 + (v[i].Z + p.Z) * 0.71;
+        }
+        return new Summary(renderers.Count, vertices, Math.Round(sum, 2), colliders.Count, offLayer);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, 7)]
+    [InlineData(2, 2)]
+    [InlineData(2, 8)]
+    public void A_level_is_dressed_the_same_every_build_without_colliders(int mode, int level)
+    {
+        var first = Decoration(mode, level);
+        var second = Decoration(mode, level);
+        Assert.Equal(first, second);
+        Assert.True(first.Vertices > 2000, $"only {first.Vertices} vertices of decoration");
+        Assert.Equal(0, first.Colliders);
+        Assert.Equal(0, first.OffLayer);
+    }
+
+    [Fact]
+    public void The_minimap_camera_leaves_decoration_out()
+    {
+        using var runtime = LevelFixture.Start(1, 0);
+        var map = runtime.Scenes.Active!.Find("MinimapCamera")!.GetComponent<Camera>()!;
+        Assert.Equal(0u, map.CullingMask & DecorLayer.Mask);
+        var main = Camera.Main(runtime)!;
+        Assert.NotEqual(0u, main.CullingMask & DecorLayer.Mask);
+    }
+}

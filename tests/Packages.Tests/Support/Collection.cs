@@ -1,2 +1,0 @@
-// Game singletons are static; tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
