@@ -1,10 +1,11 @@
 #!/usr/bin/env bash
-# Installs what the windowed smoke test needs (virtual X server, Mesa GL, ALSA, xdotool), only when missing.
+# Installs what the windowed smoke test needs (virtual X server, Mesa GL, ALSA, xdotool, and
+# Liberation Sans: the UI font with Arial's metrics), only when missing.
 set -euo pipefail
 
 missing=()
 have_pkg() { dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"; }
-for p in xvfb xauth libgl1-mesa-dri libglx-mesa0 xdotool; do
+for p in xvfb xauth libgl1-mesa-dri libglx-mesa0 xdotool fonts-liberation; do
     have_pkg "$p" || missing+=("$p")
 done
 # The ALSA library was renamed on newer Debian/Ubuntu releases.

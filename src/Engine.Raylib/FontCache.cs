@@ -5,20 +5,12 @@ using static Raylib_cs.Raylib;
 namespace CityBus.Engine.Raylib;
 
 /// <summary>
-/// The UI font: a system sans-serif TTF when one is installed, else raylib's default font. Texts
+/// The UI font: a system sans-serif TTF when one is installed (see <see cref="SystemFonts"/>), else raylib's default font. Texts
 /// that use a character the font lacks add it, and the font is rebuilt at the next frame.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
     public const int BaseSize = 48;
-
-    private static readonly string[] Preferred =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
-    };
 
     // Latin-1 plus arrows and symbols a game UI tends to use.
     private const string Extra = "←↑→↓↔↺↻•…€×÷√∞★☆✓✔✕✖✗♪♫♥⚙⚠⏸▶◀▲▼►◄●○■□◆◇";
@@ -92,29 +84,7 @@ internal sealed unsafe class FontCache : IDisposable
         ownsFont = false;
     }
 
-    private static string? FindFont()
-    {
-        foreach (var p in Preferred)
-            if (File.Exists(p)) return p;
-        try
-        {
-            if (!Directory.Exists("/usr/share/fonts")) return null;
-            string? fallback = null;
-            foreach (var f in Directory.EnumerateFiles("/usr/share/fonts", "*.ttf", SearchOption.AllDirectories))
-            {
-                var name = Path.GetFileName(f);
-                if (name.Contains("Sans", StringComparison.OrdinalIgnoreCase) && !name.Contains("Mono", StringComparison.OrdinalIgnoreCase)
-                    && !name.Contains("Bold", StringComparison.OrdinalIgnoreCase) && !name.Contains("Oblique", StringComparison.OrdinalIgnoreCase)
-                    && !name.Contains("Italic", StringComparison.OrdinalIgnoreCase)) return f;
-                fallback ??= f;
-            }
-            return fallback;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    private static string? FindFont() => SystemFonts.Find(SystemFonts.Candidates(), SystemFonts.Folders());
 
     public void Dispose()
     {

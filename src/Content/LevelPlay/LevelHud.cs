@@ -25,18 +25,17 @@ internal static class LevelHud
         var timer = clock.AddComponent<Timer>();
         timer.timertxt = Ui.Text(clock, "Text", "00 : 00", Center, Vector2.Zero, new Vector2(200, 60), 40f, Paper);
 
-        // Health bar, top left.
-        // The dashboard fills the top-left corner and the minimap the top-right one.
-        var health = Ui.Box(canvas, "Health", Top, new Vector2(130, 84), new Vector2(250, 40), Card, 12f);
+        // Health bar, top left beside the folded dashboard strip; the minimap holds the top-right corner.
+        var health = Ui.Box(canvas, "Health", TopLeft, new Vector2(168, 12), new Vector2(200, 44), Card, 12f);
         Ui.Text(health, "Caption", "BUS", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(60, 30), 22f, Paper, TextAlign.Left);
-        var bar = Ui.Box(health, "Bar", new Vector2(0, 0.5f), new Vector2(66, -5), new Vector2(170, 16), Color.Hex(0x2ECC71), 8f);
+        var bar = Ui.Box(health, "Bar", new Vector2(0, 0.5f), new Vector2(66, -5), new Vector2(120, 16), Color.Hex(0x2ECC71), 8f);
         var fill = bar.GetComponent<UIImage>()!;
         fill.FillMethod = FillMethod.Horizontal;
         var busHealth = health.AddComponent<BusHealth>();
         busHealth.Health = fill;
         // A read-only strip under the bar, kept level with it.
         var strip = s.Create("HealthSlider", health);
-        strip.AddComponent<UIRect>().Place(new Vector2(0, 0.5f), new Vector2(66, 11), new Vector2(170, 8));
+        strip.AddComponent<UIRect>().Place(new Vector2(0, 0.5f), new Vector2(66, 11), new Vector2(120, 8));
         var slider = strip.AddComponent<UISlider>();
         slider.Interactable = false;
         var mirror = health.AddComponent<PlayerHealhSlider>();
@@ -47,13 +46,15 @@ internal static class LevelHud
         feed.slider = mirror;
 
         // Cash, under the health bar: the "score" text.
-        var cash = Ui.Box(canvas, "Cash", Top, new Vector2(323, 84), new Vector2(124, 40), Card, 12f);
-        Ui.Text(cash, "Caption", "$", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(30, 30), 24f, Amber, TextAlign.Left);
-        var score = Ui.Text(cash, "Score", "0", new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(90, 30), 24f, Paper, TextAlign.Left);
+        // The same coin and number style as the menus' balance.
+        var cash = Ui.Box(canvas, "Cash", TopLeft, new Vector2(376, 12), new Vector2(136, 44), Card, 22f);
+        cash.GetComponent<UIImage>()!.Outline = CityBus.Content.Menus.MenuTheme.Gold;
+        CityBus.Content.Menus.MenuPictures.CoinIcon(cash, new Vector2(0, 0.5f), new Vector2(8, 0), 32);
+        var score = Ui.Text(cash, "Score", "0", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(84, 36), 26f, CityBus.Content.Menus.MenuTheme.Gold, TextAlign.Left);
         score.SceneObject.Tag = Tags.Score;
 
-        // Guidance to the active stop, left of the health bar.
-        var guide = GuideHud.Build(s, canvas, Top, new Vector2(-130, 84));
+        // Guidance to the active stop, under the countdown.
+        var guide = GuideHud.Build(s, canvas, Top, new Vector2(0, 86));
         guide.Panel.SetActive(false);
 
         // Parking gauge, bottom centre.
@@ -102,7 +103,8 @@ internal static class LevelHud
         var fadeAnim = fade.AddComponent<AnimationController>();
         fadeAnim.AddClip("FadeIn", "Fade", 1, 1f);
         fade.AddComponent<FadeView>();
-        Ui.Text(fade, "Text", "Passengers boarding...", Top, new Vector2(0, 160), new Vector2(600, 40), 30f, Paper);
+        var boarding = Ui.Text(fade, "Text", "Passengers 0/3", Top, new Vector2(0, 160), new Vector2(600, 40), 30f, Paper);
+        fade.AddComponent<PassengerCount>().text = boarding;
 
         // Objective panel (opened at start with the game frozen).
         // The objective grows downwards from its top line; four lines still end above the hint.

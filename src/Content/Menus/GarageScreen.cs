@@ -48,7 +48,7 @@ internal static class GarageScreen
         var labels = new SceneObject[3];
         for (int i = 1; i <= 3; i++)
         {
-            var label = Ui.Text(bar, "UnlockLable" + i, "LOCKED  -  " + VehicleSelection.PriceOf(i).ToString("N0", CultureInfo.InvariantCulture) + " coins",
+            var label = Ui.Text(bar, "UnlockLable" + i, "LOCKED  -  " + VehicleSelection.PriceOf(i).ToString(CultureInfo.InvariantCulture) + " coins",
                 Center, new Vector2(0, -36), new Vector2(420, 40), 28, MenuTheme.Red).SceneObject;
             label.SetActive(false);
             labels[i - 1] = label;

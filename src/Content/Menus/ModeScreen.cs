@@ -26,20 +26,20 @@ internal static class ModeScreen
 
         var price = screen.CreateChild("pricebutton");
         price.AddComponent<UIRect>().Place(Center, new Vector2(260, 210), new Vector2(380, 76));
-        var buy = Ui.Button(price, "Unlock", "UNLOCK  20,000", Center, Vector2.Zero, new Vector2(380, 76), MenuTheme.Amber, () => modes.ButtonClick("unlock"), 32, MenuTheme.Ink);
+        var buy = Ui.Button(price, "Unlock", "UNLOCK  20000", Center, Vector2.Zero, new Vector2(380, 76), MenuTheme.Amber, () => modes.ButtonClick("unlock"), 32, MenuTheme.Ink);
         CoinIcon(buy.SceneObject, Left, new Vector2(14, 0), 40);
         modes.pricebutton = price;
 
         Ui.Button(screen, "FreeCoins", "+200 coins", Center, new Vector2(-260, 210), new Vector2(300, 76), MenuTheme.Muted, modes.ShowRewardedVideoPanel, 30);
 
-        var card = MessageDialog(dialogs, "ModeUnlockDialog", "Unlock Express Line?", "20,000 coins will be taken from your balance.", new Vector2(600, 320), out var confirm);
+        var card = MessageDialog(dialogs, "ModeUnlockDialog", "Unlock Express Line?", "20000 coins will be taken from your balance.", new Vector2(600, 320), out var confirm);
         var yes = Ui.Button(card, "Yes", "UNLOCK", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, () => modes.ButtonClick("yes"));
         var no = Ui.Button(card, "No", "CANCEL", BottomRight, new Vector2(-50, -30), new Vector2(220, 70), MenuTheme.Red, () => modes.ButtonClick("no"));
         confirm.AddComponent<FocusOnShow>().button = yes;
         confirm.AddComponent<ScreenBack>().back = no;
         modes.unlockDialogue = confirm;
 
-        var poorCard = MessageDialog(dialogs, "ModeNoCoinsDialog", "Not enough coins", "The Express Line costs 20,000 coins.", new Vector2(600, 320), out var poor);
+        var poorCard = MessageDialog(dialogs, "ModeNoCoinsDialog", "Not enough coins", "The Express Line costs 20000 coins.", new Vector2(600, 320), out var poor);
         var ok = Ui.Button(poorCard, "No", "OK", Bottom, new Vector2(0, -30), new Vector2(200, 70), MenuTheme.Blue, () => modes.ButtonClick("no"));
         poor.AddComponent<FocusOnShow>().button = ok;
         poor.AddComponent<ScreenBack>().back = ok;

@@ -37,11 +37,14 @@ public static class DashboardBuilder
     public const float Gap = 5f;
     public const int PerRow = 9;
 
-    /// <summary>Builds the bar under <paramref name="canvas"/> and returns its root ("Dashboard").</summary>
+    /// <summary>
+    /// Builds the bar under <paramref name="canvas"/> and returns its root ("Dashboard"). The bar
+    /// is folded into a strip button ("DashboardStrip") that opens it, as does Tab.
+    /// </summary>
     public static SceneObject Build(SceneObject canvas)
     {
         var bar = canvas.CreateChild("Dashboard");
-        bar.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(10f, 10f), new Vector2(PerRow * (ButtonSize + Gap) + Gap, 2 * (ButtonSize + Gap) + Gap));
+        bar.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(10f, 10f + StripHeight + Gap), new Vector2(PerRow * (ButtonSize + Gap) + Gap, 2 * (ButtonSize + Gap) + Gap));
         var bg = bar.AddComponent<UIImage>();
         bg.Color = new Color(0f, 0f, 0f, 0.35f);
         bar.AddComponent<DashboardStateWatcher>();
@@ -57,7 +60,33 @@ public static class DashboardBuilder
         BuildGearLever(canvas);
         BuildReadout(canvas);
         HoldArrowSprites(bar);
+        BuildStrip(canvas, bar);
+        bar.SetActive(false);
         return bar;
+    }
+
+    public const float StripHeight = 44f;
+
+    private static void BuildStrip(SceneObject canvas, SceneObject bar)
+    {
+        var strip = canvas.CreateChild("DashboardStrip");
+        strip.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(10f, 10f), new Vector2(150f, StripHeight));
+        var img = strip.AddComponent<UIImage>();
+        img.Color = new Color(0.08f, 0.13f, 0.24f, 0.9f);
+        img.CornerRadius = 10f;
+        img.Outline = Color.White.WithAlpha(0.5f);
+        var button = strip.AddComponent<UIButton>();
+        button.Label = "DASHBOARD";
+        var text = strip.CreateChild("Label");
+        text.AddComponent<UIRect>().Stretch();
+        var t = text.AddComponent<UIText>();
+        t.FontSize = 18f;
+        var fold = strip.AddComponent<FoldingPanel>();
+        fold.panel = bar;
+        fold.label = t;
+        fold.closedText = "DASH  [Tab] +";
+        fold.openText = "DASH  [Tab] -";
+        button.OnClick.AddListener(fold.Toggle);
     }
 
     /// <summary>The left and right arrow pictures of the indicator buttons, for the scene to reach.</summary>

@@ -11,8 +11,9 @@ public static class DrivingHud
     {
         var canvas = scene.Create("DrivingHUD");
         canvas.AddComponent<Canvas>().SortOrder = 0;
-        MobileControlsBuilder.Build(canvas);
+        var controls = MobileControlsBuilder.Build(canvas);
         DashboardBuilder.Build(canvas);
+        canvas.AddComponent<PointerControls>().controls = new[] { controls, canvas.Find("Gear")! };
         var player = PlayerVehicle.For(scene.Runtime);
         var minimap = MinimapBuilder.Build(scene, canvas, minimapTarget, () => player.Current?.Transform);
         // Street furniture is too small to read on the map and only costs draws there.

@@ -35,15 +35,16 @@ public static class MinimapBuilder
             var ref_ = UISystem.ReferenceSize;
             var frame = canvas.CreateChild("MinimapFrame");
             var rect = frame.AddComponent<UIRect>();
-            rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-            rect.Position = new Vector2(vp.X * ref_.X - 3f, vp.Y * ref_.Y - 3f);
-            rect.Size = new Vector2(vp.Z * ref_.X + 6f, vp.W * ref_.Y + 6f);
+            // In canvas units at the top-right corner, so it scales with the HUD; the camera follows the frame.
+            var size = new Vector2(vp.Z * ref_.X + 6f, vp.W * ref_.Y + 6f);
+            rect.Place(new Vector2(1f, 0f), new Vector2(-(1f - vp.X - vp.Z) * ref_.X + 3f, vp.Y * ref_.Y - 3f), size);
+            mini.Frame = rect;
             var img = frame.AddComponent<UIImage>();
             img.Color = Color.Clear;
             img.Outline = Color.White;
             img.CornerRadius = 4f;
             var north = canvas.CreateChild("MinimapLabel");
-            north.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(vp.X * ref_.X, (vp.Y + vp.W) * ref_.Y + 4f), new Vector2(vp.Z * ref_.X, 20f));
+            north.AddComponent<UIRect>().Place(new Vector2(1f, 0f), new Vector2(rect.Position.X - 3f, (vp.Y + vp.W) * ref_.Y + 4f), new Vector2(vp.Z * ref_.X, 20f));
             var label = north.AddComponent<UIText>();
             label.Text = "MAP";
             label.FontSize = 16f;

@@ -16,6 +16,10 @@ public sealed class MinimapCamera : Component
 
     public Transform? Target { get; set; }
 
+    /// <summary>The HUD frame the map is drawn in; the camera's viewport follows it (less its border).</summary>
+    public UIRect? Frame { get; set; }
+    public float FrameBorder { get; set; } = 3f;
+
     /// <summary>Asked each frame the target is missing, for a target that changes (the player's vehicle).</summary>
     public Func<Transform?>? FindTarget { get; set; }
     public bool RotateWithTarget { get; set; } = true;
@@ -36,6 +40,7 @@ public sealed class MinimapCamera : Component
 
     protected override void OnLateFrame()
     {
+        FollowFrame();
         var target = Target;
         if (target == null || target.SceneObject.IsDestroyed) target = FindTarget?.Invoke();
         if (target == null) return;
@@ -47,6 +52,17 @@ public sealed class MinimapCamera : Component
         Transform.Position = new Vector3(p.X, p.Y + Height, p.Z);
         Transform.Rotation = Transform.LookRotation(-Vector3.UnitY, up);
         PlacePinned();
+    }
+
+    private void FollowFrame()
+    {
+        if (cam == null || Frame == null || !Frame.IsActiveAndEnabled) return;
+        var r = Frame.GetRect();
+        var canvas = Runtime.UI.CanvasSize;
+        if (canvas.X <= 0 || canvas.Y <= 0) return;
+        float b = FrameBorder;
+        var vp = new Vector4((r.X + b) / canvas.X, (r.Y + b) / canvas.Y, (r.Width - 2 * b) / canvas.X, (r.Height - 2 * b) / canvas.Y);
+        if (vp != cam.Viewport) cam.Viewport = vp;
     }
 
     /// <summary>Items that stay on the minimap at any distance (the active stop).</summary>

@@ -14,34 +14,31 @@ public sealed class AutopilotTests
         return runtime;
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Every_level_of_both_modes_is_completed_with_a_tenth_of_its_time_left_with_each_bus(int vehicle)
+    [Fact]
+    public void Every_level_of_both_modes_is_completed_with_a_tenth_of_its_time_left_with_each_bus()
     {
-        // The two modes share nothing, so each plays its levels in its own runtime on its own thread.
-        var late = new List<string>[2];
-        var unlocked = new int[2];
-        var exceptions = new int[2];
-        System.Threading.Tasks.Parallel.For(0, 2, m =>
+        // Each bus and mode shares nothing with the others, so each plays its eleven levels in a
+        // runtime of its own on its own thread.
+        const int Buses = 4;
+        var late = new List<string>[Buses * 2];
+        var unlocked = new int[Buses * 2];
+        var exceptions = new int[Buses * 2];
+        System.Threading.Tasks.Parallel.For(0, Buses * 2, run =>
         {
-            int mode = m + 1;
+            int vehicle = run / 2, mode = run % 2 + 1;
             using var runtime = Boot(vehicle);
-            late[m] = new List<string>();
+            late[run] = new List<string>();
             for (int level = 0; level < 11; level++)
             {
                 var outcome = new LevelRun(runtime, mode, level).Play();
-                if (!outcome.InTime) late[m].Add(outcome.Line + $" ({outcome.TimeLeft:0} s left)");
+                if (!outcome.InTime) late[run].Add($"bus {vehicle}: " + outcome.Line + $" ({outcome.TimeLeft:0} s left)");
             }
-            unlocked[m] = runtime.Store.GetInt(mode == 1 ? "UnlockLevel" : "UnlockLevel_Scene2");
-            exceptions[m] = runtime.UnhandledExceptionCount;
+            unlocked[run] = runtime.Store.GetInt(mode == 1 ? "UnlockLevel" : "UnlockLevel_Scene2");
+            exceptions[run] = runtime.UnhandledExceptionCount;
         });
-        Assert.Empty(late[0]);
-        Assert.Empty(late[1]);
-        Assert.Equal(new[] { 11, 10 }, unlocked);
-        Assert.Equal(new[] { 0, 0 }, exceptions);
+        Assert.Empty(late.SelectMany(l => l));
+        Assert.Equal(Enumerable.Repeat(new[] { 11, 10 }, Buses).SelectMany(u => u), unlocked);
+        Assert.All(exceptions, n => Assert.Equal(0, n));
     }
 
     [Theory]

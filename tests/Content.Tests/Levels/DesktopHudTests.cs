@@ -1,0 +1,114 @@
+using System.Numerics;
+using CityBus.Content.Tests.Support;
+using CityBus.Content.Vehicles;
+using CityBus.Engine;
+using CityBus.Game.Level;
+
+namespace CityBus.Content.Tests.Levels;
+
+public sealed class DesktopHudTests
+{
+    private static SceneObject Find(Runtime r, string path) => r.Scenes.Active!.Find(path) ?? throw new InvalidOperationException("no " + path);
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1280, 400)]
+    [InlineData(800, 600)]
+    [InlineData(640, 360)]
+    public void At_every_window_size_the_level_hud_parts_do_not_overlap_and_stay_on_screen(int width, int height)
+    {
+        using var r = LevelFixture.Start(1, 0);
+        r.Input.ScreenWidth = width;
+        r.Input.ScreenHeight = height;
+        r.Step(1f / 60f);
+        r.Step(1f / 60f);
+        string[] parts =
+        {
+            "DrivingHUD/DashboardStrip", "HUD/Health", "HUD/Cash", "HUD/Countdown", "HUD/Guidance",
+            "DrivingHUD/MinimapFrame", "HUD/PauseButton", "DrivingHUD/Gear", "DrivingHUD/Speedometer",
+            "HUD/HornButton", "DrivingHUD/MobileControls/SteeringWheelControls/SteeringWheel",
+            "DrivingHUD/MobileControls/SteeringWheelControls/Brake", "DrivingHUD/MobileControls/SteeringWheelControls/Gas",
+        };
+        var canvas = r.UI.CanvasSize;
+        var rects = new Rect[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            rects[i] = Find(r, parts[i]).GetComponent<UIRect>()!.GetRect();
+            Assert.True(rects[i].X >= 0 && rects[i].Y >= 0 && rects[i].Right <= canvas.X + 0.5f && rects[i].Bottom <= canvas.Y + 0.5f, $"{parts[i]} leaves the screen at {width}x{height}");
+        }
+        for (int i = 0; i < parts.Length; i++)
+            for (int j = i + 1; j < parts.Length; j++)
+                Assert.False(Overlap(rects[i], rects[j]), $"{parts[i]} overlaps {parts[j]} at {width}x{height}");
+
+        // The map is drawn inside its frame whatever the window's shape.
+        var vp = Find(r, "MinimapCamera").GetComponent<Camera>()!.Viewport;
+        var frame = rects[5];
+        Assert.Equal(frame.X + 3f, vp.X * canvas.X, 1);
+        Assert.Equal(frame.Bottom - 3f, (vp.Y + vp.W) * canvas.Y, 1);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Fact]
+    public void The_dashboard_folds_into_a_strip_that_tab_and_its_button_open_with_every_function_inside()
+    {
+        using var r = LevelFixture.Start(1, 0);
+        var keys = new ScriptedInput();
+        r.InputSource = keys;
+        r.Step(1f / 60f);
+        var dash = Find(r, "DrivingHUD/Dashboard");
+        Assert.False(dash.ActiveInHierarchy);
+        keys.Tap(r, Key.Tab);
+        Assert.True(dash.ActiveInHierarchy);
+        int buttons = 0;
+        for (int i = 0; i < dash.Transform.ChildCount; i++)
+        {
+            var b = dash.Transform.GetChild(i).SceneObject.GetComponent<UIButton>();
+            if (b != null && b.IsActiveAndEnabled && b.Interactable) buttons++;
+        }
+        Assert.Equal(18, buttons);
+        Assert.True(Find(r, "DrivingHUD/DashboardStrip").GetComponent<UIButton>()!.Click());
+        Assert.False(dash.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_on_screen_controls_show_while_the_pointer_drives_and_hide_on_the_keys()
+    {
+        using var r = LevelFixture.Start(1, 0);
+        var input = new ScriptedInput { Pointer = new Vector2(600, 400) };
+        r.InputSource = input;
+        r.RunFrames(30);
+        var controls = Find(r, "DrivingHUD/MobileControls");
+        var lever = Find(r, "DrivingHUD/Gear");
+        Assert.False(controls.ActiveSelf);
+        input.Pointer = new Vector2(640, 420);
+        r.Step(1f / 60f);
+        Assert.True(controls.ActiveSelf && lever.ActiveSelf);
+        input.Hold(Key.W);
+        r.Step(1f / 60f);
+        Assert.False(controls.ActiveSelf || lever.ActiveSelf);
+        // Nudging the mouse while the keys drive does not bring them back.
+        input.Pointer = new Vector2(700, 450);
+        r.Step(1f / 60f);
+        Assert.False(controls.ActiveSelf);
+        input.Release(Key.W);
+        input.Pointer = new Vector2(720, 470);
+        r.Step(1f / 60f);
+        Assert.True(controls.ActiveSelf);
+    }
+
+    [Fact]
+    public void Boarding_shows_how_many_passengers_are_on()
+    {
+        using var r = LevelFixture.Start(1, 0);
+        var fade = GameManager.Instance!.fadepanel!;
+        fade.SetActive(true);
+        r.Step(1f / 60f);
+        var text = Find(r, "HUD/FadePanel/Text").GetComponent<UIText>()!;
+        Assert.Equal("Passengers 0/3", text.Text);
+        BusScript.instance!.count = 2;
+        r.Step(1f / 60f);
+        Assert.Equal("Passengers 2/3", text.Text);
+    }
+}
