@@ -214,6 +214,9 @@ public sealed class LevelRun
         float error = wanted - speed;
         float pedal = Math.Clamp(error * 0.6f, -1f, 1f);
         pedals.Set(MathF.Max(0f, pedal), MathF.Max(0f, -pedal), steer);
+        // Held by traffic: keep the brake down through the stop, so standing never reads as a
+        // fresh press (which would mean reverse).
+        if (wanted < 0.4f && speed < 2f) pedals.Set(0f, 1f, steer);
         float toPark = route.DistanceToPark(pos);
         if (route.NextParkKind != ParkAt.None && toPark < RouteFollower.ParkTolerance && MathF.Abs(speed) < 1.5f)
         {

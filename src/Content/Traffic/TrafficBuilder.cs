@@ -52,7 +52,8 @@ public static class TrafficBuilder
     /// <summary>Builds one route's vehicle; call it while the scene is being built.</summary>
     public static SceneObject Build(Scene scene, TrafficRoute route, int index = 0, SceneObject? parent = null, TrafficDirector? director = null)
     {
-        TrafficKinds.TryGet(route.Kind, out var look);
+        if (!TrafficKinds.TryGet(route.Kind, out var look)) throw new ArgumentException($"traffic route {index}: unknown kind \"{route.Kind}\"", nameof(route));
+        if (route.Nodes == null || route.Nodes.Count < 2) throw new ArgumentException($"traffic route {index}: needs at least 2 nodes", nameof(route));
 
         var root = scene.Create("Traffic" + index, parent);
         var vehicle = scene.Create("TrafficVehicle" + index, root);

@@ -17,10 +17,10 @@ public sealed class TrafficDirector : Component
     public const float HardBrake = 6f;    // the most a driver brakes for an amber light
     public const float StandGap = 1.6f;   // metres left to the one ahead when standing
     public const float SideMargin = 0.35f;
-    public const float MaxAhead = 40f;
+    public const float MaxAhead = 52f;
     public const float GiveWayDistance = 32f;
-    private const int MaxSamples = 24;
-    private const float CornerRoom = 7f;
+    private const int MaxSamples = 30;
+    private const float CornerRoom = 24f;
 
     /// <summary>The director of the level being played (levels not shown are inactive).</summary>
     public static TrafficDirector? Current { get; private set; }
@@ -78,6 +78,7 @@ public sealed class TrafficDirector : Component
             int n = FillFromLane(d, lane);
             float allowed = Evaluate(n, i, d.Transform.Position, d.HalfWidth, d.HalfLength, d.Speed, minor: true, out var why);
             d.Reason = allowed < d.Speed + 0.01f ? why : TrafficReason.None;
+            Standoff(d, dt);
             d.Apply(allowed, dt, time);
         }
     }
@@ -85,7 +86,7 @@ public sealed class TrafficDirector : Component
     private void FindPlayer()
     {
         var gm = GameManager.Instance;
-        var v = IsLive(gm) ? gm!.playerVehicle : null;
+        var v = IsLive(gm) ? gm!.playerVehicle : player; // without a level manager, the one set by hand
         if (v != null && (v.IsDestroyed || !v.ActiveInHierarchy)) v = null;
         if (v != player)
         {
@@ -95,6 +96,48 @@ public sealed class TrafficDirector : Component
             playerHalf = box != null ? new Vector2(box.Size.X * 0.5f, box.Size.Z * 0.5f) : new Vector2(1.3f, 6f);
         }
         PlayerSpeed = playerBody != null ? playerBody.Velocity.Length() : 0f;
+    }
+
+    public const float StandoffSeconds = 3f;
+
+    // A vehicle standing right against a standing bus for a while goes on through it; once the
+    // two are apart it is solid again.
+    private void Standoff(TrafficDriver d, float dt)
+    {
+        if (player == null) { d.SetGhost(false); return; }
+        var pt = player.Transform;
+        var pf = TrafficLane.Flat(pt.Forward);
+        pf = pf.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(pf);
+        if (d.Ghost)
+        {
+            if (!BoxesNear(d.Transform.Position, d.Forward, d.HalfWidth, d.HalfLength, pt.Position, pf, playerHalf.X, playerHalf.Y, 1.5f)) d.SetGhost(false);
+            return;
+        }
+        bool standoff = d.Speed < 0.1f && PlayerSpeed < 0.5f
+            && BoxesNear(d.Transform.Position, d.Forward, d.HalfWidth, d.HalfLength, pt.Position, pf, playerHalf.X, playerHalf.Y, 1.2f);
+        d.StuckWithPlayer = standoff ? d.StuckWithPlayer + dt : 0f;
+        if (d.StuckWithPlayer >= StandoffSeconds) d.SetGhost(true);
+    }
+
+    /// <summary>True when two boxes on the ground come within <paramref name="margin"/> of each other (corner tests).</summary>
+    internal static bool BoxesNear(Vector3 aPos, Vector3 aFwd, float aHalfW, float aHalfL, Vector3 bPos, Vector3 bFwd, float bHalfW, float bHalfL, float margin) =>
+        CornerIn(aPos, aFwd, aHalfW, aHalfL, bPos, bFwd, bHalfW + margin, bHalfL + margin)
+        || CornerIn(bPos, bFwd, bHalfW, bHalfL, aPos, aFwd, aHalfW + margin, aHalfL + margin);
+
+    // Any corner (or edge midpoint) of box a inside box b.
+    private static bool CornerIn(Vector3 aPos, Vector3 aFwd, float aHalfW, float aHalfL, Vector3 bPos, Vector3 bFwd, float bHalfW, float bHalfL)
+    {
+        var aSide = new Vector3(-aFwd.Z, 0f, aFwd.X);
+        var bSide = new Vector3(-bFwd.Z, 0f, bFwd.X);
+        var c = TrafficLane.Flat(aPos) - TrafficLane.Flat(bPos);
+        for (int i = -1; i <= 1; i++)
+            for (int j = -1; j <= 1; j++)
+            {
+                if (i == 0 && j == 0) continue;
+                var p = c + aFwd * (aHalfL * i) + aSide * (aHalfW * j);
+                if (MathF.Abs(Vector3.Dot(p, bFwd)) <= bHalfL && MathF.Abs(Vector3.Dot(p, bSide)) <= bHalfW) return true;
+            }
+        return false;
     }
 
     /// <summary>Tells the director which object is the player's vehicle (tests and scenes without a level manager).</summary>
@@ -115,10 +158,18 @@ public sealed class TrafficDirector : Component
 
     private int Near(Vector3 centre, float radius)
     {
-        if (near.Length < Drivers.Count) near = new int[Drivers.Count * 2];
-        if (GridEnabled) return grid.Query(centre, radius + TrafficGrid.CellSize * 0.5f, near);
-        for (int i = 0; i < gridCount; i++) near[i] = i;
-        return gridCount;
+        if (near.Length < Math.Max(Drivers.Count, gridCount)) near = new int[Math.Max(Drivers.Count, gridCount) * 2];
+        int n;
+        if (GridEnabled) n = grid.Query(centre, radius + TrafficGrid.CellSize * 0.5f, near);
+        else
+        {
+            n = gridCount;
+            for (int i = 0; i < n; i++) near[i] = i;
+        }
+        // Vehicles that left since the grid was built (a level switched off) drop out.
+        int kept = 0;
+        for (int i = 0; i < n; i++) if (near[i] < Drivers.Count) near[kept++] = near[i];
+        return kept;
     }
 
     private int FillFromLane(TrafficDriver d, TrafficLane lane)
@@ -208,7 +259,7 @@ public sealed class TrafficDirector : Component
             int other = near[c];
             if (other == self) continue;
             var o = Drivers[other];
-            if (self < 0 && o.Reason == TrafficReason.Player && o.Speed < 0.1f) continue;
+            if (self < 0 && (((o.Reason == TrafficReason.Player || o.Reason == TrafficReason.Corner) && o.Speed < 0.1f) || o.Ghost)) continue;
             // One standing to give way is waiting for those already in the box: they go first.
             if (inJunction >= 0 && o.Speed < 0.1f && o.Reason == TrafficReason.GiveWay) continue;
             // Two standing across each other in a box would wait for each other for ever: the first listed goes.
@@ -222,7 +273,8 @@ public sealed class TrafficDirector : Component
             }
         }
         // The bus only counts when it is ahead: one coming up from behind is its own driver's business.
-        if (self >= 0 && player != null && Vector3.Dot(TrafficLane.Flat(player.Transform.Position - pos), Drivers[self].Forward) > 0f)
+        bool ghost = self >= 0 && Drivers[self].Ghost;
+        if (self >= 0 && !ghost && player != null && Vector3.Dot(TrafficLane.Flat(player.Transform.Position - pos), Drivers[self].Forward) > 0f)
         {
             var pt = player.Transform;
             var pf = TrafficLane.Flat(pt.Forward);
@@ -237,7 +289,7 @@ public sealed class TrafficDirector : Component
         }
 
         // A bend ahead is left to the bus while it is near: it cuts and swings wide through corners.
-        if (self >= 0 && player != null && float.IsPositiveInfinity(aheadBend[0]))
+        if (self >= 0 && !ghost && player != null && float.IsPositiveInfinity(aheadBend[0]))
         {
             for (int k = 1; k < n; k++)
             {
@@ -247,10 +299,10 @@ public sealed class TrafficDirector : Component
                 if (line < -CornerRoom) break;
                 var pp = TrafficLane.Flat(player.Transform.Position);
                 float d = Vector3.Distance(pp, ahead[k]);
-                if (d < 20f || (d < 34f && PlayerSpeed > 0.5f))
+                if (d < 50f || (d < 80f && PlayerSpeed > 0.5f))
                 {
                     float v = StopWithin(line);
-                    if (v < limit) { limit = v; reason = TrafficReason.GiveWay; }
+                    if (v < limit) { limit = v; reason = TrafficReason.Corner; }
                 }
                 break;
             }
@@ -311,7 +363,7 @@ public sealed class TrafficDirector : Component
         return limit;
     }
 
-    private static float StopWithin(float distance) => distance <= 0f ? 0f : MathF.Sqrt(2f * Brake * distance);
+    private static float StopWithin(float distance) => distance <= 0.3f ? 0f : MathF.Sqrt(2f * Brake * distance);
 
     /// <summary>Distance from the front of the vehicle to the first sample of its path that the box touches, or +∞.</summary>
     private float sideScale = 1f;

@@ -38,6 +38,25 @@ public sealed class TrafficDriver : Component
     public TrafficReason Reason { get; internal set; }
 
     private int litLeft = -1, litRight = -1, brakeShown = -1;
+    private Collider? solid;
+
+    /// <summary>
+    /// Seconds it has stood against the standing player's bus. Two that wait for each other would
+    /// wait for ever, so after a while the vehicle goes on through (not solid) until it is clear.
+    /// </summary>
+    internal float StuckWithPlayer;
+
+    /// <summary>True while it passes through the bus to clear a standoff.</summary>
+    public bool Ghost { get; private set; }
+
+    internal void SetGhost(bool on)
+    {
+        if (Ghost == on) return;
+        Ghost = on;
+        solid ??= GetComponent<Collider>();
+        if (solid != null) solid.Enabled = !on;
+        StuckWithPlayer = 0f;
+    }
 
     public Vector3 Forward
     {
@@ -93,4 +112,4 @@ public sealed class TrafficDriver : Component
 }
 
 /// <summary>Why a vehicle is held back.</summary>
-public enum TrafficReason { None, Bend, Vehicle, Player, RedLight, GiveWay, Crossing }
+public enum TrafficReason { None, Bend, Vehicle, Player, RedLight, GiveWay, Crossing, Corner }
