@@ -20,5 +20,6 @@ play=$(mktemp -d /tmp/citybus-published.XXXXXX)
 trap 'rm -rf "$play"' EXIT
 # The bundle unpacks its level files and raylib into this folder on first start.
 export DOTNET_BUNDLE_EXTRACT_BASE_DIR="$play/extract"
-(cd "$play" && "$bin" --headless --autopilot 1:0 --store "$play/store.json" --log "$play/log.txt")
+# --offline: CI talks to no outside host.
+(cd "$play" && "$bin" --headless --offline --autopilot 1:0 --store "$play/store.json" --log "$play/log.txt")
 echo "published binary: played level 1:0 headless"

@@ -52,6 +52,8 @@ public sealed class WindowedSuite : IBenchSuite
                 report.Add($"{label} game / plain, p99", ratioP99, "x", isDefault ? "<= 1.2" : "", isDefault ? ratioP99 <= 1.2 : null);
                 report.Add($"{label} frames over 33 ms, game / plain ({load})", w["gameOver33"], $"of {w["frames"]} (plain {w["plainOver33"]})");
                 report.Add($"{label} peak memory (VmHWM), windowed", w["peakMiB"], "MiB", "<= 300", w["peakMiB"] <= 300);
+                report.Add($"{label} game step / 3D view submit / UI submit (median)", w["stepMedian"], $"ms / {w["sceneSubmitMedian"]:0.##} ms / {w["uiMedian"]:0.##} ms");
+                report.Add($"{label} drawing allocates", w["drawAllocBytesPerFrame"], "B/frame", "0 + changed texts");
                 table.AppendLine(string.Create(CultureInfo.InvariantCulture,
                     $"| m{mode} l{w["level"]} | {w["quality"]}{(isDefault ? " (default)" : "")} | {w["gameMedian"]:0.0} | {w["gameP99"]:0.0} | {w["plainMedian"]:0.0} | {w["plainP99"]:0.0} | {ratioMedian:0.00} | {ratioP99:0.00} | {w["gameOver33"]}/{w["plainOver33"]} of {w["frames"]} | {w["loadStart"]:0.0}→{w["loadEnd"]:0.0} | {w["draws"]} | {w["vertices"]} | {w["peakMiB"]:0} |"));
             }

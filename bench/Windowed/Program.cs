@@ -74,17 +74,22 @@ foreach (int quality in qualities)
     var game = new List<double>(frames);
     var plain = new List<double>(frames);
     var ui = new List<double>(frames);
+    var steps = new List<double>(frames);
+    var sceneSubmit = new List<double>(frames);
     double load0 = LoadAverage();
-    long vertices = 0, draws = 0;
+    long vertices = 0, draws = 0, allocated = 0;
     var sw = new Stopwatch();
     for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
     {
         sw.Restart();
         drive.Step();
+        double stepMs = sw.Elapsed.TotalMilliseconds;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         BeginDrawing();
         draw.Draw(runtime);
         EndDrawing();
         sw.Stop();
+        long drawAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
         double gameMs = sw.Elapsed.TotalMilliseconds;
 
         sw.Restart();
@@ -97,6 +102,9 @@ foreach (int quality in qualities)
         game.Add(gameMs);
         plain.Add(sw.Elapsed.TotalMilliseconds);
         ui.Add(draw.UiMs);
+        steps.Add(stepMs);
+        allocated += drawAlloc;
+        sceneSubmit.Add(draw.SceneMs);
         vertices += recorder.Vertices;
         draws += recorder.Draws;
     }
@@ -106,13 +114,15 @@ foreach (int quality in qualities)
     game.Sort();
     plain.Sort();
     ui.Sort();
+    steps.Sort();
+    sceneSubmit.Sort();
     Print(new Dictionary<string, object>
     {
         ["mode"] = mode, ["level"] = level, ["quality"] = quality, ["frames"] = game.Count,
-        ["draws"] = draws / n, ["vertices"] = vertices / n,
+        ["draws"] = draws / n, ["vertices"] = vertices / n, ["drawAllocBytesPerFrame"] = allocated / n,
         ["gameMedian"] = Pct(game, 0.5), ["gameP99"] = Pct(game, 0.99), ["gameOver33"] = slowGame,
         ["plainMedian"] = Pct(plain, 0.5), ["plainP99"] = Pct(plain, 0.99), ["plainOver33"] = slowPlain,
-        ["uiMedian"] = Pct(ui, 0.5),
+        ["uiMedian"] = Pct(ui, 0.5), ["stepMedian"] = Pct(steps, 0.5), ["sceneSubmitMedian"] = Pct(sceneSubmit, 0.5),
         ["loadStart"] = load0, ["loadEnd"] = load1,
         ["peakMiB"] = PeakMiB(),
     });

@@ -22,6 +22,7 @@ static class ShaderTerms
         ("pixel light + fog", SurfaceTerms.Texture | SurfaceTerms.PixelLight | SurfaceTerms.Fog),
         ("pixel light + fog + specular", SurfaceTerms.Texture | SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.Specular),
         ("pixel light + fog + 4 lights", SurfaceTerms.Texture | SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.Lights),
+        ("pixel light + fog + sun shadow lookups", SurfaceTerms.Texture | SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.SunShadow),
     };
 
     public static void Run(Runtime runtime, WindowedDraw draw, FrameRecorder recorder, Drive drive, int frames, int warm, int quality)
@@ -46,7 +47,7 @@ static class ShaderTerms
             shaders[v].SetLights(lightPos, lightColor, lightDir, 4);
         }
         // Then the frame's other passes: drawn into an image at a scale and put on the screen, plainly or smoothed.
-        var passes = new (string Name, float Scale, bool Smooth)[] { ("image at 1.0, plain copy", 1f, false), ("image at 1.0 + edge pass", 1f, true), ("image at 0.8 + edge pass", 0.8f, true), ("image at 0.7 + edge pass", 0.7f, true), ("image at 0.6, plain copy", 0.6f, false) };
+        var passes = new (string Name, float Scale, bool Smooth)[] { ("image at 1.0, plain copy", 1f, false), ("image at 1.0 + edge pass", 1f, true), ("image at 0.8 + edge pass", 0.8f, true), ("image at 0.7 + edge pass", 0.7f, true), ("image at 0.6, plain copy", 0.6f, false), ("image at 0.5, plain copy", 0.5f, false) };
         var present = new EdgeSmoothing();
         var images = new Raylib_cs.RenderTexture2D[passes.Length];
         for (int i = 0; i < passes.Length; i++)

@@ -19,6 +19,7 @@ internal static class CommandLine
         var offline = new Option<bool>("--offline") { Description = "Never probe: the game takes the offline road and shows no ads." };
         var adsConfig = new Option<string?>("--ads-config") { Description = "JSON file with the ad and consent stand-ins' fill, latency and failures." };
         var autopilot = new Option<string?>("--autopilot") { Description = "Play levels with the autopilot: 'all' or MODE:LEVELS (e.g. 1:0-3,7). Exits non-zero when a level is not completed." };
+        var autopilotSpeed = new Option<string?>("--autopilot-speed") { Description = "With --autopilot in the window: game frames per drawn frame, 1 (real time, default) to 16." };
         var quality = new Option<string?>("--quality") { Description = "Graphics quality level to start at, 0 (lowest) to 5; the settings offer 1, 3 (default) and 5." };
         var seed = new Option<string?>("--seed") { Description = "Seed of the game's random numbers (default 12345)." };
         var monkey = new Option<string?>("--monkey") { Description = "Test harness: a seeded monkey plays every scene headless (see --minutes); exits 1 on a problem." };
@@ -34,6 +35,7 @@ internal static class CommandLine
         log.Validators.Add(r => Check(r, OptionValue.FilePath(r.GetValue(log), "--log")));
         screenshot.Validators.Add(r => Check(r, OptionValue.FilePath(r.GetValue(screenshot), "--screenshot")));
         adsConfig.Validators.Add(r => Check(r, OptionValue.FilePath(r.GetValue(adsConfig), "--ads-config")));
+        autopilotSpeed.Validators.Add(r => Check(r, OptionValue.WholeNumber(r.GetValue(autopilotSpeed), "--autopilot-speed", 1, out var n) ?? (n > 16 ? "--autopilot-speed must be between 1 and 16" : null)));
         quality.Validators.Add(r => Check(r, OptionValue.WholeNumber(r.GetValue(quality), "--quality", 0, out var q) ?? (q > 5 ? "--quality must be between 0 and 5" : null)));
         probeUrl.Validators.Add(r =>
         {
@@ -61,7 +63,7 @@ internal static class CommandLine
 
         var root = new RootCommand(ApplicationServices.ProductName + ": drive a city bus through two modes of eleven levels.")
         {
-            headless, frames, scene, store, log, screenshot, probeUrl, offline, adsConfig, autopilot, quality, seed, monkey, minutes, drill,
+            headless, frames, scene, store, log, screenshot, probeUrl, offline, adsConfig, autopilot, autopilotSpeed, quality, seed, monkey, minutes, drill,
         };
         root.SetAction(result =>
         {
@@ -77,12 +79,13 @@ internal static class CommandLine
                 Offline = result.GetValue(offline),
                 AdsConfigPath = result.GetValue(adsConfig),
                 Autopilot = result.GetValue(autopilot),
+                AutopilotSpeed = Number(result.GetValue(autopilotSpeed), "--autopilot-speed", 1) ?? 1,
                 Seed = Number(result.GetValue(seed), "--seed", 0) ?? 12345,
                 Quality = Number(result.GetValue(quality), "--quality", 0),
             };
             OptionValue.Minutes(result.GetValue(minutes), out var gameMinutes);
-            if (Number(result.GetValue(monkey), "--monkey", 0) is int monkeySeed) return Harness.Monkey(monkeySeed, gameMinutes, result.GetValue(store));
-            if (Number(result.GetValue(drill), "--drill", 0) is int drillSeed) return Harness.Drill(drillSeed, options);
+            if (Number(result.GetValue(monkey), "--monkey", 0) is int monkeySeed) return HarnessModes.Monkey(monkeySeed, gameMinutes, result.GetValue(store));
+            if (Number(result.GetValue(drill), "--drill", 0) is int drillSeed) return HarnessModes.Drill(drillSeed, options);
             return GameHost.Run(options);
         });
 

@@ -24,6 +24,7 @@ internal static class GameHost
             StoreIntCheck = CityBus.Game.Progress.StoredAmounts.IsSound,
             WaitForAnswers = options.Headless,
         });
+        runtime.Scenes.CompactAfterLoad = !options.Headless;
         var settingsPath = PlatformSettings.PathFor(runtime.Store.FilePath ?? options.StorePath!);
         var settings = PlatformSettings.Load(settingsPath, runtime.Log);
         int code;
@@ -72,7 +73,9 @@ internal static class GameHost
         if (options.Autopilot != null && AutopilotPlan.TryParse(options.Autopilot, out var plan, out _))
         {
             if (options.Headless) return CityBus.Content.Autopilot.AutopilotRunner.Run(runtime, plan.Levels, Console.Out);
-            CityBus.Content.Autopilot.AutopilotRunner.Watch(runtime, plan.Levels[0]);
+            // The window plays the same fixed-step runs as headless, one after the other, then quits.
+            CityBus.Content.Autopilot.AutopilotRunner.Watch(runtime, plan.Levels, Console.Out);
+            return GameWindow.Run(runtime, options.Frames, options.ScreenshotPath, settings.Window, options.AutopilotSpeed);
         }
         if (options.Headless)
         {

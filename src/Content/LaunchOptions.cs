@@ -14,6 +14,9 @@ public sealed class LaunchOptions
     public bool Offline { get; init; }
     public string? AdsConfigPath { get; init; }
     public string? Autopilot { get; init; }
+
+    /// <summary>Fixed 1/60 s steps per drawn frame of a windowed autopilot run (1 plays in real time).</summary>
+    public int AutopilotSpeed { get; init; } = 1;
     public int Seed { get; init; } = 12345;
 
     /// <summary>The graphics quality level to start at (0 to 5); null keeps the engine's default.</summary>

@@ -9,13 +9,19 @@ public static class GameWindow
     public const int Width = 1280;
     public const int Height = 720;
 
+    /// <summary>The frame of a fixed-step run, as headless runs use.</summary>
+    public const float FixedFrame = 1f / 60f;
+
     /// <summary>
     /// Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> frames
     /// have been drawn; then writes <paramref name="screenshotPath"/> (PNG) of the last frame if given.
     /// Returns the process exit code. <paramref name="placement"/> gives the window's size, place and
-    /// mode to start with and receives them when the window closes.
+    /// mode to start with and receives them when the window closes. With
+    /// <paramref name="fixedStepsPerFrame"/> above 0 each drawn frame runs that many fixed 1/60 s
+    /// steps instead of one step of the time it took, so a scripted run plays exactly as it would
+    /// headless (and can be watched faster).
     /// </summary>
-    public static int Run(Runtime runtime, long? maxFrames, string? screenshotPath, WindowPlacement? placement = null)
+    public static int Run(Runtime runtime, long? maxFrames, string? screenshotPath, WindowPlacement? placement = null, int fixedStepsPerFrame = 0)
     {
         placement ??= new WindowPlacement();
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -46,7 +52,8 @@ public static class GameWindow
             {
                 if (IsKeyPressed(KeyboardKey.F11)) runtime.App.FullScreen = !runtime.App.FullScreen;
                 mode.Follow(runtime.App.FullScreen);
-                runtime.Step(GetFrameTime());
+                if (fixedStepsPerFrame <= 0) runtime.Step(GetFrameTime());
+                else for (int i = 0; i < fixedStepsPerFrame && !runtime.App.QuitRequested; i++) runtime.Step(FixedFrame);
                 frames++;
                 bool last = maxFrames.HasValue && frames >= maxFrames.Value || runtime.App.QuitRequested;
                 BeginDrawing();
@@ -79,7 +86,7 @@ public static class GameWindow
             audio.Dispose();
             CloseWindow();
         }
-        return exitCode;
+        return exitCode != 0 ? exitCode : runtime.App.ExitCode;
     }
 }
 

@@ -120,7 +120,13 @@ internal sealed unsafe class MeshCache : IDisposable
             cached.LastUsed = frame;
             return cached.Mesh;
         }
-        var made = new CustomMesh(Upload(FromData(data)), data) { LastUsed = frame };
+        var triangles = FromDataIndexed(data) ?? FromData(data);
+        float r2 = 0f;
+        foreach (var p in triangles.Positions) r2 = MathF.Max(r2, p.LengthSquared());
+        var uploaded = Upload(triangles);
+        // The GPU holds it now; the copy in main memory is only dead weight.
+        FreeCpuCopy(ref uploaded);
+        var made = new CustomMesh(uploaded, data, MathF.Sqrt(r2)) { LastUsed = frame };
         data.BackendHandle = made;
         customs.Add(made);
         return made.Mesh;
@@ -139,17 +145,11 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private sealed class CustomMesh
     {
-        public CustomMesh(Mesh mesh, MeshData data)
+        public CustomMesh(Mesh mesh, MeshData data, float radius)
         {
             Mesh = mesh;
             Data = data;
-            float r2 = 0f;
-            for (int i = 0; i < mesh.VertexCount; i++)
-            {
-                var p = new Vector3(mesh.Vertices[i * 3], mesh.Vertices[i * 3 + 1], mesh.Vertices[i * 3 + 2]);
-                r2 = MathF.Max(r2, p.LengthSquared());
-            }
-            Radius = MathF.Sqrt(r2);
+            Radius = radius;
         }
 
         public Mesh Mesh { get; }
@@ -158,8 +158,59 @@ internal sealed unsafe class MeshCache : IDisposable
         public long LastUsed;
     }
 
-    /// <summary>CPU-side triangles: positions, normals, uvs, optional colours, unindexed.</summary>
-    internal readonly record struct Triangles(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, Color[]? Colors = null);
+    /// <summary>CPU-side triangles: positions, normals, uvs, optional colours; unindexed unless <see cref="Indices"/> is set.</summary>
+    internal readonly record struct Triangles(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, Color[]? Colors = null, ushort[]? Indices = null);
+
+    /// <summary>
+    /// The data kept indexed (shared corners are shaded once), with the same normals, uvs and
+    /// colours as <see cref="FromData"/>; null when it does not fit 16-bit indices or an index is bad.
+    /// </summary>
+    internal static Triangles? FromDataIndexed(MeshData data)
+    {
+        var v = data.Vertices;
+        var idx = data.Indices;
+        if (v.Length == 0 || v.Length > ushort.MaxValue) return null;
+        int count = idx.Length / 3 * 3;
+        var indices = new ushort[count];
+        for (int i = 0; i < count; i++)
+        {
+            if ((uint)idx[i] >= v.Length) return null;
+            indices[i] = (ushort)idx[i];
+        }
+        var given = data.Normals != null && data.Normals.Length == v.Length ? data.Normals : null;
+        var normals = new Vector3[v.Length];
+        if (given == null)
+            for (int t = 0; t < count; t += 3)
+            {
+                int a = idx[t], b = idx[t + 1], c = idx[t + 2];
+                var n = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+                normals[a] += n;
+                normals[b] += n;
+                normals[c] += n;
+            }
+        var uvs = new Vector2[v.Length];
+        for (int k = 0; k < v.Length; k++)
+        {
+            var n = given != null ? given[k] : normals[k];
+            normals[k] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            uvs[k] = data.Uvs != null && k < data.Uvs.Length ? data.Uvs[k] : new Vector2(v[k].X, v[k].Z);
+        }
+        var colors = data.Colors != null && data.Colors.Length == v.Length ? data.Colors : null;
+        return new Triangles(v, normals, uvs, colors, indices);
+    }
+
+    /// <summary>Frees the vertex arrays in main memory; the indices stay, as raylib picks indexed drawing by them.</summary>
+    private static void FreeCpuCopy(ref Mesh mesh)
+    {
+        MemFree(mesh.Vertices);
+        MemFree(mesh.Normals);
+        MemFree(mesh.TexCoords);
+        MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
+    }
 
     /// <summary>Unindexes the data (raylib indices are 16-bit) with normals averaged over shared vertices.</summary>
     internal static Triangles FromData(MeshData data)
@@ -245,7 +296,12 @@ internal sealed unsafe class MeshCache : IDisposable
     private static Mesh Upload(Triangles t)
     {
         int n = t.Positions.Length;
-        var mesh = new Mesh { VertexCount = n, TriangleCount = n / 3 };
+        var mesh = new Mesh { VertexCount = n, TriangleCount = t.Indices != null ? t.Indices.Length / 3 : n / 3 };
+        if (t.Indices != null)
+        {
+            mesh.Indices = (ushort*)MemAlloc((uint)(t.Indices.Length * sizeof(ushort)));
+            for (int i = 0; i < t.Indices.Length; i++) mesh.Indices[i] = t.Indices[i];
+        }
         mesh.Vertices = (float*)MemAlloc((uint)(n * 3 * sizeof(float)));
         mesh.Normals = (float*)MemAlloc((uint)(n * 3 * sizeof(float)));
         mesh.TexCoords = (float*)MemAlloc((uint)(n * 2 * sizeof(float)));

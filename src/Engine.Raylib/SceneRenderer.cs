@@ -43,6 +43,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     // The variants this frame uses: lit and unlit, with and without a texture; the map's plain one.
     private SurfaceShader litTextured = null!, litPlain = null!, unlitTextured = null!, unlitPlain = null!, mapTextured = null!, mapPlain = null!;
     private bool shadowsThisFrame;
+    private Camera? sameShadowCamera;
 
     public SceneRenderer()
     {
@@ -79,7 +80,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         if (fullFirst >= 0)
         {
-            shadowsThisFrame = q.SunShadows && DrawSunShadow(cameras[fullFirst]);
+            // The sun stands still and most casters do too: a fresh shadow map every other frame is enough.
+            shadowsThisFrame = q.SunShadows && (frame % 2 == 1 && sunShadow.Ready && sameShadowCamera == cameras[fullFirst] || DrawSunShadow(cameras[fullFirst]));
+            sameShadowCamera = cameras[fullFirst];
             bool offscreen = q.RenderScale < 0.999f || q.EdgeSmoothing;
             int w = sw, h = sh;
             if (offscreen && EnsureTarget(Math.Max(16, (int)(sw * q.RenderScale)), Math.Max(16, (int)(sh * q.RenderScale))))
@@ -247,7 +250,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         uint mask = cam.CullingMask;
-        float smallest = q.SmallestPixels;
+        // A map needs streets, blocks and its icons, not benches and bollards.
+        float smallest = map ? MathF.Max(q.SmallestPixels, 2.5f) : q.SmallestPixels;
         // Opaque first, then see-through surfaces farthest first so they blend over each other.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -278,6 +282,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             {
                 int i = drawOrder[k];
                 DrawOne(renderers[i], ref models[i], map, onScreen[i]);
+                DrawnLastFrame++;
             }
             if (pass == 0 && q.BlobShadows && !map) DrawShadows(s.Eye, s.Volume);
             if (pass == 1) Rlgl.EnableDepthMask();
@@ -342,7 +347,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawMesh(mesh, material, world);
         Recorder?.Mesh(mesh, world, color, texture.Id, RecordFlags(r));
         if (twoSided) Rlgl.EnableBackfaceCulling();
-        DrawnLastFrame++;
     }
 
     private void PrepareShaders(RenderSettings settings, in QualityProfile q)
@@ -387,7 +391,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastsShadow || r.Material.SeeThrough || r.Material.Unlit) continue;
+            if (!r.CastsShadow || r.Material.SeeThrough || r.Material.Unlit || radii[i] < 0.35f) continue;
             if ((mask & (1u << (r.SceneObject.Layer & 31))) == 0) continue;
             if (!SunShadowMap.Covers(focus, models[i].Translation, radii[i])) continue;
             var mesh = meshes.Get(r, out var basis, pixels: 0f);

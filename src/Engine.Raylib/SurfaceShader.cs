@@ -157,17 +157,19 @@ internal sealed unsafe class SurfaceShader : IDisposable
             #endif
             void main()
             {
+            #if defined(PIXELLIGHT) || defined(SUNSHADOW)
                 vec4 world = matModel * vec4(vertexPosition, 1.0);
+            #endif
                 fragUv = vertexTexCoord * texScale + texOffset;
                 fragColor = vertexColor;
             #ifdef VERTEXLIGHT
-                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                vec3 n = normalize(mat3(matNormal) * vertexNormal);
                 // Lit colour rides in the vertex colour: one varying fewer to interpolate per pixel.
                 fragColor.rgb *= mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
             #endif
             #ifdef PIXELLIGHT
                 fragPos = world.xyz;
-                fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+                fragNormal = mat3(matNormal) * vertexNormal;
             #endif
             #ifdef SUNSHADOW
                 fragShadow = lightSpace * world;

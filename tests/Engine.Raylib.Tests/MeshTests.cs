@@ -100,4 +100,39 @@ public class MeshTests
             Assert.True(face.Y > 0, $"triangle {i / 3} faces down");
         }
     }
+
+    public static TheoryData<MeshData> IndexedCases => new()
+    {
+        new MeshData(new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 0, 1), new Vector3(0, 0, 1) }, new[] { 0, 2, 1, 0, 3, 2 }),
+        new MeshData(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY }, new[] { 0, 2, 1, 0, 1, 3 },
+            uvs: new[] { Vector2.Zero, Vector2.One, Vector2.UnitX, Vector2.UnitY },
+            normals: new[] { Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY },
+            colors: new[] { Color.Red, Color.Blue, Color.Green, Color.White }),
+    };
+
+    [Theory]
+    [MemberData(nameof(IndexedCases))]
+    public void IndexedUploadDrawsTheSameCornersAsTheUnindexedOne(MeshData data)
+    {
+        var flat = MeshCache.FromData(data);
+        var indexed = MeshCache.FromDataIndexed(data)!.Value;
+        Assert.Equal(flat.Positions.Length, indexed.Indices!.Length);
+        for (int i = 0; i < indexed.Indices.Length; i++)
+        {
+            int k = indexed.Indices[i];
+            Assert.Equal(flat.Positions[i], indexed.Positions[k]);
+            Assert.Equal(flat.Normals[i], indexed.Normals[k]);
+            Assert.Equal(flat.Uvs[i], indexed.Uvs[k]);
+            if (flat.Colors != null) Assert.Equal(flat.Colors[i], indexed.Colors![k]);
+        }
+    }
+
+    [Fact]
+    public void MeshesBeyondSixteenBitIndicesOrWithBadIndicesStayUnindexed()
+    {
+        var big = new Vector3[70000];
+        for (int i = 0; i < big.Length; i++) big[i] = new Vector3(i, 0, i % 7);
+        Assert.Null(MeshCache.FromDataIndexed(new MeshData(big, new[] { 0, 1, 69999 })));
+        Assert.Null(MeshCache.FromDataIndexed(new MeshData(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, new[] { 0, 1, 7 })));
+    }
 }

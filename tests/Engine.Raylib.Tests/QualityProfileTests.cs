@@ -20,7 +20,7 @@ public class QualityProfileTests
     }
 
     [Theory]
-    [InlineData(1, 0.6f, false, false, false)]
+    [InlineData(1, 0.5f, false, false, false)]
     [InlineData(3, 1f, false, false, false)]
     [InlineData(5, 1f, true, true, true)]
     public void OfferedLevelsLookVisiblyDifferent(int level, float pixels, bool smoothing, bool pixelLight, bool sunShadows)

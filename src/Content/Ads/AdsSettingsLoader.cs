@@ -1,9 +1,10 @@
 using CityBus.Engine;
 using CityBus.Packages.Ads;
+using CityBus.Packages.Consent;
 
 namespace CityBus.Content.Ads;
 
-/// <summary>Hands the --ads-config file to the stand-in SDKs of a runtime.</summary>
+/// <summary>Hands the --ads-config file to the ad and consent stand-ins of a runtime.</summary>
 public static class AdsSettingsLoader
 {
     /// <summary>Checks the file up front; null when it can be used, else the error that names the file and field.</summary>
@@ -26,7 +27,9 @@ public static class AdsSettingsLoader
         if (options.AdsConfigPath == null) return;
         try
         {
-            SdkHost.For(runtime).Settings = SdkSettingsFile.Load(options.AdsConfigPath);
+            var file = SdkSettingsFile.Load(options.AdsConfigPath);
+            SdkHost.For(runtime).Settings = file.Ads;
+            ConsentSdk.For(runtime).Settings = file.Consent;
         }
         catch (SdkSettingsException e)
         {

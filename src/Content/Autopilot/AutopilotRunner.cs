@@ -6,8 +6,21 @@ namespace CityBus.Content.Autopilot;
 /// <summary>Plays a list of levels one after the other and reports one line per level.</summary>
 public static class AutopilotRunner
 {
-    /// <summary>Drives the first level in the game window, which steps the runtime itself.</summary>
-    public static void Watch(Runtime runtime, (int Mode, int Level) level) => new LevelRun(runtime, level.Mode, level.Level).Attach();
+    /// <summary>
+    /// Plays the levels in the game window, which steps the runtime itself: the same runs and
+    /// report as <see cref="Run"/>, and the game quits with the same exit code after the last.
+    /// </summary>
+    public static AutopilotWatch Watch(Runtime runtime, IReadOnlyList<(int Mode, int Level)> levels, TextWriter output)
+    {
+        var watch = new AutopilotWatch(runtime, levels, output);
+        watch.Start();
+        return watch;
+    }
+
+    internal static string Summary(int levels, double gameSeconds, double wallSeconds) =>
+        $"autopilot: {levels} level(s), {gameSeconds:0} s of play in {wallSeconds:0.0} s";
+
+    internal static int ExitCode(bool all, bool broken) => broken ? 2 : all ? 0 : 1;
 
     /// <summary>Returns 0 when every level was completed, 2 when a level file cannot be played, 1 otherwise.</summary>
     public static int Run(Runtime runtime, IReadOnlyList<(int Mode, int Level)> levels, TextWriter output)
@@ -25,7 +38,7 @@ public static class AutopilotRunner
             if (!outcome.Completed) all = false;
             else if (!outcome.InTime) output.WriteLine($"  (only {outcome.TimeLeft:0.0} s of {outcome.Limit:0} s left)");
         }
-        output.WriteLine($"autopilot: {levels.Count} level(s), {gameSeconds:0} s of play in {sw.Elapsed.TotalSeconds:0.0} s");
-        return broken ? 2 : all ? 0 : 1;
+        output.WriteLine(Summary(levels.Count, gameSeconds, sw.Elapsed.TotalSeconds));
+        return ExitCode(all, broken);
     }
 }

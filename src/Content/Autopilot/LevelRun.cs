@@ -70,7 +70,7 @@ public sealed class LevelRun
         }
         runtime.Clock.TimeScale = 1f;
         runtime.Store.SetInt(mode == 1 ? "Level" : "Level_scene2", level);
-        runtime.InputSource = hands;
+        if (!pressDirectly) runtime.InputSource = hands;
         runtime.Scenes.LoadImmediately(mode == 1 ? GameScenes.GameScene : GameScenes.GameScene2);
         var gm = GameManager.Instance!;
         bus = gm.playerVehicle;
@@ -82,26 +82,22 @@ public sealed class LevelRun
     }
 
     /// <summary>
-    /// Lets someone else step the runtime (the game window): the autopilot looks and acts after
-    /// every frame. The window reads the real mouse, so on-screen buttons are pressed directly.
+    /// Begins the level for someone else who steps the runtime (the game window); call
+    /// <see cref="AfterFrame"/> after each of its frames. The window reads the real mouse, so
+    /// on-screen buttons are pressed directly.
     /// </summary>
-    public void Attach()
+    public void BeginWatched()
     {
         pressDirectly = true;
         Begin();
-        runtime.FrameEnded += AfterFrame;
     }
 
     private bool pressDirectly;
 
-    private void AfterFrame()
+    /// <summary>Looks and acts after a frame that someone else stepped.</summary>
+    public void AfterFrame()
     {
-        if (Finished)
-        {
-            runtime.FrameEnded -= AfterFrame;
-            Console.WriteLine(Outcome!.Line);
-            return;
-        }
+        if (Finished) return;
         Frames++;
         Observe();
         if (!Finished) Decide();

@@ -72,6 +72,7 @@ public static class LevelDecor
         public readonly List<Area> Asphalt = new();
         public readonly List<Area> Pavement = new();
         public readonly List<Area> Blocked = new();
+        public readonly List<Area> Buildings = new();
 
         public bool OnAnyRoad(Vector3 p, float margin, int except = -1)
         {
@@ -100,7 +101,11 @@ public static class LevelDecor
             ctx.Asphalt.Add(new Area(new Vector2(mid.X, mid.Z), along, (len + r.Width) * 0.5f, r.Width * 0.5f));
             ctx.Pavement.Add(new Area(new Vector2(mid.X, mid.Z), along, (len + r.Width) * 0.5f, r.Width * 0.5f + 2.5f));
         }
-        foreach (var b in level.Buildings) ctx.Blocked.Add(Area.Of(b.Center, b.Size, b.Heading));
+        foreach (var b in level.Buildings)
+        {
+            ctx.Blocked.Add(Area.Of(b.Center, b.Size, b.Heading));
+            ctx.Buildings.Add(Area.Of(b.Center, b.Size, b.Heading));
+        }
         foreach (var h in level.Hazards) ctx.Blocked.Add(Area.Of(h.Center, new Vector3(h.Size.X, 1f, h.Size.Y), h.Heading));
         foreach (var stop in new[] { level.Stop1, level.Stop2 })
             ctx.Blocked.Add(Area.Of(stop.Position, new Vector3(12f, 1f, 26f), stop.Heading));
@@ -471,14 +476,24 @@ public static class LevelDecor
                 if (half < 25f || cranes >= 4) continue;
                 for (float t = -half + 18f; t < half - 18f && cranes < 4; t += 48f)
                 {
-                    var p = edgeCentre + edgeDir * t + outward * 4.5f;
-                    if (!Clear(ctx, p, 7f)) continue;
+                    var p = edgeCentre + edgeDir * t + outward * 5f;
+                    if (!CraneFits(ctx, p)) continue;
                     StreetProps.Crane(batch, p, MathF.Atan2(-outward.X, -outward.Z), CranePaint[cranes % CranePaint.Length]);
                     cranes++;
                 }
             }
             Containers(ctx, centre, MathF.Max(area.HalfLength, area.HalfWidth) + 40f);
         }
+    }
+
+    /// <summary>A crane's legs stand on the quay: clear of roads, pavements and buildings (its boom may overhang them).</summary>
+    private static bool CraneFits(Context ctx, Vector3 p)
+    {
+        foreach (var a in ctx.Pavement)
+            if (a.Contains(p, 5.5f)) return false;
+        foreach (var a in ctx.Buildings)
+            if (a.Contains(p, 5.5f)) return false;
+        return true;
     }
 
     private static bool Clear(Context ctx, Vector3 p, float radius)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Engine;
+using CityBus.Content.Decor;
 using CityBus.Content.Vehicles;
 using CityBus.Game.Hud;
 using CityBus.Game.Menus;
@@ -33,12 +34,33 @@ internal static class MenuBackdrop
             var b = Block(scene, street, "Building" + i, new Vector3(x, height / 2, 22), new Vector3(5.6f, height, 6), Color.Hex(facades[i % facades.Length]), TexturePattern.Windows);
             b.GetComponent<MeshRenderer>()!.Material.TextureScale = new Vector2(3, MathF.Round(height / 2.5f));
         }
-        for (int i = 0; i < 8; i++)
+        // Street furniture, merged like a level's: trees, lamps, benches, kerbs, ledges and cornices.
+        var batch = new DecorBatch();
+        for (int i = 0; i < 8; i++) StreetProps.Tree(batch, new Vector3(-28 + i * 8f, 0.16f, 14.5f), i * 5 + 1, 0.8f);
+        for (int i = 0; i < 6; i++)
         {
-            float x = -28 + i * 8f;
-            Block(scene, street, "Trunk" + i, new Vector3(x, 1.1f, 13.5f), new Vector3(0.35f, 2.2f, 0.35f), Color.Hex(0x7F5539), TexturePattern.None, PrimitiveShape.Cylinder);
-            Block(scene, street, "Crown" + i, new Vector3(x, 3f, 13.5f), new Vector3(2.4f, 2.4f, 2.4f), Color.Hex(0x386641), TexturePattern.None, PrimitiveShape.Sphere);
+            StreetProps.LampPost(batch, new Vector3(-30 + i * 12f, 0.16f, 11.2f), MathF.PI);
+            StreetProps.LampPost(batch, new Vector3(-24 + i * 12f, 0.16f, 0.8f), 0f);
         }
+        StreetProps.Bench(batch, new Vector3(-14f, 0.16f, 16.5f), MathF.PI);
+        StreetProps.Bench(batch, new Vector3(18f, 0.16f, 16.5f), MathF.PI);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            float z = s < 0 ? 1.45f : 10.55f;
+            batch.For(StreetProps.Kerb, new Vector3(0, 0, z)).Box(new Vector3(0, 0.09f, z), new Vector3(160f, 0.18f, 0.25f), BoxFaces.Bottom);
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            float x = -33 + i * 6f;
+            float height = 7 + (i * 37 % 9);
+            var trim = DecorLook.Solid(Color.Lerp(Color.Hex(facades[i % facades.Length]), Color.White, 0.55f));
+            var b = batch.For(trim, new Vector3(x, 0, 22));
+            b.Box(new Vector3(x, 3.3f, 22), new Vector3(5.9f, 0.2f, 6.3f));
+            b.Box(new Vector3(x, height + 0.15f, 22), new Vector3(6f, 0.3f, 6.4f));
+            batch.For(DecorLook.Solid(Color.Hex(facades[i % facades.Length]) * 0.62f), new Vector3(x, 0, 22)).Box(new Vector3(x, 1.6f, 22), new Vector3(5.7f, 3.2f, 6.1f), BoxFaces.Top | BoxFaces.Bottom);
+            batch.For(DecorLook.Solid(0x4A3526), new Vector3(x, 0, 22)).Box(new Vector3(x, 1.2f, 18.94f), new Vector3(1.6f, 2.4f, 0.12f), BoxFaces.Bottom);
+        }
+        batch.Flush(scene, street, "Decor");
 
         // The turntable the buses stand on.
         var stage = scene.Create("Stage");

@@ -5,6 +5,7 @@ using CityBus.Game;
 using CityBus.Game.Combat;
 using CityBus.Game.Hud;
 using CityBus.Packages.Minimap;
+using static CityBus.Engine.UIAnchor;
 
 namespace CityBus.Content.Scenes;
 
@@ -179,44 +180,21 @@ public static class ArenaScene
         wander.Radius = 14f;
     });
 
+    // Its button takes the pointer like the ad overlays' buttons.
+    private static readonly UIBuilder Ui = new(new UITheme { Button = new ButtonStyle { FontSize = 28f, Blocks = true } });
+
     private static SceneObject BuildHud(Scene scene, weaponswitch holder)
     {
-        var canvas = scene.Create("Canvas");
-        canvas.AddComponent<Canvas>();
-
-        var title = canvas.CreateChild("Title");
-        title.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(600, 50));
-        var t = title.AddComponent<UIText>();
-        t.Text = "Arena";
-        t.FontSize = 40;
-
-        var button = canvas.CreateChild("SwitchWeapon");
-        button.AddComponent<UIRect>().Place(new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(240, 80));
-        var img = button.AddComponent<UIImage>();
-        img.Color = Color.Hex(0xFCA311);
-        img.RaycastTarget = true;
-        var b = button.AddComponent<UIButton>();
-        b.Label = "Switch weapon";
-        b.OnClick.AddListener(holder.SwitchWeapon);
-        var label = button.CreateChild("Label");
-        label.AddComponent<UIRect>().Stretch();
-        var lt = label.AddComponent<UIText>();
-        lt.Text = "Switch weapon";
-        lt.FontSize = 28;
-        lt.Color = Color.Hex(0x14213D);
+        var canvas = Ui.Canvas(scene);
+        Ui.Text(canvas, "Title", "Arena", Top, new Vector2(0, 16), new Vector2(600, 50), 40, Color.White);
+        Ui.Button(canvas, "SwitchWeapon", "Switch weapon", BottomRight, new Vector2(-24, -24), new Vector2(240, 80), Color.Hex(0xFCA311), holder.SwitchWeapon, 28, Color.Hex(0x14213D));
 
         // Hints that come in a moment after the arena opens.
         var hints = canvas.CreateChild("Hints");
-        hints.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(700, 70));
+        hints.AddComponent<UIRect>().Place(Bottom, new Vector2(0, -24), new Vector2(700, 70));
         string[] lines = { "Enemies spawn from the corners and the far side", "Switch weapon cycles the first four weapons" };
         for (int i = 0; i < lines.Length; i++)
-        {
-            var hint = hints.CreateChild("Hint" + i);
-            hint.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, i * 32), new Vector2(700, 30));
-            var ht = hint.AddComponent<UIText>();
-            ht.Text = lines[i];
-            ht.FontSize = 22;
-        }
+            Ui.Text(hints, "Hint" + i, lines[i], Top, new Vector2(0, i * 32), new Vector2(700, 30), 22, Color.White);
         Decorations.StaggeredReveal(hints, 0.8f);
 
         var tally = canvas.CreateChild("KillTally");

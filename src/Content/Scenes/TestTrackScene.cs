@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Content.Vehicles;
+using CityBus.Content.LevelPlay;
 using CityBus.Engine;
 using CityBus.Game;
 using CityBus.Packages.Minimap;
@@ -61,17 +62,9 @@ public static class TestTrackScene
         BusBuilder.BuildDrivable(bus, VehicleCatalog.Design(chosen));
 
         var canvas = DrivingHud.Build(scene);
-        var status = canvas.CreateChild("TrackStatus");
-        status.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(600f, 40f));
-        var statusText = status.AddComponent<UIText>();
-        statusText.FontSize = 26f;
-        statusText.Color = Color.Yellow;
-        var help = canvas.CreateChild("TrackHelp");
-        help.AddComponent<UIRect>().Place(new Vector2(0f, 0f), new Vector2(14f, 124f), new Vector2(600f, 24f));
-        var helpText = help.AddComponent<UIText>();
-        helpText.Text = "W/S drive-brake-reverse  A/D steer  Space handbrake  L lights  Q/E indicators  H horn  C camera  O doors  R reset  1-4 bus  T controls  F5-F8 spots  N night";
-        helpText.FontSize = 14f;
-        helpText.Align = TextAlign.Left;
+        var statusText = HudTheme.Ui.Text(canvas, "TrackStatus", "", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(600f, 40f), 26f, Color.Yellow);
+        HudTheme.Ui.Text(canvas, "TrackHelp", "W/S drive-brake-reverse  A/D steer  Space handbrake  L lights  Q/E indicators  H horn  C camera  O doors  R reset  1-4 bus  T controls  F5-F8 spots  N night",
+            new Vector2(0f, 0f), new Vector2(14f, 124f), new Vector2(600f, 24f), 14f, Color.White, TextAlign.Left);
 
         // The water pool: a trigger volume tagged "Water".
         var water = scene.Create("Water");

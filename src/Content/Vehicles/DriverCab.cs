@@ -33,7 +33,8 @@ internal static class DriverCab
         var dash = new MeshBuilder();
         dash.BevelBox(new Vector3(0, dashTop - 0.2f, hl - 0.42f), new Vector3(d.Width - 0.16f, 0.4f, 0.55f), 0.08f);
         // Instrument hood in front of the driver and the wheel's column.
-        dash.BevelBox(new Vector3(x, dashTop + 0.06f, hl - 0.66f), new Vector3(0.62f, 0.14f, 0.3f), 0.05f);
+        // Tall enough that the dials clear the wheel's rim in the driver's view.
+        dash.BevelBox(new Vector3(x, dashTop + 0.13f, hl - 0.7f), new Vector3(0.8f, 0.3f, 0.3f), 0.06f);
         dash.Beam(new Vector3(x, dashTop - 0.25f, hl - 0.6f), new Vector3(x, dashTop - 0.02f, hl - 0.95f), 0.08f);
         // Seat.
         dash.BevelBox(new Vector3(x, d.GroundClearance + 0.85f, hl - 1.75f), new Vector3(0.55f, 0.14f, 0.5f), 0.04f);
@@ -43,9 +44,9 @@ internal static class DriverCab
         // Speedometer and a small second dial on the hood's face, leaning toward the driver.
         var gaugeTilt = Matrix4x4.CreateRotationX(-0.35f);
         var dials = new MeshBuilder();
-        var speedoAt = new Vector3(x - 0.13f, dashTop + 0.02f, hl - 0.815f);
-        var tempAt = new Vector3(x + 0.15f, dashTop + 0.02f, hl - 0.815f);
-        foreach (var (at, dialRadius) in new[] { (speedoAt, 0.1f), (tempAt, 0.07f) })
+        var speedoAt = new Vector3(x + 0.2f, dashTop + 0.15f, hl - 0.855f);
+        var tempAt = new Vector3(x - 0.22f, dashTop + 0.15f, hl - 0.855f);
+        foreach (var (at, dialRadius) in new[] { (speedoAt, 0.085f), (tempAt, 0.06f) })
         {
             dials.Transform = Matrix4x4.CreateRotationX(-MathF.PI / 2f) * gaugeTilt * Matrix4x4.CreateTranslation(at);
             dials.Frustum(Vector3.Zero, dialRadius, dialRadius, 0.01f, 12, capBottom: true);
@@ -57,7 +58,7 @@ internal static class DriverCab
         needlePivot.Transform.LocalPosition = speedoAt;
         needlePivot.Transform.LocalRotation = Quaternion.CreateFromRotationMatrix(gaugeTilt);
         var needleMesh = new MeshBuilder();
-        needleMesh.Box(new Vector3(0, 0.04f, -0.012f), new Vector3(0.008f, 0.08f, 0.004f));
+        needleMesh.Box(new Vector3(0, 0.035f, -0.012f), new Vector3(0.008f, 0.07f, 0.004f));
         var needle = Part(needlePivot, "Needle", needleMesh, Needle);
         needle.GetComponent<MeshRenderer>()!.Material.Unlit = true;
 

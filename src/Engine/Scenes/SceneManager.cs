@@ -145,7 +145,13 @@ public sealed class SceneManager
         for (int i = 0; i < awakenBatch.Count; i++) runtime.Lifecycle.Awaken(awakenBatch[i]);
         awakenBatch.Clear();
         Loaded?.Invoke(scene);
+        // Building a level leaves a lot of garbage behind; collected and handed back now, at a
+        // load, it never piles up over a long session.
+        if (CompactAfterLoad) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
+
+    /// <summary>Run a full compacting collection after each load (the app; tests leave it off).</summary>
+    public bool CompactAfterLoad { get; set; }
 
     internal void DisposeAll()
     {

@@ -18,6 +18,9 @@ public sealed class BusScript : Component
 
     public const int HazardLayer = 9;
 
+    /// <summary>Boarded passengers that release the bus at the first stop (the third arrival).</summary>
+    public const int PassengersNeeded = 3;
+
     protected override void OnCreate()
     {
         if (!IsLive(instance)) instance = this;
@@ -37,7 +40,7 @@ public sealed class BusScript : Component
     public void Countpassengers()
     {
         count += 1;
-        if (count <= 2) return;
+        if (count < PassengersNeeded) return;
         GameManager.Instance?.fadepanel?.GetComponent<AnimationController>()?.SetBool("Fade", true);
         Schedule(ShowPassenger, 1.5f);
         Schedule(HideFadepanel, 2f);

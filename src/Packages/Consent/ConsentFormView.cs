@@ -1,17 +1,16 @@
 using System.Numerics;
 using CityBus.Engine;
-using CityBus.Packages.Ads;
 
 namespace CityBus.Packages.Consent;
 
 /// <summary>The consent dialog in the window: a short text and two answers. It blocks input below it.</summary>
 public sealed class ConsentFormView
 {
-    private readonly SdkHost host;
+    private readonly PlatformCalls host;
     private readonly Action<bool> onAnswer;
     private SceneObject? root;
 
-    internal ConsentFormView(SdkHost host, Action<bool> onAnswer)
+    internal ConsentFormView(PlatformCalls host, Action<bool> onAnswer)
     {
         this.host = host;
         this.onAnswer = onAnswer;
@@ -21,14 +20,14 @@ public sealed class ConsentFormView
 
     internal void Open()
     {
-        var overlay = host.Overlay.ScreenLayer;
-        root = OverlayLook.Ui.Fill(overlay, "ConsentForm", OverlayLook.Shade, blocking: true);
+        var overlay = host.Layer.ScreenLayer;
+        root = PlatformLook.Ui.Fill(overlay, "ConsentForm", PlatformLook.Shade, blocking: true);
         root.AddComponent<UIFocusScope>();
-        var card = OverlayLook.Ui.Box(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 430), Color.Hex(0xFAFAFA));
-        OverlayLook.Ui.Text(card, "Title", ApplicationServices.ProductName + " asks for your consent", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(700, 50), 34f, Color.Hex(0x212121));
-        OverlayLook.Ui.Text(card, "Body", "We and our partners use data from your device to show you\npersonalised ads and to measure them.\n\nYou can change your choice later in the settings.", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(680, 170), 22f, Color.Hex(0x424242));
-        OverlayLook.Ui.Button(card, "Consent", "Consent", new Vector2(0.5f, 1f), new Vector2(-170, -36), new Vector2(300, 64), Color.Hex(0x1A73E8), () => Answer(true));
-        var decline = OverlayLook.Ui.Button(card, "DoNotConsent", "Do not consent", new Vector2(0.5f, 1f), new Vector2(170, -36), new Vector2(300, 64), Color.Hex(0x757575), () => Answer(false));
+        var card = PlatformLook.Ui.Box(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 430), Color.Hex(0xFAFAFA));
+        PlatformLook.Ui.Text(card, "Title", ApplicationServices.ProductName + " asks for your consent", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(700, 50), 34f, Color.Hex(0x212121));
+        PlatformLook.Ui.Text(card, "Body", "We and our partners use data from your device to show you\npersonalised ads and to measure them.\n\nYou can change your choice later in the settings.", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(680, 170), 22f, Color.Hex(0x424242));
+        PlatformLook.Ui.Button(card, "Consent", "Consent", new Vector2(0.5f, 1f), new Vector2(-170, -36), new Vector2(300, 64), Color.Hex(0x1A73E8), () => Answer(true));
+        var decline = PlatformLook.Ui.Button(card, "DoNotConsent", "Do not consent", new Vector2(0.5f, 1f), new Vector2(170, -36), new Vector2(300, 64), Color.Hex(0x757575), () => Answer(false));
         host.Runtime.UI.Focus(decline);
     }
 

@@ -1,5 +1,4 @@
 using CityBus.Engine;
-using CityBus.Packages.Ads;
 
 namespace CityBus.Packages.Consent;
 
@@ -13,14 +12,16 @@ public sealed class ConsentSdk
     public const string ChoiceKey = "ConsentSdk.Choice";
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, ConsentSdk> sdks = new();
-    private readonly SdkHost host;
+    private readonly PlatformCalls host;
     private bool updated;
 
-    private ConsentSdk(SdkHost host) => this.host = host;
+    private ConsentSdk(PlatformCalls host) => this.host = host;
 
-    public static ConsentSdk For(Runtime runtime) => sdks.GetValue(runtime, static r => new ConsentSdk(SdkHost.For(r)));
+    public static ConsentSdk For(Runtime runtime) => sdks.GetValue(runtime, static r => new ConsentSdk(PlatformCalls.For(r)));
 
-    private ConsentSettings Settings => host.Settings.Consent;
+    /// <summary>How the stand-in answers (tests and the ads config file set it).</summary>
+    public ConsentSettings Settings { get; set; } = new();
+
     private PersistentStore Store => host.Runtime.Store;
 
     public int ConsentStatus => Store.GetInt(StatusKey, Consent.ConsentStatus.Unknown);
@@ -94,9 +95,9 @@ public sealed class ConsentSdk
 public sealed class ConsentForm
 {
     private readonly ConsentSdk sdk;
-    private readonly SdkHost host;
+    private readonly PlatformCalls host;
 
-    internal ConsentForm(ConsentSdk sdk, SdkHost host)
+    internal ConsentForm(ConsentSdk sdk, PlatformCalls host)
     {
         this.sdk = sdk;
         this.host = host;
@@ -104,7 +105,7 @@ public sealed class ConsentForm
 
     public void Show(Action<FormError?> onDismissed)
     {
-        var call = host.Settings.Consent.ShowForm;
+        var call = sdk.Settings.ShowForm;
         host.Answer(call, () =>
         {
             if (call.Outcome != CallOutcome.Succeed)

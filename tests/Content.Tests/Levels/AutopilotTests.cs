@@ -41,6 +41,33 @@ public sealed class AutopilotTests
         Assert.All(exceptions, n => Assert.Equal(0, n));
     }
 
+    [Fact]
+    public void Watched_in_the_window_the_levels_play_one_after_another_as_headless_and_the_game_quits()
+    {
+        var levels = new[] { (1, 0), (2, 0) };
+        var plain = new StringWriter();
+        int code;
+        using (var headless = Boot()) code = AutopilotRunner.Run(headless, levels, plain);
+
+        // The window steps the runtime itself; here a loop stands in for it.
+        using var window = Boot();
+        var watched = new StringWriter();
+        var watch = AutopilotRunner.Watch(window, levels, watched);
+        long frames = 0;
+        while (!window.App.QuitRequested && frames++ < 60L * 60 * 20) window.Step(1f / 60f);
+
+        Assert.True(watch.Done);
+        Assert.True(window.App.QuitRequested);
+        Assert.Equal(code, window.App.ExitCode);
+        Assert.Equal(0, code);
+        var a = plain.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var b = watched.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, b.Length);
+        Assert.Equal(a[0], b[0]);
+        Assert.Equal(a[1], b[1]);
+        Assert.StartsWith("autopilot: 2 level(s)", b[2]);
+    }
+
     [Theory]
     [InlineData(1, 0)]
     [InlineData(2, 3)]

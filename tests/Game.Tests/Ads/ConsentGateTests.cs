@@ -23,9 +23,9 @@ public class ConsentGateTests
         gate.privacyPanel = panel;
     }
 
-    private static AdsWorld World(Action<SdkSettings>? settings = null)
+    private static AdsWorld World(Action<ConsentSettings>? consent = null)
     {
-        var world = new AdsWorld(withManager: false, settings: settings, boot: Gate);
+        var world = new AdsWorld(withManager: false, consent: consent, boot: Gate);
         world.Runtime.App.Opener = null;
         return world;
     }
@@ -51,10 +51,10 @@ public class ConsentGateTests
     {
         using var world = World(s =>
         {
-            s.Consent.Update.Outcome = update;
-            s.Consent.FormAvailable = available;
-            s.Consent.LoadForm.Outcome = load;
-            s.Consent.ShowForm.Outcome = show;
+            s.Update.Outcome = update;
+            s.FormAvailable = available;
+            s.LoadForm.Outcome = load;
+            s.ShowForm.Outcome = show;
         });
         if (stored != 0) world.Store.SetInt(ConsentSdk.StatusKey, stored);
         world.Runtime.Scenes.LoadImmediately("Boot");
@@ -82,7 +82,7 @@ public class ConsentGateTests
     public void A_form_loaded_while_consent_is_not_required_still_lets_the_game_go_on()
     {
         // The debug geography applies only to listed devices; this device is elsewhere and outside the EEA.
-        using var world = World(s => s.Consent.DeviceHashedId = "00000000000000000000000000000000");
+        using var world = World(s => s.DeviceHashedId = "00000000000000000000000000000000");
         world.Runtime.Scenes.LoadImmediately("Boot");
         world.Settle();
         Assert.Equal(ConsentStatus.NotRequired, world.Consent.ConsentStatus);
@@ -93,7 +93,7 @@ public class ConsentGateTests
     [Fact]
     public void A_gate_without_its_objects_logs_the_failure()
     {
-        using var world = new AdsWorld(withManager: false, boot: s => s.Create("GDPR").AddComponent<GDPRScript>(), settings: s => s.Consent.FormAvailable = false);
+        using var world = new AdsWorld(withManager: false, boot: s => s.Create("GDPR").AddComponent<GDPRScript>(), consent: s => s.FormAvailable = false);
         world.Runtime.Scenes.LoadImmediately("Boot");
         world.Settle();
         Assert.True(world.Log.Any(l => l.StartsWith("Caught an unexpected exception: ", StringComparison.Ordinal)));

@@ -1,3 +1,4 @@
+using CityBus.Engine;
 using CityBus.Game.Ads;
 using CityBus.Game.Tests.Ads.Support;
 using CityBus.Packages.Ads;

@@ -49,7 +49,7 @@ public class StartupTests
         using var world = new AdsWorld(settings: s =>
         {
             foreach (var call in AdsWorld.Calls(s)) call.Outcome = CallOutcome.Never;
-        }, other: s => s.Create("Play"));
+        }, consent: c => c.Update.Outcome = c.LoadForm.Outcome = c.ShowForm.Outcome = CallOutcome.Never, other: s => s.Create("Play"));
         world.Runtime.Scenes.LoadImmediately("Boot");
         world.Runtime.RunSeconds(4f);
         var m = world.Manager;

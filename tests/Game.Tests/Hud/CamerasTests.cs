@@ -177,6 +177,39 @@ public class CamerasTests
         cam.AddComponent<DrivingCamera>();
     }
 
+    // A wall across the road behind the bus, or a building block beside the line of sight.
+    [Theory]
+    [InlineData(0f, 40f, -8f)]
+    [InlineData(5f, 6f, -12f)]
+    [InlineData(-5f, 6f, -12f)]
+    public void TheChaseCameraStaysInFrontOfWhatWouldHideTheBus(float blockX, float blockWidth, float blockZ)
+    {
+        var (w, _) = World(s =>
+        {
+            DrivingScene(s);
+            var block = s.Create("Block");
+            block.Transform.Position = new Vector3(blockX, 5f, blockZ);
+            block.AddComponent<BoxCollider>().Size = new Vector3(blockWidth, 10f, 4f);
+        });
+        using var _w = w;
+        var cam = w.Find("Main Camera").Transform;
+        var driving = w.Get<DrivingCamera>("Main Camera");
+        var bus = w.Find("Bus").Transform;
+        // Reversing toward the block: the camera must never sit behind it on the way.
+        for (int i = 0; i < 120; i++)
+        {
+            bus.Position = new Vector3(0f, 0f, 6f - i * 0.05f);
+            w.Frames(1);
+            Assert.True(cam.Position.Z > blockZ + 2f, $"frame {i}: camera at {cam.Position}, block front at {blockZ + 2f}");
+        }
+        Assert.True(cam.Position.Z < bus.Position.Z - 0.9f, "still behind the bus");
+
+        // Moved away from the block, the camera goes back to its full distance.
+        bus.Position = new Vector3(0f, 0f, 40f);
+        w.Seconds(4f);
+        Assert.Equal(40f - driving.Distance, cam.Position.Z, 1);
+    }
+
     [Fact]
     public void TheDrivingCameraTrailsThePlayerBusAndCSwitchesToTheCab()
     {

@@ -1,3 +1,4 @@
+using CityBus.Engine;
 using CityBus.Packages.Ads;
 
 namespace CityBus.Packages.Tests.Ads;

@@ -1,3 +1,4 @@
+using CityBus.Engine;
 using CityBus.Packages.Ads;
 using CityBus.Packages.Consent;
 
@@ -18,7 +19,7 @@ public class ConsentStandInTests
     public void The_status_depends_on_the_region_and_the_debug_geography_of_listed_devices(string region, string? testDevice, int expected)
     {
         using var w = new SdkWorld();
-        w.S.Consent.Region = region;
+        w.C.Region = region;
         var sdk = ConsentSdk.For(w.Runtime);
         Assert.False(sdk.IsConsentFormAvailable());
         FormError? error = new(0, "not answered");
@@ -74,7 +75,7 @@ public class ConsentStandInTests
     public void A_form_that_cannot_load_answers_with_an_error(CallOutcome outcome, int code)
     {
         using var w = new SdkWorld();
-        w.S.Consent.LoadForm.Outcome = outcome;
+        w.C.LoadForm.Outcome = outcome;
         var sdk = ConsentSdk.For(w.Runtime);
         sdk.Update(Request(null), _ => { });
         w.Frames();

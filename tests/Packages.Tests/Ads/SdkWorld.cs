@@ -1,5 +1,6 @@
 using CityBus.Engine;
 using CityBus.Packages.Ads;
+using CityBus.Packages.Consent;
 
 namespace CityBus.Packages.Tests.Ads;
 
@@ -15,13 +16,14 @@ internal sealed class SdkWorld : IDisposable
         Host.Settings.RewardedSeconds = 1f;
         foreach (var c in new[] { S.AdMob.Initialize, S.AdMob.Banner.Load, S.AdMob.MediumBanner.Load, S.AdMob.Interstitial.Load, S.AdMob.Interstitial.Show, S.AdMob.Rewarded.Load, S.AdMob.Rewarded.Show,
                      S.Orvid.Initialize, S.Orvid.Interstitial.Load, S.Orvid.Interstitial.Show, S.Orvid.Rewarded.Load, S.Orvid.Rewarded.Show,
-                     S.Consent.Update, S.Consent.LoadForm, S.Consent.ShowForm })
+                     C.Update, C.LoadForm, C.ShowForm })
             c.Latency = 0f;
     }
 
     public Runtime Runtime { get; }
     public SdkHost Host { get; }
     public SdkSettings S => Host.Settings;
+    public ConsentSettings C => ConsentSdk.For(Runtime).Settings;
 
     public void Frames(int n = 2) => Runtime.RunFrames(n);
 

@@ -70,6 +70,34 @@ public class OnScreenControlsTests : IDisposable
         Assert.Equal(0f, OnScreenControls.For(rt).WheelSteer);
     }
 
+    [Theory]
+    [InlineData(0.4f)]
+    [InlineData(-0.5f)]
+    public void TheWheelShowsTheVehiclesSteeringWhenTheKeysSteer(float steer)
+    {
+        using var rig = new VehicleRig(extra: s =>
+        {
+            var canvas = s.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            var w = canvas.CreateChild("Wheel");
+            w.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(100, 400), new Vector2(200, 200));
+            var knob = w.CreateChild("Knob").AddComponent<UIRect>();
+            w.AddComponent<SteeringWheelControl>().Knob = knob;
+        });
+        var wheel = rig.Runtime.Scenes.Active!.Find("Canvas/Wheel")!.GetComponent<SteeringWheelControl>()!;
+        rig.Driver.Set(0f, 0f, steer);
+        rig.Seconds(1.5f);
+        float expected = rig.Vehicle.SteerAngle / rig.Vehicle.Tuning.MaxSteerAngle * wheel.MaxAngle;
+        Assert.True(MathF.Abs(rig.Vehicle.SteerAngle) > 5f);
+        Assert.Equal(expected, wheel.ShownAngle, 0);
+        Assert.Equal(MathF.Sign(steer), MathF.Sign(wheel.Knob!.Position.X)); // under half a turn
+        Assert.Equal(0f, wheel.Angle); // the pointer is not on it
+
+        rig.Driver.Set(0f, 0f, 0f);
+        rig.Seconds(1.5f);
+        Assert.Equal(0f, wheel.ShownAngle, 0);
+    }
+
     [Fact]
     public void APressOutsideTheWheelDoesNotGrabIt()
     {

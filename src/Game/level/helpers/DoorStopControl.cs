@@ -37,7 +37,7 @@ public sealed class DoorStopControl : Component
         if (Input.GetKeyDown(openKey)) OpenDoors();
         var bus = BusScript.instance;
         // First cycle: the doors close once the third passenger is in and the group is shown.
-        if (isOpen && !closing && doors != null && doors.door == first.door1 && IsLive(bus) && bus!.count > 2
+        if (isOpen && !closing && doors != null && doors.door == first.door1 && IsLive(bus) && bus!.count >= BusScript.PassengersNeeded
             && (bus.SecCam == null || !bus.SecCam.ActiveSelf))
         {
             closing = true;

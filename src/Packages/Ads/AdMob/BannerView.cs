@@ -132,15 +132,15 @@ public sealed class BannerView
         var anchor = Anchor(Position);
         var size = new Vector2(Size.Width, Size.Height);
         bool medium = Size == AdSize.MediumRectangle;
-        var root = OverlayLook.Ui.Box(overlay, medium ? "MediumBanner" : "Banner", anchor, Vector2.Zero, size, Color.Hex(medium ? 0x283593u : 0xFFB300u));
+        var root = PlatformLook.Ui.Box(overlay, medium ? "MediumBanner" : "Banner", anchor, Vector2.Zero, size, Color.Hex(medium ? 0x283593u : 0xFFB300u));
         root.GetComponent<UIImage>()!.CornerRadius = 4f;
         var button = root.AddComponent<UIButton>();
         button.Label = "Banner ad";
         button.OnClick.AddListener(Click);
         string title = medium ? "PARK & RIDE\nTry the new depot builder" : "PARK & RIDE - build your depot";
-        OverlayLook.Ui.Text(root, "Title", title, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(16, 12), medium ? 26f : 18f, medium ? Color.White : Color.Black);
+        PlatformLook.Ui.Text(root, "Title", title, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(16, 12), medium ? 26f : 18f, medium ? Color.White : Color.Black);
         string tag = AdMobSdk.IsTestId(AdUnitId) ? "Test Ad" : "Ad";
-        OverlayLook.Ui.Text(root, "Tag", tag, new Vector2(0f, 0f), new Vector2(2, 1), new Vector2(70, 16), 12f, medium ? Color.Yellow : Color.Hex(0x37474F), TextAlign.TopLeft);
+        PlatformLook.Ui.Text(root, "Tag", tag, new Vector2(0f, 0f), new Vector2(2, 1), new Vector2(70, 16), 12f, medium ? Color.Yellow : Color.Hex(0x37474F), TextAlign.TopLeft);
         return root;
     }
 

@@ -1,3 +1,4 @@
+using CityBus.Engine;
 namespace CityBus.Packages.Ads;
 
 /// <summary>

@@ -121,7 +121,7 @@ public sealed class FullScreenAdView : IOverlayView
 
     private SceneObject Build(SceneObject overlay)
     {
-        var shade = OverlayLook.Ui.Fill(overlay, "FullScreenAd", OverlayLook.Shade, blocking: true);
+        var shade = PlatformLook.Ui.Fill(overlay, "FullScreenAd", PlatformLook.Shade, blocking: true);
         shade.AddComponent<UIFocusScope>();
         var (title, body, accent) = Kind switch
         {
@@ -129,19 +129,19 @@ public sealed class FullScreenAdView : IOverlayView
             FullScreenKind.AppOpen => ("Welcome back to City Bus", "Your bus is warmed up and waiting at the depot.", Color.Hex(0x43A047)),
             _ => ("NIGHT TAXI", "The city never sleeps. Pick up fares all night long - free to play!", Color.Hex(0xF4511E)),
         };
-        var card = OverlayLook.Ui.Box(shade, "Card", Centre, Vector2.Zero, new Vector2(860, 480), Color.Hex(0x202636));
-        var banner = OverlayLook.Ui.Button(card, "Creative", title, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(800, 250), accent, Click, 52f);
+        var card = PlatformLook.Ui.Box(shade, "Card", Centre, Vector2.Zero, new Vector2(860, 480), Color.Hex(0x202636));
+        var banner = PlatformLook.Ui.Button(card, "Creative", title, new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(800, 250), accent, Click, 52f);
         banner.GetComponent<UIImage>()!.CornerRadius = 12f;
-        OverlayLook.Ui.Text(card, "Body", body, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(800, 60), 24f, Color.White);
-        OverlayLook.Ui.Text(card, "Network", (TestAd ? "Test Ad - " : "Ad - ") + Network, new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(400, 30), 20f, Color.Hex(0xB0BEC5), TextAlign.BottomLeft);
+        PlatformLook.Ui.Text(card, "Body", body, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(800, 60), 24f, Color.White);
+        PlatformLook.Ui.Text(card, "Network", (TestAd ? "Test Ad - " : "Ad - ") + Network, new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(400, 30), 20f, Color.Hex(0xB0BEC5), TextAlign.BottomLeft);
         if (Kind == FullScreenKind.Rewarded)
         {
-            countdown = OverlayLook.Ui.Text(card, "Countdown", "", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 40), 28f, Color.Yellow);
+            countdown = PlatformLook.Ui.Text(card, "Countdown", "", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 40), 28f, Color.Yellow);
             shownSeconds = -1;
             ((IOverlayView)this).Tick(openedAt);
         }
         string closeLabel = Kind == FullScreenKind.AppOpen ? "Continue to app" : "Close";
-        var close = OverlayLook.Ui.Button(shade, "Close", closeLabel, new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(Kind == FullScreenKind.AppOpen ? 240 : 140, 52), Color.Hex(0x546E7A), Close);
+        var close = PlatformLook.Ui.Button(shade, "Close", closeLabel, new Vector2(1f, 0f), new Vector2(-24, 24), new Vector2(Kind == FullScreenKind.AppOpen ? 240 : 140, 52), Color.Hex(0x546E7A), Close);
         host.Runtime.UI.Focus(close);
         return shade;
     }

@@ -9,12 +9,13 @@ internal interface IOverlayView
 }
 
 /// <summary>
-/// The window layer above every scene: banners, full-screen ads and the consent form are its
-/// children. Its per-frame step delivers the SDKs' due answers; it runs at any time scale.
+/// The house ads on the platform's window layer: banners and full-screen ads are its children.
+/// Its per-frame step, after the layer has delivered the due answers, keeps the cover and the
+/// views going at any time scale.
 /// </summary>
 public sealed class HouseAdOverlay : Component
 {
-    public const int SortOrder = 1000;
+    public const int SortOrder = PlatformCalls.SortOrder;
 
     private readonly List<IOverlayView> views = new();
     private readonly List<IOverlayView> batch = new();
@@ -36,7 +37,6 @@ public sealed class HouseAdOverlay : Component
 
     protected override void OnFrame()
     {
-        Host.Tick();
         Host.Cover.Hold();
         if (views.Count == 0) return;
         double now = Time.UnscaledTime;

@@ -18,8 +18,14 @@ public sealed class SteeringWheelControl : Component
     public float ReturnSpeed { get; set; } = 400f;
     public UIRect? Knob { get; set; }
 
-    /// <summary>Degrees, positive clockwise (to the right).</summary>
+    /// <summary>Degrees, positive clockwise (to the right): the turn the pointer gives the wheel.</summary>
     public float Angle { get; private set; }
+
+    /// <summary>
+    /// Degrees the wheel is drawn turned: the pointer's turn while it holds the wheel, otherwise
+    /// the player vehicle's steering, whatever steers it (keys, pad or the steering helper).
+    /// </summary>
+    public float ShownAngle { get; private set; }
 
     protected override void OnCreate() => rect = GetComponent<UIRect>();
 
@@ -53,12 +59,21 @@ public sealed class SteeringWheelControl : Component
         }
 
         OnScreenControls.For(Runtime).WheelSteer = Angle / MaxAngle;
-        if (Knob != null && (Angle != before || Knob.Position == Vector2.Zero))
+        float shownBefore = ShownAngle;
+        ShownAngle = dragging ? Angle : SteeringOfVehicle();
+        if (Knob != null && (ShownAngle != shownBefore || Angle != before || Knob.Position == Vector2.Zero))
         {
-            float rad = Angle * MathF.PI / 180f;
+            float rad = ShownAngle * MathF.PI / 180f;
             float radius = r.Width * 0.38f;
             Knob.Position = new Vector2(MathF.Sin(rad) * radius, -MathF.Cos(rad) * radius);
         }
+    }
+
+    private float SteeringOfVehicle()
+    {
+        var vehicle = PlayerVehicle.For(Runtime).Current;
+        if (vehicle == null || vehicle.Tuning.MaxSteerAngle <= 0f) return Angle;
+        return Math.Clamp(vehicle.SteerAngle / vehicle.Tuning.MaxSteerAngle, -1f, 1f) * MaxAngle;
     }
 
     /// <summary>Clockwise angle of the pointer around the wheel's centre (screen y points down).</summary>
@@ -71,7 +86,7 @@ public sealed class SteeringWheelControl : Component
     protected override void OnDisable()
     {
         dragging = false;
-        Angle = 0f;
+        Angle = ShownAngle = 0f;
         OnScreenControls.For(Runtime).WheelSteer = 0f;
     }
 }

@@ -12,7 +12,7 @@ namespace CityBus.Game.Tests.Ads.Support;
 /// </summary>
 internal sealed class AdsWorld : IDisposable
 {
-    public AdsWorld(bool online = true, Action<SdkSettings>? settings = null, Action<Scene>? boot = null, Action<Scene>? other = null, bool withManager = true)
+    public AdsWorld(bool online = true, Action<SdkSettings>? settings = null, Action<Scene>? boot = null, Action<Scene>? other = null, bool withManager = true, Action<ConsentSettings>? consent = null)
     {
         InternetConnectivityChecker.InternetAvailable = online;
         Web = new FakeWeb { Online = online };
@@ -20,6 +20,9 @@ internal sealed class AdsWorld : IDisposable
         Host = SdkHost.For(Runtime);
         Host.Settings = Fast();
         settings?.Invoke(Host.Settings);
+        var c = ConsentSdk.For(Runtime).Settings;
+        c.Update.Latency = c.LoadForm.Latency = c.ShowForm.Latency = 0f;
+        consent?.Invoke(c);
         Runtime.Scenes.SetBuildList(new[]
         {
             new SceneDefinition("Boot", s =>
@@ -57,9 +60,6 @@ internal sealed class AdsWorld : IDisposable
             yield return f.Load;
             yield return f.Show;
         }
-        yield return s.Consent.Update;
-        yield return s.Consent.LoadForm;
-        yield return s.Consent.ShowForm;
     }
 
     public static SceneObject AddManager(Scene s, bool active = true)

@@ -83,24 +83,42 @@ public sealed class DrivingCamera : Component
         float dt = Time.DeltaTime;
         var goal = KeepInView(target, ChaseGoal(target));
         float k = 1f - MathF.Exp(-Stiffness * dt);
-        Transform.Position += (goal - Transform.Position) * k;
+        // Easing toward the goal must not carry the camera through a wall on the way.
+        Transform.Position = KeepInView(target, Transform.Position + (goal - Transform.Position) * k);
         var look = target.Position + Vector3.UnitY * LookHeight;
         smoothedLook += (look - smoothedLook) * MathF.Min(1f, k * 2f);
         Transform.LookAt(smoothedLook);
     }
 
-    /// <summary>Pulls the chase point in front of a wall standing between it and the bus.</summary>
-    private Vector3 KeepInView(Transform target, Vector3 goal)
+    /// <summary>Half the width of the view of the bus kept clear of walls, in metres.</summary>
+    public float ClearWidth { get; set; } = 1.3f;
+
+    /// <summary>
+    /// Pulls a chase point in front of anything solid standing between it and the bus: a ray from
+    /// the bus to the point, and two from the bus's sides that spread to twice as far out on either
+    /// side of the point, so a building corner beside the line of sight cannot fill half the view.
+    /// </summary>
+    private Vector3 KeepInView(Transform target, Vector3 point)
     {
         var physics = SceneObject.Scene?.Physics;
-        if (physics == null) return goal;
+        if (physics == null) return point;
         var from = target.Position + Vector3.UnitY * (LookHeight + 1f);
-        var ray = goal - from;
+        var ray = point - from;
         float length = ray.Length();
-        if (length < 0.5f) return goal;
+        if (length < 1.5f) return point;
         var body = target.SceneObject.GetComponent<RigidBody>();
-        if (!physics.Raycast(from, ray / length, length, out var hit, VehicleController.WheelRayMask, body)) return goal;
-        return from + ray / length * MathF.Max(1f, hit.Distance - 0.6f);
+        var side = target.Right * ClearWidth;
+        float keep = length;
+        for (int i = -1; i <= 1; i++)
+        {
+            var origin = from + side * i;
+            var toPoint = point + side * (2f * i) - origin;
+            float reach = toPoint.Length();
+            if (reach < 1e-3f) continue;
+            if (physics.Raycast(origin, toPoint / reach, reach, out var hit, VehicleController.WheelRayMask, body))
+                keep = MathF.Min(keep, length * (hit.Distance / reach) - 0.6f);
+        }
+        return from + ray / length * MathF.Max(1f, keep);
     }
 
     private Vector3 ChaseGoal(Transform target)

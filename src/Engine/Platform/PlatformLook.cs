@@ -1,9 +1,7 @@
-using CityBus.Engine;
+namespace CityBus.Engine;
 
-namespace CityBus.Packages.Ads;
-
-/// <summary>The look of the house-ad and consent-form pictures: they sit over the game and take the pointer.</summary>
-internal static class OverlayLook
+/// <summary>The look of the platform stand-ins' pictures (house ads, the consent form): they sit over the game and take the pointer.</summary>
+public static class PlatformLook
 {
     public static readonly Color Shade = new(0.02f, 0.03f, 0.06f, 0.92f);
 

@@ -5,7 +5,7 @@ using CityBus.Engine;
 namespace CityBus.App;
 
 /// <summary>Headless test-harness modes: the long monkey session and the kill drill.</summary>
-internal static class Harness
+internal static class HarnessModes
 {
     /// <summary>A seeded monkey over every scene for <paramref name="minutes"/> of game time; exit 1 on any problem.</summary>
     public static int Monkey(int seed, double minutes, string? storePath)

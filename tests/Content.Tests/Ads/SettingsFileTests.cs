@@ -1,7 +1,8 @@
 using System.Text;
-using CityBus.Packages.Ads;
+using CityBus.Content.Ads;
+using CityBus.Engine;
 
-namespace CityBus.Packages.Tests.Ads;
+namespace CityBus.Content.Tests.Ads;
 
 public class SettingsFileTests
 {
@@ -21,20 +22,20 @@ public class SettingsFileTests
         }
         """;
         var s = SdkSettingsFile.Parse(Encoding.UTF8.GetBytes(json), "ads.json");
-        Assert.Equal(1.5f, s.AdMob.Initialize.Latency);
-        Assert.Equal(CallOutcome.NoFill, s.AdMob.Interstitial.Load.Outcome);
-        Assert.Equal(0f, s.AdMob.Interstitial.Load.Latency);
-        Assert.Equal(CallOutcome.Fail, s.AdMob.Interstitial.Show.Outcome);
-        Assert.Equal(CallOutcome.Never, s.AdMob.Banner.Load.Outcome);
-        Assert.Equal(CallOutcome.Fail, s.AdMob.AppOpen.Load.Outcome);
-        Assert.Equal(CallOutcome.Succeed, s.AdMob.Rewarded.Load.Outcome);
-        Assert.Equal(CallOutcome.Fail, s.Orvid.Initialize.Outcome);
-        Assert.Equal(2f, s.Orvid.Rewarded.Show.Latency);
+        Assert.Equal(1.5f, s.Ads.AdMob.Initialize.Latency);
+        Assert.Equal(CallOutcome.NoFill, s.Ads.AdMob.Interstitial.Load.Outcome);
+        Assert.Equal(0f, s.Ads.AdMob.Interstitial.Load.Latency);
+        Assert.Equal(CallOutcome.Fail, s.Ads.AdMob.Interstitial.Show.Outcome);
+        Assert.Equal(CallOutcome.Never, s.Ads.AdMob.Banner.Load.Outcome);
+        Assert.Equal(CallOutcome.Fail, s.Ads.AdMob.AppOpen.Load.Outcome);
+        Assert.Equal(CallOutcome.Succeed, s.Ads.AdMob.Rewarded.Load.Outcome);
+        Assert.Equal(CallOutcome.Fail, s.Ads.Orvid.Initialize.Outcome);
+        Assert.Equal(2f, s.Ads.Orvid.Rewarded.Show.Latency);
         Assert.False(s.Consent.FormAvailable);
         Assert.Equal("EEA", s.Consent.Region);
         Assert.Equal("ABCDEF0123456789ABCDEF0123456789", s.Consent.DeviceHashedId);
-        Assert.Equal(7f, s.RewardedSeconds);
-        Assert.Equal(2.5f, s.AutoCloseSeconds);
+        Assert.Equal(7f, s.Ads.RewardedSeconds);
+        Assert.Equal(2.5f, s.Ads.AutoCloseSeconds);
     }
 
     [Theory]

@@ -1,6 +1,16 @@
 using System.Text.Json;
+using CityBus.Engine;
+using CityBus.Packages.Ads;
+using CityBus.Packages.Consent;
 
-namespace CityBus.Packages.Ads;
+namespace CityBus.Content.Ads;
+
+/// <summary>What the file tells the ad stand-ins and the consent stand-in.</summary>
+public sealed class StandInSettings
+{
+    public SdkSettings Ads { get; } = new();
+    public ConsentSettings Consent { get; } = new();
+}
 
 /// <summary>A settings file that cannot be used; the message names the file and the field.</summary>
 public sealed class SdkSettingsException : Exception
@@ -9,14 +19,14 @@ public sealed class SdkSettingsException : Exception
 }
 
 /// <summary>
-/// Reads the stand-ins' settings from JSON. Every field is optional; unknown fields and wrong
+/// Reads the stand-ins' settings from JSON (the game's --ads-config file: one section per stand-in). Every field is optional; unknown fields and wrong
 /// types are errors, so a typo never silently falls back to a default.
 /// </summary>
 public static class SdkSettingsFile
 {
     public const long MaxBytes = 1024 * 1024;
 
-    public static SdkSettings Load(string path)
+    public static StandInSettings Load(string path)
     {
         // Bounded and never opened when it has no length: /dev/zero or a FIFO must not hang or fill memory.
         var fault = CityBus.Engine.BoundedFile.TryRead(path, MaxBytes, out var bytes, out var why);
@@ -24,7 +34,7 @@ public static class SdkSettingsFile
         return Parse(bytes, path);
     }
 
-    public static SdkSettings Parse(ReadOnlyMemory<byte> json, string fileName)
+    public static StandInSettings Parse(ReadOnlyMemory<byte> json, string fileName)
     {
         if (!System.Text.Unicode.Utf8.IsValid(json.Span)) throw new SdkSettingsException($"ads config {fileName}: not UTF-8 text");
         JsonDocument doc;
@@ -39,20 +49,21 @@ public static class SdkSettingsFile
         using (doc)
         {
             var reader = new Reader(fileName);
-            var settings = new SdkSettings();
+            var file = new StandInSettings();
+            var settings = file.Ads;
             reader.Object(doc.RootElement, "", (name, value, path) =>
             {
                 switch (name)
                 {
                     case "admob": ReadAdMob(reader, value, path, settings.AdMob); return true;
                     case "orvid": ReadOrvid(reader, value, path, settings.Orvid); return true;
-                    case "consent": ReadConsent(reader, value, path, settings.Consent); return true;
+                    case "consent": ReadConsent(reader, value, path, file.Consent); return true;
                     case "rewardedSeconds": settings.RewardedSeconds = reader.Seconds(value, path, allowZero: false); return true;
                     case "autoCloseSeconds": settings.AutoCloseSeconds = value.ValueKind == JsonValueKind.Null ? null : reader.Seconds(value, path, allowZero: false); return true;
                     default: return false;
                 }
             });
-            return settings;
+            return file;
         }
     }
 
