@@ -44,7 +44,9 @@ public sealed class DrivingReport : Component
     private float leftAt = -100f, rightAt = -100f;
     private float clock;
 
-    public static DrivingReport? Instance { get; private set; }
+    public static DrivingReport? Instance { get => instance; private set => instance = value; }
+
+    [ThreadStatic] private static DrivingReport? instance;
 
     protected override void OnCreate() => Instance = this;
 

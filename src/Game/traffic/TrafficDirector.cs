@@ -23,7 +23,9 @@ public sealed class TrafficDirector : Component
     private const float CornerRoom = 24f;
 
     /// <summary>The director of the level being played (levels not shown are inactive).</summary>
-    public static TrafficDirector? Current { get; private set; }
+    public static TrafficDirector? Current { get => current; private set => current = value; }
+
+    [ThreadStatic] private static TrafficDirector? current; // one runtime per thread
 
     public readonly List<TrafficJunction> Junctions = new();
     public readonly List<PedestrianCrossing> Crossings = new();
@@ -65,6 +67,7 @@ public sealed class TrafficDirector : Component
 
     protected override void OnPhysicsStep()
     {
+        Current ??= this; // the level shown is the one running
         float dt = Time.PhysicsDelta;
         FindPlayer();
         BuildGrid();
