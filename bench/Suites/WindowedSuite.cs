@@ -36,9 +36,11 @@ public sealed class WindowedSuite : IBenchSuite
         table.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---|---|---:|---:|---:|");
         for (int mode = 1; mode <= 2; mode++)
         {
-            if (Run(root, "", dll, $"--mode {mode} --headless --frames 600", out var h) && h.Count > 0)
+            if (!Run(root, "", dll, $"--mode {mode} --busiest", out var found) || found.Count == 0) continue;
+            int level = (int)found[0]["level"];
+            if (Run(root, "", dll, $"--mode {mode} --level {level} --headless --frames 600", out var h) && h.Count > 0)
                 report.Add($"peak memory (VmHWM), headless drive, mode {mode}", h[0]["peakMiB"], "MiB", "<= 300", h[0]["peakMiB"] <= 300);
-            if (!Run(root, wrap, dll, $"--mode {mode} --frames {Frames} --quality {Qualities}", out var rows)) continue;
+            if (!Run(root, wrap, dll, $"--mode {mode} --level {level} --frames {Frames} --quality {Qualities}", out var rows)) continue;
             foreach (var w in rows)
             {
                 string label = $"m{mode} l{w["level"]} q{w["quality"]}";

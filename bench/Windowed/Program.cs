@@ -16,7 +16,7 @@ using static Raylib_cs.Raylib;
 // shader's terms one by one against the same frames.
 int frames = 600, warm = 90, mode = 1, level = -1;
 var qualities = new List<int> { 1, 3, 5 };
-bool headless = false, terms = false;
+bool headless = false, terms = false, busiest = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -31,8 +31,9 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--headless": headless = true; break;
         case "--terms": terms = true; break;
+        case "--busiest": busiest = true; break;
         default:
-            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms]");
+            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest]");
             return 2;
     }
 }
@@ -40,6 +41,13 @@ for (int i = 0; i < args.Length; i++)
 using var runtime = new Runtime(new RuntimeOptions { RandomSeed = 7 });
 runtime.App.Opener = null;
 GameScenes.Boot(runtime, new LaunchOptions { Offline = true, Headless = true, Scene = GameScenes.MainMenu });
+// Finding the busiest level builds every level once: run it on its own (--busiest) so that
+// garbage does not count in the measured run's peak memory.
+if (busiest)
+{
+    Print(new Dictionary<string, object> { ["mode"] = mode, ["level"] = Busiest(runtime, mode) });
+    return 0;
+}
 if (level < 0) level = Busiest(runtime, mode);
 
 if (headless)

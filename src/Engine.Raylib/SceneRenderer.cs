@@ -80,8 +80,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         if (fullFirst >= 0)
         {
-            // The sun stands still and most casters do too: a fresh shadow map every other frame is enough.
-            shadowsThisFrame = q.SunShadows && (frame % 2 == 1 && sunShadow.Ready && sameShadowCamera == cameras[fullFirst] || DrawSunShadow(cameras[fullFirst]));
+            // The sun stands still and most casters do too: a fresh shadow map every third frame is enough.
+            shadowsThisFrame = q.SunShadows && (frame % 3 != 0 && sunShadow.Ready && sameShadowCamera == cameras[fullFirst] || DrawSunShadow(cameras[fullFirst]));
             sameShadowCamera = cameras[fullFirst];
             bool offscreen = q.RenderScale < 0.999f || q.EdgeSmoothing;
             int w = sw, h = sh;

@@ -96,11 +96,7 @@ internal static class LevelHud
         keys.hornButton = horn;
 
         // Fade panel used while passengers board.
-        var fade = s.Create("FadePanel", canvas);
-        fade.AddComponent<UIRect>().Stretch();
-        var fadeImg = fade.AddComponent<UIImage>();
-        fadeImg.Color = Color.Black.WithAlpha(0.25f);
-        fadeImg.CornerRadius = 0;
+        var fade = Ui.Fill(canvas, "FadePanel", Color.Black.WithAlpha(0.25f));
         var fadeAnim = fade.AddComponent<AnimationController>();
         fadeAnim.AddClip("FadeIn", "Fade", 1, 1f);
         fade.AddComponent<FadeView>();

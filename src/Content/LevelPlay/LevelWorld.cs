@@ -39,7 +39,7 @@ public static class LevelWorld
         foreach (var h in level.Hazards) Hazard(scene, root, h);
         foreach (var p in level.Pickups) Pickup(scene, root, p);
         var goal = level.Goal != null ? Goal(scene, root, level.Goal) : null;
-        LevelDecor.Build(scene, root, level, theme);
+        LevelDecor.BuildWhenShown(root, level, theme);
         CityBuilder.Build(scene, root, level);
 
         var finished = scene.Create("MeetingPoint", root);
