@@ -48,6 +48,9 @@ public static class GameWindow
         {
             runtime.InputSource = input;
             long frames = 0;
+            // F12 keeps the frame beside the --screenshot file: shot-1.png, shot-2.png, ...
+            string? shotBase = screenshotPath;
+            int shots = 0;
             while (!WindowShouldClose() && !runtime.App.QuitRequested)
             {
                 if (IsKeyPressed(KeyboardKey.F11)) runtime.App.FullScreen = !runtime.App.FullScreen;
@@ -60,6 +63,11 @@ public static class GameWindow
                 scene.Draw(runtime);
                 ui.Draw(runtime);
                 if (runtime.Render.DebugOverlay) DrawFPS(8, GetScreenHeight() - 24);
+                if (shotBase != null && IsKeyPressed(KeyboardKey.F12))
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Screenshot.Save(Path.ChangeExtension(shotBase, null) + "-" + (++shots).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png");
+                }
                 if (last && screenshotPath != null)
                 {
                     // Read the finished frame from the back buffer before it is presented.

@@ -32,9 +32,19 @@ public sealed class DecorBatch
     private static readonly DecorLook Painted = DecorLook.Solid(Color.White);
     private readonly float cellSize;
 
-    public DecorBatch(float cellSize = 80f) => this.cellSize = cellSize;
+    public DecorBatch(float cellSize = 120f) => this.cellSize = cellSize;
 
     public int PartCount => parts.Count;
+
+    public int VertexCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var b in parts.Values) n += b.VertexCount;
+            return n;
+        }
+    }
 
     /// <summary>The builder for <paramref name="look"/> in the cell holding <paramref name="at"/>, its transform reset.</summary>
     public MeshBuilder For(DecorLook look, Vector3 at)
@@ -48,13 +58,15 @@ public sealed class DecorBatch
         }
         b.Transform = Matrix4x4.Identity;
         b.Paint = plain ? look.Color : Color.White;
+        b.KeepUvs = look.Texture != TexturePattern.None;
         return b;
     }
 
     /// <summary>Creates one object per merged mesh under <paramref name="parent"/> and empties the batch.</summary>
-    public void Flush(Scene scene, SceneObject parent, string name)
+    public void Flush(SceneObject parent, string name)
     {
         // Sorted so a level's objects come out in the same order every run.
+        var release = parent.GetComponent<DecorRelease>() ?? parent.AddComponent<DecorRelease>();
         var keys = new List<(DecorLook Look, int X, int Z)>(parts.Keys);
         keys.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Z != b.Z ? a.Z.CompareTo(b.Z) : string.CompareOrdinal(a.Look.ToString(), b.Look.ToString()));
         foreach (var key in keys)
@@ -62,7 +74,7 @@ public sealed class DecorBatch
             var builder = parts[key];
             if (builder.IsEmpty) continue;
             var centre = builder.BoundsCentre();
-            var o = scene.Create(name, parent);
+            var o = parent.CreateChild(name);
             o.Layer = DecorLayer.Index;
             o.Transform.Position = centre;
             var r = o.AddComponent<MeshRenderer>();
@@ -73,7 +85,23 @@ public sealed class DecorBatch
             r.Material.Texture = key.Look.Texture;
             r.Material.Unlit = key.Look.Unlit;
             r.CastsShadow = false;
+            release.Renderers.Add(r);
         }
         parts.Clear();
+    }
+}
+
+/// <summary>
+/// Lets go of the merged meshes when their scene goes: stale references to a gone scene (a static
+/// instance, a pending callback) then hold only empty objects, not megabytes of triangles.
+/// </summary>
+public sealed class DecorRelease : Component
+{
+    public List<MeshRenderer> Renderers { get; } = new();
+
+    protected override void OnDestroyed()
+    {
+        foreach (var r in Renderers) r.Mesh = null;
+        Renderers.Clear();
     }
 }

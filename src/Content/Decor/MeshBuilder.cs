@@ -22,6 +22,9 @@ public sealed class MeshBuilder
     /// <summary>Applied to every point added from now on.</summary>
     public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
 
+    /// <summary>False for untextured meshes: their texture coordinates are never read, so they are not kept.</summary>
+    public bool KeepUvs { get; set; } = true;
+
     public int VertexCount => vertices.Count;
     public int TriangleCount => indices.Count / 3;
     public bool IsEmpty => indices.Count == 0;
@@ -208,7 +211,7 @@ public sealed class MeshBuilder
     {
         var v = new Vector3[vertices.Count];
         for (int i = 0; i < v.Length; i++) v[i] = vertices[i] - origin;
-        return new MeshData(v, indices.ToArray(), uvs.ToArray(), colors: painted ? colors.ToArray() : null);
+        return new MeshData(v, indices.ToArray(), KeepUvs ? uvs.ToArray() : null, colors: painted ? colors.ToArray() : null);
     }
 
     private int Add(Vector3 p, Vector2 uv)

@@ -24,9 +24,9 @@ public static class StreetProps
     /// <summary>A street lamp at <paramref name="at"/> with its arm reaching along <paramref name="yaw"/> (toward the road).</summary>
     public static void LampPost(DecorBatch batch, Vector3 at, float yaw)
     {
-        batch.For(PoleGrey, at).At(at, yaw).Frustum(Vector3.Zero, 0.14f, 0.08f, 6f, 6);
+        batch.For(PoleGrey, at).At(at, yaw).Frustum(Vector3.Zero, 0.14f, 0.08f, 6f, 5, capTop: false);
         var arm = batch.For(PoleGrey, at).At(at, yaw);
-        arm.Box(new Vector3(0, 5.9f, 0.6f), new Vector3(0.1f, 0.1f, 1.3f));
+        arm.Box(new Vector3(0, 5.9f, 0.6f), new Vector3(0.1f, 0.1f, 1.3f), BoxFaces.Front | BoxFaces.Back);
         arm.Box(new Vector3(0, 5.8f, 1.25f), new Vector3(0.36f, 0.14f, 0.6f));
         batch.For(LampGlass, at).At(at, yaw).Box(new Vector3(0, 5.7f, 1.25f), new Vector3(0.3f, 0.06f, 0.5f), BoxFaces.Top);
     }
@@ -36,20 +36,20 @@ public static class StreetProps
     {
         var leaves = Leaves[(variant & 0x7fffffff) % Leaves.Length];
         float phase = variant * 0.7f;
-        batch.For(Bark, at).At(at).Frustum(Vector3.Zero, 0.2f * scale, 0.12f * scale, 2.4f * scale, 5);
+        batch.For(Bark, at).At(at).Frustum(Vector3.Zero, 0.2f * scale, 0.12f * scale, 2.4f * scale, 4, capTop: false);
         var crown = batch.For(leaves, at).At(at);
         if ((variant / Leaves.Length) % 3 == 2)
         {
             // Conifer: three stacked cones.
             for (int i = 0; i < 3; i++)
-                crown.Frustum(new Vector3(0, (1.6f + i * 1.3f) * scale, 0), (1.9f - i * 0.45f) * scale, 0f, 2.2f * scale, 7, capBottom: true, phase: phase + i);
+                crown.Frustum(new Vector3(0, (1.6f + i * 1.3f) * scale, 0), (1.9f - i * 0.45f) * scale, 0f, 2.2f * scale, 6, capBottom: true, phase: phase + i);
         }
         else
         {
             // Broadleaf: a faceted crown from three tapered bands, sometimes with a second lump.
-            crown.Frustum(new Vector3(0, 2.2f * scale, 0), 0.7f * scale, 2.0f * scale, 1.2f * scale, 7, capBottom: true, capTop: false, phase: phase);
-            crown.Frustum(new Vector3(0, 3.4f * scale, 0), 2.0f * scale, 1.5f * scale, 1.1f * scale, 7, capTop: false, phase: phase);
-            crown.Frustum(new Vector3(0, 4.5f * scale, 0), 1.5f * scale, 0f, 1.1f * scale, 7, phase: phase);
+            crown.Frustum(new Vector3(0, 2.2f * scale, 0), 0.7f * scale, 2.0f * scale, 1.2f * scale, 6, capBottom: true, capTop: false, phase: phase);
+            crown.Frustum(new Vector3(0, 3.4f * scale, 0), 2.0f * scale, 1.5f * scale, 1.1f * scale, 6, capTop: false, phase: phase);
+            crown.Frustum(new Vector3(0, 4.5f * scale, 0), 1.5f * scale, 0f, 1.1f * scale, 6, phase: phase);
             if (variant % 2 == 1)
                 crown.Frustum(new Vector3(0.9f * scale, 3.6f * scale, 0.5f * scale), 1.1f * scale, 0f, 1.6f * scale, 5, capBottom: true, phase: phase + 1f);
         }
@@ -60,7 +60,7 @@ public static class StreetProps
     public static void BlobShadow(DecorBatch batch, Vector3 at, float radius)
     {
         var b = batch.For(Shadow, at).At(at + new Vector3(0, 0.06f, 0));
-        const int sides = 8;
+        const int sides = 6;
         for (int i = 0; i < sides; i++)
         {
             float a0 = i * MathF.Tau / sides, a1 = (i + 1) * MathF.Tau / sides;

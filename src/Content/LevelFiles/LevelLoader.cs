@@ -82,11 +82,21 @@ public static class LevelLoader
             var field = (e.Path ?? "").TrimStart('$', '.');
             if (field.Length == 0) field = "(file)"; // the document itself is at fault
             var where = e.LineNumber is long line ? $" (line {line + 1})" : "";
-            throw new LevelFileException(file, field, FirstSentence(e.Message) + where, e);
+            throw new LevelFileException(file, field, Plain(FirstSentence(e.Message)) + where, e);
         }
         if (raw == null) throw new LevelFileException(file, "(file)", "empty level");
         return new LevelChecker(file).Check(raw, mode, index);
     }
+
+    // The serialiser names .NET types; a level author knows numbers, texts and true/false.
+    private static string Plain(string message) => message
+        .Replace("The JSON value could not be converted to ", "the value is not ", StringComparison.Ordinal)
+        .Replace("System.Nullable`1[System.Single]", "a number", StringComparison.Ordinal)
+        .Replace("System.Single", "a number", StringComparison.Ordinal)
+        .Replace("System.Nullable`1[System.Boolean]", "true or false", StringComparison.Ordinal)
+        .Replace("System.Boolean", "true or false", StringComparison.Ordinal)
+        .Replace("System.String", "a text", StringComparison.Ordinal)
+        .Replace(typeof(LevelFile).FullName!, "a level object", StringComparison.Ordinal);
 
     private static string FirstSentence(string message)
     {

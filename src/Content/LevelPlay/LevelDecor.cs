@@ -13,6 +13,14 @@ namespace CityBus.Content.LevelPlay;
 /// </summary>
 public static class LevelDecor
 {
+    /// <summary>Dresses <paramref name="root"/> the first time it is shown: a scene builds every level but plays one.</summary>
+    public static void BuildWhenShown(SceneObject root, LevelData level, LevelTheme theme)
+    {
+        var dressing = root.AddComponent<LevelDressing>();
+        dressing.Level = level;
+        dressing.Theme = theme;
+    }
+
     private static readonly DecorLook Stone = DecorLook.Solid(0xB9B2A4);
     private static readonly DecorLook DoorWood = DecorLook.Solid(0x4A3526);
     private static readonly DecorLook DoorGlass = DecorLook.Glow(Color.Hex(0x9CC7E0), 0.12f);
@@ -89,7 +97,7 @@ public static class LevelDecor
         }
     }
 
-    public static void Build(Scene scene, SceneObject root, LevelData level, LevelTheme theme)
+    public static void Build(SceneObject root, LevelData level, LevelTheme theme)
     {
         var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(), Dice = new Dice(level.Mode * 1000 + level.Index) };
         foreach (var r in level.Roads)
@@ -120,9 +128,9 @@ public static class LevelDecor
         if (level.Mode != 1) Harbour(ctx);
         else Hills(ctx);
 
-        var holder = scene.Create("Decor", root);
+        var holder = root.CreateChild("Decor");
         holder.Layer = DecorLayer.Index;
-        ctx.Batch.Flush(scene, holder, "Decor");
+        ctx.Batch.Flush(holder, "Decor");
     }
 
     private static void Kerbs(Context ctx, int index)
@@ -225,7 +233,7 @@ public static class LevelDecor
         {
             float towardRoad = MathF.Atan2(-side.X * s, -side.Z * s);
             int n = 0;
-            for (float t = -a.HalfLength + 8f; t < a.HalfLength - 6f; t += 13f, n++)
+            for (float t = -a.HalfLength + 8f; t < a.HalfLength - 6f; t += 15f, n++)
             {
                 var line = centre + along * t;
                 if (n % 2 == 0)
@@ -354,9 +362,10 @@ public static class LevelDecor
         // Ledges between floors.
         var trim = new DecorLook(Color.Lerp(wall, Color.White, 0.55f), Color.Black);
         var ledges = batch.For(trim, at).At(at, yaw);
-        ledges.Box(new Vector3(0, 3.3f, 0), new Vector3(s.X + 0.34f, 0.22f, s.Z + 0.34f));
-        float step = 3.4f * (1 + dice.Next(2));
-        for (float y = 3.3f + step; y < s.Y - 1.5f; y += step) ledges.Box(new Vector3(0, y, 0), new Vector3(s.X + 0.2f, 0.14f, s.Z + 0.2f));
+        ledges.Box(new Vector3(0, 3.3f, 0), new Vector3(s.X + 0.34f, 0.22f, s.Z + 0.34f), BoxFaces.Bottom);
+        // Ledges between floors, at most three: thin bands whose top and bottom hardly show.
+        float step = MathF.Max(3.4f * (1 + dice.Next(2)), (s.Y - 3.3f) / 4f);
+        for (float y = 3.3f + step; y < s.Y - 1.5f; y += step) ledges.Box(new Vector3(0, y, 0), new Vector3(s.X + 0.2f, 0.14f, s.Z + 0.2f), BoxFaces.Top | BoxFaces.Bottom);
         // Cornice.
         ledges.Box(new Vector3(0, s.Y + 0.15f, 0), new Vector3(s.X + 0.5f, 0.3f, s.Z + 0.5f));
 
@@ -365,10 +374,10 @@ public static class LevelDecor
         float offset = (dice.Next() - 0.5f) * MathF.Max(0f, faceHalfWidth - 2f);
         var d = batch.For(DoorWood, at);
         d.Transform = doorPlace;
-        d.Box(new Vector3(offset, 1.2f, 0), new Vector3(1.7f, 2.4f, 0.12f), BoxFaces.Bottom);
+        d.Box(new Vector3(offset, 1.2f, 0), new Vector3(1.7f, 2.4f, 0.12f), BoxFaces.Bottom | BoxFaces.Back);
         var g = batch.For(DoorGlass, at);
         g.Transform = doorPlace;
-        g.Box(new Vector3(offset, 1.35f, 0.07f), new Vector3(1.2f, 1.7f, 0.04f), BoxFaces.Bottom);
+        g.Quad(new Vector3(offset - 0.6f, 0.5f, 0.065f), new Vector3(offset + 0.6f, 0.5f, 0.065f), new Vector3(offset + 0.6f, 2.2f, 0.065f), new Vector3(offset - 0.6f, 2.2f, 0.065f));
         if (dice.Next() < 0.5f)
         {
             var aw = batch.For(Awnings[dice.Next(Awnings.Length)], at);
@@ -387,8 +396,8 @@ public static class LevelDecor
             var roof = batch.For(RoofGrey, at).At(at, yaw);
             float rx = (dice.Next() - 0.5f) * s.X * 0.4f, rz = (dice.Next() - 0.5f) * s.Z * 0.4f;
             roof.Box(new Vector3(rx, s.Y + 1.1f, rz), new Vector3(MathF.Min(3f, s.X * 0.4f), 2.2f, MathF.Min(3.5f, s.Z * 0.4f)), BoxFaces.Bottom);
-            roof.Box(new Vector3(-rx * 0.8f, s.Y + 0.5f, -rz - 1f), new Vector3(1.6f, 1f, 1.2f), BoxFaces.Bottom);
-            if (dice.Next() < 0.4f) roof.Frustum(new Vector3(-rx, s.Y + 0.3f, rz * 0.5f + 1.5f), 0.9f, 0.9f, 1.6f, 8);
+            if (dice.Next() < 0.5f) roof.Box(new Vector3(-rx * 0.8f, s.Y + 0.5f, -rz - 1f), new Vector3(1.6f, 1f, 1.2f), BoxFaces.Bottom);
+            else roof.Frustum(new Vector3(-rx, s.Y + 0.3f, rz * 0.5f + 1.5f), 0.9f, 0.9f, 1.6f, 6);
         }
     }
 

@@ -39,8 +39,8 @@ public static class LevelWorld
         foreach (var h in level.Hazards) Hazard(scene, root, h);
         foreach (var p in level.Pickups) Pickup(scene, root, p);
         var goal = level.Goal != null ? Goal(scene, root, level.Goal) : null;
-        LevelDecor.Build(scene, root, level, theme);
-        if (level.Traffic.Count > 0) TrafficBuilder.BuildAll(scene, level.Traffic, scene.Create("Traffic", root));
+        LevelDecor.BuildWhenShown(root, level, theme);
+        CityBuilder.Build(scene, root, level);
 
         var finished = scene.Create("MeetingPoint", root);
         finished.Tag = Tags.Finished;

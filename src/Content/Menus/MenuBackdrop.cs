@@ -60,7 +60,7 @@ internal static class MenuBackdrop
             batch.For(DecorLook.Solid(Color.Hex(facades[i % facades.Length]) * 0.62f), new Vector3(x, 0, 22)).Box(new Vector3(x, 1.6f, 22), new Vector3(5.7f, 3.2f, 6.1f), BoxFaces.Top | BoxFaces.Bottom);
             batch.For(DecorLook.Solid(0x4A3526), new Vector3(x, 0, 22)).Box(new Vector3(x, 1.2f, 18.94f), new Vector3(1.6f, 2.4f, 0.12f), BoxFaces.Bottom);
         }
-        batch.Flush(scene, street, "Decor");
+        batch.Flush(street, "Decor");
 
         // The turntable the buses stand on.
         var stage = scene.Create("Stage");

@@ -159,7 +159,7 @@ public static class DashboardBuilder
     {
         var panel = canvas.CreateChild("Speedometer");
         // Sits above the bottom-centre banner strip (50 units) so an ad never hides the speed.
-        panel.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(190f, 70f));
+        panel.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(210f, 70f));
         var bg = panel.AddComponent<UIImage>();
         bg.Color = new Color(0f, 0f, 0f, 0.45f);
         var speed = panel.CreateChild("Speed");
@@ -174,7 +174,8 @@ public static class DashboardBuilder
         ut.FontSize = 14f;
         ut.Align = TextAlign.Left;
         var gearText = panel.CreateChild("GearShown");
-        gearText.AddComponent<UIRect>().Place(new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(40f, 50f));
+        // Clear of the unit even when small windows hold the unit at its smallest legible size.
+        gearText.AddComponent<UIRect>().Place(new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(32f, 50f));
         var gt = gearText.AddComponent<UIText>();
         gt.FontSize = 30f;
         gt.Color = Color.Yellow;

@@ -130,6 +130,13 @@ public sealed class Transform
         Position += worldSpace ? delta : TransformDirection(delta);
     }
 
+    /// <summary>Drops the links of a destroyed object, so a stale reference to it keeps nothing else of its scene alive.</summary>
+    internal void ForgetLinks()
+    {
+        Parent = null;
+        children.Clear();
+    }
+
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == this || Parent == parent) return;

@@ -206,6 +206,16 @@ internal sealed class Lifecycle
         obj.Transform.Parent?.children.Remove(obj.Transform);
         obj.Scene?.roots.Remove(obj);
         runtime.Scenes.ForgetKept(obj);
+        // A static left pointing at any part of a gone tree must not hold the whole tree (and
+        // through it the scene's other objects) in memory.
+        ForgetLinks(obj.Transform);
+    }
+
+    private static void ForgetLinks(Transform t)
+    {
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) ForgetLinks(children[i]);
+        t.ForgetLinks();
     }
 
     private void DestroyTree(SceneObject obj)

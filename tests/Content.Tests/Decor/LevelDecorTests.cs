@@ -58,4 +58,13 @@ public sealed class LevelDecorTests
         var main = Camera.Main(runtime)!;
         Assert.NotEqual(0u, main.CullingMask & DecorLayer.Mask);
     }
+
+    [Fact]
+    public void Only_the_level_being_played_is_dressed()
+    {
+        using var runtime = LevelFixture.Start(1, 3);
+        var levels = GameManager.Instance!.Levels;
+        for (int i = 0; i < levels.Length; i++)
+            Assert.Equal(i == 3, levels[i].Find("Decor") != null);
+    }
 }

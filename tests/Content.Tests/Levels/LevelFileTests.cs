@@ -49,7 +49,7 @@ public sealed class LevelFileTests
     [Theory]
     [InlineData("name", null, true, "name", "missing")]
     [InlineData("stop1.heading", null, true, "stop1.heading", "missing")]
-    [InlineData("spawn.x", "\"left\"", false, "spawn.x", "could not be converted")]
+    [InlineData("spawn.x", "\"left\"", false, "spawn.x", "the value is not")]
     [InlineData("walkers.2", null, false, "walkers[2]", "missing")]
     [InlineData("roads.0.width", "0", false, "roads[0].width", "above 0")]
     [InlineData("hazards.0.kind", "\"lava\"", false, "hazards[0].kind", "unknown hazard \"lava\"")]
@@ -73,7 +73,7 @@ public sealed class LevelFileTests
 
     [Theory]
     [InlineData("{ \"name\": ", "(line")]
-    [InlineData("[]", "could not be converted")]
+    [InlineData("[]", "the value is not")]
     public void Broken_json_is_reported_with_its_place(string text, string problem)
     {
         var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(text, "levels/2/0.json"));

@@ -25,6 +25,30 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_stale_reference_into_an_unloaded_scene_reaches_nothing_else_of_it()
+    {
+        using var rt = TestWorld.Create(
+            ("First", s => { var root = s.Create("root"); s.Create("leaf", s.Create("branch", root)); s.Create("other", root); }),
+            ("Second", s => s.Create("b")));
+        var leaf = rt.Scenes.Active!.Find("root/branch/leaf")!;
+        var other = Weak(rt.Scenes.Active!, "root/other");
+        rt.Scenes.Load("Second");
+        rt.Step(0.01f);
+        Assert.True(leaf.IsDestroyed);
+        Assert.Null(leaf.Transform.Parent);
+        Assert.Equal(0, leaf.Transform.ChildCount);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(other.IsAlive, "a held leaf kept its scene's other objects alive");
+        GC.KeepAlive(leaf);
+    }
+
+    // Out of line, so no hidden local of the test keeps the object alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Weak(Scene scene, string path) => new(scene.Find(path));
+
+    [Fact]
     public void Async_load_reports_done_and_unknown_names_only_log()
     {
         using var rt = TestWorld.Create(("First", _ => { }), ("Second", _ => { }));

@@ -66,4 +66,38 @@ public class MinimapTests
         Assert.True(Vector3.Dot(cam.Transform.Up, bus.Forward) > 0.999f);
         rt.Dispose();
     }
+
+    [Theory]
+    [InlineData(20f, 10f, false)]    // in view: over the object
+    [InlineData(300f, 0f, true)]     // far to one side: on that edge
+    [InlineData(-40f, -500f, true)]  // far behind: on the bottom edge
+    public void A_pinned_icon_stays_inside_the_map_on_the_line_towards_its_object(float x, float z, bool pinned)
+    {
+        var rt = new Runtime();
+        rt.Scenes.SetBuildList(new[] { new SceneDefinition("M", s =>
+        {
+            var bus = s.Create("Bus");
+            MinimapBuilder.Build(s, null, bus.Transform);
+            var stop = s.Create("Stop");
+            stop.Transform.Position = new Vector3(x, 0f, z);
+            stop.AddComponent<MinimapItem>().PinToEdge = true;
+        }) });
+        rt.Scenes.LoadImmediately("M");
+        rt.Step(0f);
+        rt.Step(1f / 60f);
+        var scene = rt.Scenes.Active!;
+        var item = scene.Find("Stop")!.GetComponent<MinimapItem>()!;
+        var cam = scene.Find("MinimapCamera")!;
+        var camera = cam.GetComponent<Camera>()!;
+        Assert.Equal(pinned, item.IsPinned);
+        var d = item.IconObject!.Transform.Position - cam.Transform.Position;
+        float across = Vector3.Dot(d, cam.Transform.Right), up = Vector3.Dot(d, cam.Transform.Up);
+        Assert.True(MathF.Abs(across) <= camera.OrthographicSize * camera.Aspect + 0.01f);
+        Assert.True(MathF.Abs(up) <= camera.OrthographicSize + 0.01f);
+        // Same direction from the map's centre as the object itself.
+        var toObject = Vector3.Normalize(new Vector3(x, 0f, z));
+        var toIcon = Vector3.Normalize(new Vector3(d.X, 0f, d.Z));
+        Assert.True(Vector3.Dot(toObject, toIcon) > 0.999f);
+        rt.Dispose();
+    }
 }
