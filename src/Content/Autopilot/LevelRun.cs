@@ -35,6 +35,8 @@ public sealed class LevelRun
     private RouteFollower? route;
     private SceneObject? bus;
     private RigidBody? body;
+    private VehicleController? controller;
+    private readonly AutopilotRules rules = new();
     private bool started;
     private double startTime;
     private bool waitingInStop;
@@ -73,7 +75,7 @@ public sealed class LevelRun
         var gm = GameManager.Instance!;
         bus = gm.playerVehicle;
         body = bus?.GetComponent<RigidBody>();
-        var controller = bus?.GetComponent<VehicleController>();
+        controller = bus?.GetComponent<VehicleController>();
         if (controller != null) controller.DriverInput = pedals;
         route = new RouteFollower(data!.Route, data.Spawn.Position);
         if (bus == null) Outcome = Fail("no vehicle was spawned");
@@ -203,9 +205,14 @@ public sealed class LevelRun
         }
 
         var (steer, wanted) = route.Drive(pos, t.Forward, t.Right);
+        wanted = rules.Limit(wanted, pos, route.TurnAhead(pos, 15f) != 0 ? t.Forward : Vector3.Zero, route, speed);
+        rules.Signal(controller, route.TurnAhead(pos, AutopilotRules.SignalDistance));
         float error = wanted - speed;
         float pedal = Math.Clamp(error * 0.6f, -1f, 1f);
         pedals.Set(MathF.Max(0f, pedal), MathF.Max(0f, -pedal), steer);
+        // Held by traffic: keep the brake down through the stop, so standing never reads as a
+        // fresh press (which would mean reverse).
+        if (wanted < 0.4f && speed < 2f) pedals.Set(0f, 1f, steer);
         float toPark = route.DistanceToPark(pos);
         if (route.NextParkKind != ParkAt.None && toPark < RouteFollower.ParkTolerance && MathF.Abs(speed) < 1.5f)
         {
@@ -220,8 +227,26 @@ public sealed class LevelRun
         }
         else if (now - lastProgressTime > 40)
         {
-            Outcome = Fail("stuck");
+            Outcome = Fail((rules.Reason == Game.Traffic.TrafficReason.None ? "stuck" : "stuck, waiting for traffic (" + rules.Reason + ")") + NearestTraffic(pos));
         }
+    }
+
+    private static string NearestTraffic(Vector3 pos)
+    {
+        var director = Game.Traffic.TrafficDirector.Current;
+        if (director == null) return "";
+        Game.Traffic.TrafficDriver? best = null;
+        float bestD = float.MaxValue;
+        foreach (var d in director.Drivers)
+        {
+            float dist = Vector3.Distance(d.Transform.Position, pos);
+            if (dist < bestD) (best, bestD) = (d, dist);
+        }
+        var sb = new System.Text.StringBuilder();
+        foreach (var d in director.Drivers)
+            if (Vector3.Distance(d.Transform.Position, pos) < 25f)
+                sb.Append($"; vehicle at ({d.Transform.Position.X:0.0}, {d.Transform.Position.Z:0.0}) heading {d.Forward.X:0.0},{d.Forward.Z:0.0} waits for {d.Reason}");
+        return sb.ToString();
     }
 
     // A bus with doors opens them itself once it stands still in the stop.

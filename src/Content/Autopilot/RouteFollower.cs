@@ -92,6 +92,70 @@ public sealed class RouteFollower
         return a + ab * Math.Clamp(t, 0f, 1f);
     }
 
+    /// <summary>
+    /// Points along the route ahead of <paramref name="p"/>, every <paramref name="spacing"/>
+    /// metres from its projection on the route; returns how many were written.
+    /// </summary>
+    public int SampleAhead(Vector3 p, Vector3[] into, float spacing)
+    {
+        var flat = new Vector3(p.X, 0, p.Z);
+        var at = Project(flat, out _);
+        int i = segment;
+        int n = 0;
+        float left = 0f;
+        while (n < into.Length)
+        {
+            into[n++] = at;
+            left = spacing;
+            while (left > 0f)
+            {
+                float d = Vector3.Distance(at, points[i]);
+                if (d >= left) { at += Vector3.Normalize(points[i] - at) * left; left = 0f; }
+                else
+                {
+                    left -= d;
+                    at = points[i];
+                    if (i == points.Length - 1) return n;
+                    i++;
+                }
+            }
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// The turn of the next corner within <paramref name="within"/> metres along the route:
+    /// -1 left, 1 right, 0 none (kept on through the corner until the bus has turned).
+    /// </summary>
+    public int TurnAhead(Vector3 p, float within)
+    {
+        var flat = new Vector3(p.X, 0, p.Z);
+        var along = Project(flat, out _);
+        float d = Vector3.Distance(along, points[segment]);
+        for (int i = segment; i + 1 < points.Length && d <= within; i++)
+        {
+            var d0 = points[i] - points[i - 1];
+            var d1 = points[i + 1] - points[i];
+            if (d0.LengthSquared() > 1e-4f && d1.LengthSquared() > 1e-4f)
+            {
+                d0 = Vector3.Normalize(d0);
+                d1 = Vector3.Normalize(d1);
+                // Right of travel is (-z, x).
+                float cross = d0.X * d1.Z - d0.Z * d1.X;
+                if (Vector3.Dot(d0, d1) < 0.8f) return cross > 0f ? 1 : -1;
+            }
+            d += Vector3.Distance(points[i], points[i + 1]);
+        }
+        // Just round a corner: keep signalling until the bus has left it a few metres behind.
+        if (segment >= 2 && Vector3.Distance(flat, points[segment - 1]) < 6f)
+        {
+            var a = Vector3.Normalize(points[segment - 1] - points[segment - 2]);
+            var b = Vector3.Normalize(points[segment] - points[segment - 1]);
+            if (Vector3.Dot(a, b) < 0.8f) return a.X * b.Z - a.Z * b.X > 0f ? 1 : -1;
+        }
+        return 0;
+    }
+
     /// <summary>Steer (-1..1, right positive) and wanted speed for a bus at <paramref name="p"/> facing <paramref name="forward"/>.</summary>
     public (float Steer, float Speed) Drive(Vector3 p, Vector3 forward, Vector3 right)
     {

@@ -8,7 +8,7 @@ namespace CityBus.Content.LevelFiles;
 /// Checks a parsed level file field by field; the first fault throws a
 /// <see cref="LevelFileException"/> naming the field.
 /// </summary>
-internal sealed class LevelChecker
+internal sealed partial class LevelChecker
 {
     private readonly string file;
 
@@ -189,7 +189,8 @@ internal sealed class LevelChecker
         if (goal != null && mode != 1) throw Fail("goal", "goal volumes unlock only the first mode's counter; not allowed in mode " + mode);
 
         return new LevelData(mode, index, file, name, objective, spawn, stop1, stop2, finished, home, goal,
-            walkers, leavers, roads, ground, buildings, hazards, pickups, traffic, route);
+            walkers, leavers, roads, ground, buildings, hazards, pickups, traffic, route,
+            JunctionsOf(f.Junctions), CrossingsOf(f.Crossings), PeopleOf(f.People));
     }
 
     private List<Vector3> Spots(List<Spot>? list, string field)

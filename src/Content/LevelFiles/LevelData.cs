@@ -24,7 +24,15 @@ public sealed record LevelData(
     IReadOnlyList<HazardData> Hazards,
     IReadOnlyList<ItemData> Pickups,
     IReadOnlyList<TrafficRoute> Traffic,
-    IReadOnlyList<RouteStep> Route);
+    IReadOnlyList<RouteStep> Route,
+    IReadOnlyList<JunctionData>? Junctions = null,
+    IReadOnlyList<CrossingData>? Crossings = null,
+    IReadOnlyList<PersonData>? People = null)
+{
+    public IReadOnlyList<JunctionData> JunctionList => Junctions ?? Array.Empty<JunctionData>();
+    public IReadOnlyList<CrossingData> CrossingList => Crossings ?? Array.Empty<CrossingData>();
+    public IReadOnlyList<PersonData> PeopleList => People ?? Array.Empty<PersonData>();
+}
 
 public readonly record struct Pose(Vector3 Position, float Heading)
 {

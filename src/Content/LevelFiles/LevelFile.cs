@@ -25,6 +25,9 @@ public sealed class LevelFile
     public List<Item>? Pickups { get; init; }
     public List<TrafficRoute>? Traffic { get; init; }
     public List<RoutePoint>? Route { get; init; }
+    public List<JunctionSpot>? Junctions { get; init; }
+    public List<CrossingSpot>? Crossings { get; init; }
+    public List<PersonRound>? People { get; init; }
 }
 
 public sealed class Spot

@@ -12,6 +12,9 @@ public static class TrafficRouteCheck
         var nodes = route.Nodes;
         if (nodes == null || nodes.Count < 2) return new("nodes", "a route needs at least 2 nodes");
         float limit = LevelLoader.WorldLimit;
+        if (route.Count < 1 || route.Count > 60) return new("count", "must be 1 to 60");
+        if (route.Count > 1 && !route.Repeat) return new("count", "more than one vehicle needs a repeating route");
+        if (route.Start < 0 || route.Start >= nodes.Count) return new("start", $"must name one of the {nodes.Count} nodes");
         for (int i = 0; i < nodes.Count; i++)
         {
             var n = nodes[i];
@@ -23,6 +26,7 @@ public static class TrafficRouteCheck
             if (!float.IsFinite(n.Speed) || n.Speed <= 0f) return new(at + ".speed", "must be above 0");
             if (!float.IsFinite(n.StopTime) || n.StopTime < 0f) return new(at + ".stopTime", "must be 0 or more");
             if (n.Curve && n.Stop) return new(at, "a node is a curve or a stop, not both");
+            if (!float.IsFinite(n.Entry) || n.Entry <= 0f || !float.IsFinite(n.Exit) || n.Exit <= 0f) return new(at + ".entry", "curve distances must be above 0");
             // A node on the spot of the one before, or (on a repeating route) on the last node's
             // spot, makes the follower start over more than once per lap: its passes multiply.
             if (i > 0 && nodes[i - 1] is { } before && Near(n, before)) return new(at, $"at the same place as nodes[{i - 1}]");

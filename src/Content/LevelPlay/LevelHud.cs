@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Content.Guidance;
 using CityBus.Engine;
+using CityBus.Game.Traffic;
 using CityBus.Game;
 using CityBus.Game.Level;
 using static CityBus.Content.LevelPlay.HudTheme;
@@ -119,20 +120,25 @@ internal static class LevelHud
         Ui.Button(pCard, "MoreButton", "MORE GAMES", Top, new Vector2(0, 328), new Vector2(300, 62), Color.Hex(0x5C677D), () => m().ClickEvents(5), 22f);
 
         // Level-complete dialog.
-        var cCard = Ui.Dialog(canvas, "LevelCompleteDialog", "Level complete!", new Vector2(620, 420), Color.Hex(0x57CC99), out var complete);
+        var cCard = Ui.Dialog(canvas, "LevelCompleteDialog", "Level complete!", new Vector2(620, 540), Color.Hex(0x57CC99), out var complete);
         Ui.Text(cCard, "Reward", "+100 coins", Top, new Vector2(0, 96), new Vector2(400, 40), 30f, Amber);
+        // The driving report beside the reward: filled in when the dialog opens.
+        Ui.Box(cCard, "ReportBox", Top, new Vector2(0, 146), new Vector2(560, 104), Color.Hex(0x1B263B).WithAlpha(0.55f), 12f);
+        var report = gm.SceneObject.AddComponent<DrivingReport>();
+        report.mode = mode;
+        report.line = Ui.Text(cCard, "Report", "", Top, new Vector2(0, 150), new Vector2(540, 96), 22f, Paper);
         if (mode == 1)
         {
-            Ui.Button(cCard, "NextButton", "NEXT LEVEL", Top, new Vector2(0, 160), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(6));
-            Ui.Button(cCard, "LevelsButton", "LEVEL LIST", Top, new Vector2(-170, 240), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
+            Ui.Button(cCard, "NextButton", "NEXT LEVEL", Top, new Vector2(0, 270), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(6));
+            Ui.Button(cCard, "LevelsButton", "LEVEL LIST", Top, new Vector2(-170, 350), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
         }
         else
         {
-            Ui.Button(cCard, "NextButton", "NEXT", Top, new Vector2(0, 160), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(7));
-            Ui.Button(cCard, "LevelsButton", "MODE 1 LEVELS", Top, new Vector2(-170, 240), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
+            Ui.Button(cCard, "NextButton", "NEXT", Top, new Vector2(0, 270), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(7));
+            Ui.Button(cCard, "LevelsButton", "MODE 1 LEVELS", Top, new Vector2(-170, 350), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
         }
-        Ui.Button(cCard, "RestartButton", "REPLAY", Top, new Vector2(170, 240), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(2), 22f);
-        Ui.Button(cCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 320), new Vector2(300, 56), Color.Hex(0x5C677D), () => m().ClickEvents(3), 22f);
+        Ui.Button(cCard, "RestartButton", "REPLAY", Top, new Vector2(170, 350), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(2), 22f);
+        Ui.Button(cCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 430), new Vector2(300, 56), Color.Hex(0x5C677D), () => m().ClickEvents(3), 22f);
 
         // Game-over dialog, and the dialog for hitting a passenger (only ever hidden).
         var oCard = Ui.Dialog(canvas, "GameOverDialog", "Game over", new Vector2(560, 380), Color.Hex(0xE63946), out var over);

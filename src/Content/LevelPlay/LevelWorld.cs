@@ -40,7 +40,7 @@ public static class LevelWorld
         foreach (var p in level.Pickups) Pickup(scene, root, p);
         var goal = level.Goal != null ? Goal(scene, root, level.Goal) : null;
         LevelDecor.BuildWhenShown(root, level, theme);
-        if (level.Traffic.Count > 0) TrafficBuilder.BuildAll(scene, level.Traffic, scene.Create("Traffic", root));
+        CityBuilder.Build(scene, root, level);
 
         var finished = scene.Create("MeetingPoint", root);
         finished.Tag = Tags.Finished;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CityBus.Engine;
 using CityBus.Game.Menus;
+using CityBus.Game.Traffic;
 using static CityBus.Content.Menus.MenuPictures;
 using static CityBus.Engine.UIAnchor;
 
@@ -36,6 +37,9 @@ internal static class LevelListScreen
             var digits = o.Find("Label")!;
             digits.GetComponent<UIText>()!.Text = number;
             Ui.Text(o, "Caption", "LEVEL", Bottom, new Vector2(0, -8), new Vector2(160, 30), 20, MenuTheme.Pale);
+            var stars = o.AddComponent<StarsLabel>();
+            stars.key = DrivingReport.StarsKey(name.EndsWith("_2", StringComparison.Ordinal) ? 2 : 1, level);
+            stars.line = Ui.Text(o, "Stars", "", Top, new Vector2(0, 6), new Vector2(160, 26), 22, MenuTheme.Amber);
             var padlock = Padlock(o, "Lock", Center, new Vector2(0, -8), 58, MenuTheme.Pale.WithAlpha(0.85f));
             var look = o.AddComponent<LockedLook>();
             look.button = b;

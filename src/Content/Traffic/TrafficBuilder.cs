@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Engine;
 using CityBus.Game.Hud;
+using CityBus.Game.Traffic;
 using CityBus.Packages.Minimap;
 
 namespace CityBus.Content.Traffic;
@@ -8,7 +9,7 @@ namespace CityBus.Content.Traffic;
 /// <summary>
 /// Turns a traffic route into a vehicle that drives it: a body of primitives on a kinematic
 /// rigid body with a box collider (solid to the player's bus), a <see cref="CarPath"/> and its
-/// nodes, and a <see cref="TrafficYield"/> that holds it while the bus stands in its lane.
+/// nodes, and a <see cref="TrafficDriver"/> through which the level's rules drive it.
 /// </summary>
 public static class TrafficBuilder
 {
@@ -17,16 +18,39 @@ public static class TrafficBuilder
     private static readonly Color Lamp = Color.Hex(0xFFF4C2);
     private static readonly Color Brake = Color.Hex(0xD62828);
 
-    /// <summary>Builds every route of a level; the level loader has checked them.</summary>
-    public static List<SceneObject> BuildAll(Scene scene, IReadOnlyList<TrafficRoute>? routes, SceneObject? parent = null)
+    /// <summary>Builds every route of a level (the loader has checked them), each with its vehicles.</summary>
+    public static List<SceneObject> BuildAll(Scene scene, IReadOnlyList<TrafficRoute>? routes, SceneObject? parent = null, TrafficDirector? director = null)
     {
         var built = new List<SceneObject>();
-        for (int i = 0; routes != null && i < routes.Count; i++) built.Add(Build(scene, routes[i], i, parent));
+        if (routes == null) return built;
+        int number = 0;
+        for (int i = 0; i < routes.Count; i++)
+        {
+            var route = routes[i];
+            int count = Math.Max(1, route.Count);
+            int n = route.Nodes.Count;
+            for (int k = 0; k < count; k++)
+            {
+                var nodes = route.Nodes;
+                if (k > 0 || route.Start > 0) nodes = Rotated(route.Nodes, (route.Start + k * n / count) % n);
+                built.Add(Build(scene, route with { Nodes = nodes }, number++, parent, director));
+            }
+        }
         return built;
     }
 
+    // The same loop started from another node; a curve node is never the first of a route.
+    private static TrafficNode[] Rotated(IReadOnlyList<TrafficNode> nodes, int first)
+    {
+        int n = nodes.Count;
+        for (int t = 0; t < n && nodes[first].Curve; t++) first = (first + 1) % n;
+        var result = new TrafficNode[n];
+        for (int i = 0; i < n; i++) result[i] = nodes[(first + i) % n];
+        return result;
+    }
+
     /// <summary>Builds one route's vehicle; call it while the scene is being built.</summary>
-    public static SceneObject Build(Scene scene, TrafficRoute route, int index = 0, SceneObject? parent = null)
+    public static SceneObject Build(Scene scene, TrafficRoute route, int index = 0, SceneObject? parent = null, TrafficDirector? director = null)
     {
         if (!TrafficKinds.TryGet(route.Kind, out var look)) throw new ArgumentException($"traffic route {index}: unknown kind \"{route.Kind}\"", nameof(route));
         if (route.Nodes == null || route.Nodes.Count < 2) throw new ArgumentException($"traffic route {index}: needs at least 2 nodes", nameof(route));
@@ -42,7 +66,7 @@ public static class TrafficBuilder
         var box = vehicle.AddComponent<BoxCollider>();
         box.Size = new Vector3(look.Width, look.Height, look.Length);
         box.Center = new Vector3(0, look.Height * 0.5f + 0.15f, 0);
-        BuildBody(scene, vehicle, look);
+        var lamps = BuildBody(scene, vehicle, look);
 
         var path = vehicle.AddComponent<CarPath>();
         path.Repeat = route.Repeat;
@@ -62,6 +86,8 @@ public static class TrafficBuilder
             ns.StopPoint = data.Stop;
             ns.StopTime = data.StopTime;
             ns.SmoothStopping = data.Smooth;
+            ns.EntryDistance = data.Entry;
+            ns.ExitDistance = data.Exit;
             ns.Car = vehicle;
             nodes[i] = node;
             path.Nodes.Add(node);
@@ -86,9 +112,13 @@ public static class TrafficBuilder
         icon.IconSize = MathF.Max(3f, look.Length * 0.6f);
         vehicle.AddComponent<Hide_Minimap_Item>();
 
-        var yield = vehicle.AddComponent<TrafficYield>();
-        yield.LookAhead = look.Length * 0.5f + 8f;
-        yield.HalfWidth = look.Width * 0.5f + 1.5f;
+        var driver = vehicle.AddComponent<TrafficDriver>();
+        driver.HalfWidth = look.Width * 0.5f;
+        driver.HalfLength = look.Length * 0.5f;
+        driver.Director = director;
+        driver.IndicatorLeft.AddRange(lamps.Left);
+        driver.IndicatorRight.AddRange(lamps.Right);
+        driver.BrakeLamps.AddRange(lamps.Brake);
         return vehicle;
     }
 
@@ -112,7 +142,9 @@ public static class TrafficBuilder
         return ns.CurvePoint ? ns.CurveEndPoint : nodes[^1].Transform.Position;
     }
 
-    private static void BuildBody(Scene scene, SceneObject vehicle, TrafficKinds.Look look)
+    private sealed record Lamps(List<MeshRenderer> Left, List<MeshRenderer> Right, List<MeshRenderer> Brake);
+
+    private static Lamps BuildBody(Scene scene, SceneObject vehicle, TrafficKinds.Look look)
     {
         float wheel = look.Length > 8f ? 0.55f : 0.36f;
         float bodyBottom = wheel * 0.9f;
@@ -148,6 +180,7 @@ public static class TrafficBuilder
             Part(scene, vehicle, "TaxiSign", PrimitiveShape.Cube, new Vector3(0, look.Height + 0.12f, -look.Length * 0.05f),
                 new Vector3(0.7f, 0.22f, 0.3f), Color.Hex(0x222222)).Material.Emission = Color.Hex(0xFFD34D) * 0.6f;
 
+        var lamps = new Lamps(new(), new(), new());
         float axle = look.Length * 0.5f - wheel * 1.6f;
         for (int side = -1; side <= 1; side += 2)
         {
@@ -162,8 +195,20 @@ public static class TrafficBuilder
             front.Material.Emission = Lamp * 0.5f;
             var back = Part(scene, vehicle, "TailLamp", PrimitiveShape.Cube, new Vector3(side * look.Width * 0.34f, bodyBottom + 0.25f, -look.Length * 0.5f - 0.02f),
                 new Vector3(0.26f, 0.14f, 0.04f), Brake);
-            back.Material.Emission = Brake * 0.4f;
+            back.Material.Emission = Brake * 0.35f;
+            lamps.Brake.Add(back);
+            // Indicators at the four corners; the vehicle's left is local +X.
+            var list = side > 0 ? lamps.Left : lamps.Right;
+            for (int end = -1; end <= 1; end += 2)
+            {
+                var ind = Part(scene, vehicle, "Indicator", PrimitiveShape.Cube,
+                    new Vector3(side * (look.Width * 0.5f - 0.06f), bodyBottom + 0.25f, end * (look.Length * 0.5f + 0.03f)),
+                    new Vector3(0.16f, 0.12f, 0.05f), Color.Hex(0xE08A00));
+                ind.Material.Emission = Color.Black;
+                list.Add(ind);
+            }
         }
+        return lamps;
     }
 
     private static MeshRenderer Part(Scene scene, SceneObject vehicle, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Color color)

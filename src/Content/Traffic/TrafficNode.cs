@@ -24,5 +24,9 @@ public sealed record TrafficNode
     /// <summary>Slow down before this stop and speed up after it.</summary>
     [JsonPropertyName("smooth")] public bool Smooth { get; init; }
 
+    /// <summary>Where a curve node's curve begins before it and ends after it, metres.</summary>
+    [JsonPropertyName("entry")] public float Entry { get; init; } = 2f;
+    [JsonPropertyName("exit")] public float Exit { get; init; } = 2f;
+
     [JsonIgnore] public Vector3 Position => new(X, Y, Z);
 }

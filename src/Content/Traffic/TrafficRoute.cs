@@ -15,4 +15,10 @@ public sealed record TrafficRoute
 
     /// <summary>Drive the route backwards.</summary>
     [JsonPropertyName("reverse")] public bool Reverse { get; init; }
+
+    /// <summary>Vehicles on the route, spread evenly over its nodes (more than one needs a repeating route).</summary>
+    [JsonPropertyName("count")] public int Count { get; init; } = 1;
+
+    /// <summary>Node the first vehicle starts from.</summary>
+    [JsonPropertyName("start")] public int Start { get; init; }
 }

@@ -26,7 +26,9 @@ public sealed class LevelDressingTests
         root.GetComponentsInChildren(poses, includeInactive: true);
         var walkers = new List<AIWalkMOveForward>();
         root.GetComponentsInChildren(walkers, includeInactive: true);
-        Assert.Equal(walkers.Count, poses.Count);
+        var people = new List<CityBus.Game.Traffic.Stroller>();
+        root.GetComponentsInChildren(people, includeInactive: true);
+        Assert.Equal(walkers.Count + people.Count, poses.Count);
         Assert.True(walkers.Count >= 5);
         foreach (var walker in walkers)
         {

@@ -13,7 +13,7 @@ public class LevelLimitsTests
         { "buildings[2].x=-20000", "buildings[2].x" },
         { "spawn.heading=1e30", "spawn.heading" },
         { "traffic[0].nodes[1].z=1e20", "traffic[0].nodes[1]" },
-        { "traffic[0].nodes[1]=copy of nodes[0]", "traffic[0].nodes[0]" },
+        { "traffic[0].nodes[1]=copy of nodes[0]", "traffic[0].nodes[1]" },
         { "traffic[0].nodes+=copy of the last node", "traffic[0].nodes[1]" },
         { "root=[]", "(file)" },
         { "spawn.x=NaN", "spawn.x" },

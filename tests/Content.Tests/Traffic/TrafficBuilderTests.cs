@@ -4,6 +4,7 @@ using CityBus.Content.LevelFiles;
 using CityBus.Content.Traffic;
 using CityBus.Engine;
 using CityBus.Game.Hud;
+using CityBus.Game.Traffic;
 
 namespace CityBus.Content.Tests.Traffic;
 
@@ -114,20 +115,22 @@ public class TrafficBuilderTests
     {
         using var runtime = Run(s =>
         {
-            TrafficBuilder.Build(s, new TrafficRoute { Kind = "car", Nodes = new[] { N(0, 0), N(60, 0) } });
+            var director = s.Create("Traffic").AddComponent<TrafficDirector>();
+            TrafficBuilder.Build(s, new TrafficRoute { Kind = "car", Nodes = new[] { N(0, 0), N(60, 0) } }, 0, null, director);
             var bus = s.Create("Bus");
             bus.Tag = "Player";
             bus.Transform.Position = new Vector3(12, 0, 0);
+            director.SetPlayer(bus, new Vector2(1.3f, 6f));
         });
         var vehicle = runtime.Scenes.Active!.Find("Traffic0/TrafficVehicle0")!;
         runtime.RunSeconds(3f);
         float held = vehicle.Transform.Position.X;
-        Assert.InRange(held, 1f, 12f - 2.1f);
+        Assert.InRange(held, 1f, 12f - 1.3f - 2.1f); // the bus stands across the lane, facing +z
         runtime.RunSeconds(1f);
         Assert.Equal(held, vehicle.Transform.Position.X);
 
         runtime.Scenes.Active!.Find("Bus")!.Transform.Position = new Vector3(12, 0, 8); // pulled out of the lane
-        runtime.RunSeconds(1f);
+        runtime.RunSeconds(3f); // it pulls away gently
         Assert.True(vehicle.Transform.Position.X > held + 5f);
     }
 

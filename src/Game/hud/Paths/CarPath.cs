@@ -44,6 +44,15 @@ public sealed class CarPath : Component
     /// </summary>
     public bool Held { get; set; }
 
+    /// <summary>
+    /// Share of the node's speed actually driven (1 = the node's speed): traffic rules slow a
+    /// vehicle for what is ahead of it without touching the speeds its route gives.
+    /// </summary>
+    public float SpeedFactor { get; set; } = 1f;
+
+    /// <summary>Speed of the node the pass is heading for, as the route gives it now.</summary>
+    public float NominalSpeed { get; private set; }
+
     /// <summary>True while the pass waits out a stop point.</summary>
     public bool IsWaitingAtStop { get; private set; }
 
@@ -192,7 +201,8 @@ public sealed class CarPath : Component
                 var pos = Transform.Position;
                 if (Vector3.Distance(pos, target) <= NodeThreshold) break;
 
-                pos = MoveTowards(pos, target, dt * node.Speed);
+                NominalSpeed = node.Speed;
+                pos = MoveTowards(pos, target, dt * node.Speed * SpeedFactor);
                 Transform.Position = pos;
                 Turn(pos, pointIndex, dt);
 

@@ -1,0 +1,173 @@
+using System.Numerics;
+using CityBus.Content.LevelFiles;
+using CityBus.Content.LevelPlay;
+using CityBus.Engine;
+using CityBus.Game.Level;
+using CityBus.Game.Traffic;
+
+namespace CityBus.Content.Traffic;
+
+/// <summary>
+/// A level's living city: the traffic director, junction boxes with their lights and stop lines,
+/// zebra crossings, the traffic vehicles and the people on the pavements.
+/// </summary>
+public static class CityBuilder
+{
+    private static readonly Color Pole = Color.Hex(0x2F3437);
+    private static readonly Color Housing = Color.Hex(0x1B1D1F);
+    private static readonly Color Paint = Color.Hex(0xECECEC);
+    private static readonly Color JunctionAsphalt = Color.Hex(0x3A3D42);
+    private static readonly Color[] Shirts =
+    {
+        Color.Hex(0xC0392B), Color.Hex(0x2980B9), Color.Hex(0x27AE60), Color.Hex(0x8E44AD),
+        Color.Hex(0xF39C12), Color.Hex(0x16A085), Color.Hex(0x7F8C8D), Color.Hex(0xD35400),
+    };
+
+    public static TrafficDirector Build(Scene scene, SceneObject root, LevelData level)
+    {
+        var city = scene.Create("Traffic", root);
+        var director = city.AddComponent<TrafficDirector>();
+        for (int i = 0; i < level.JunctionList.Count; i++) director.Junctions.Add(Junction(scene, city, level.JunctionList[i], i));
+        for (int i = 0; i < level.CrossingList.Count; i++) director.Crossings.Add(Crossing(scene, city, level.CrossingList[i], i));
+        TrafficBuilder.BuildAll(scene, level.Traffic, city, director);
+        var people = scene.Create("People", city);
+        for (int i = 0; i < level.PeopleList.Count; i++) Person(scene, people, level.PeopleList[i], i, director);
+        return director;
+    }
+
+    private static TrafficJunction Junction(Scene scene, SceneObject parent, JunctionData data, int index)
+    {
+        var o = scene.Create("Junction" + index, parent);
+        o.Transform.Position = data.Centre;
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, data.Heading * MathF.PI / 180f);
+        var j = o.AddComponent<TrafficJunction>();
+        j.MainHeading = data.Heading;
+        j.HalfSize = data.Size * 0.5f;
+        j.HasLights = data.Lights;
+        j.Offset = data.Offset;
+
+        // A plain plate over the crossing roads' markings.
+        var plate = LevelWorld.Solid(scene, o, "Box", PrimitiveShape.Plane, new Vector3(0, 0.05f, 0), new Vector3(data.Size.Y, 1f, data.Size.X), JunctionAsphalt, false);
+        plate.Material.Texture = TexturePattern.Asphalt;
+
+        // Local frame: +Z along the main road, +X across it; the box is Size.Y wide (across) and Size.X long.
+        float hx = data.Size.Y * 0.5f, hz = data.Size.X * 0.5f;
+        // Four approaches: direction of travel into the box, and the kerb on the driver's right.
+        for (int a = 0; a < 4; a++)
+        {
+            bool main = a < 2;
+            float sign = a % 2 == 0 ? 1f : -1f;
+            var travel = main ? new Vector3(0, 0, sign) : new Vector3(sign, 0, 0);
+            var right = new Vector3(-travel.Z, 0, travel.X);
+            float halfRoad = main ? hx : hz;     // half width of the approach road
+            float edge = main ? hz : hx;         // box edge the approach reaches
+            // Stop line across the approaching lane.
+            var line = -travel * (edge + 0.6f) + right * (halfRoad * 0.5f);
+            var lineSize = main ? new Vector3(halfRoad, 1f, 0.45f) : new Vector3(0.45f, 1f, halfRoad);
+            LevelWorld.Solid(scene, o, "StopLine", PrimitiveShape.Plane, line + new Vector3(0, 0.06f, 0), lineSize, Paint, false).Material.Unlit = true;
+            if (!data.Lights) continue;
+            var post = -travel * (edge + 1.2f) + right * (halfRoad + 0.8f);
+            LightHead(scene, o, j, post, travel, main, a);
+        }
+        return j;
+    }
+
+    private static void LightHead(Scene scene, SceneObject parent, TrafficJunction j, Vector3 at, Vector3 travel, bool main, int a)
+    {
+        var pole = scene.Create("Light" + a, parent);
+        pole.Transform.LocalPosition = at;
+        // The head faces the traffic coming towards it.
+        pole.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-travel.X, -travel.Z));
+        LevelWorld.Solid(scene, pole, "Pole", PrimitiveShape.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(0.16f, 3.2f, 0.16f), Pole, false);
+        LevelWorld.Solid(scene, pole, "Head", PrimitiveShape.Cube, new Vector3(0, 3.55f, 0), new Vector3(0.42f, 1.15f, 0.3f), Housing, false);
+        int first = main ? 0 : 3;
+        for (int k = 0; k < 3; k++)
+        {
+            var lamp = LevelWorld.Solid(scene, pole, "Lamp" + k, PrimitiveShape.Sphere, new Vector3(0, 3.9f - k * 0.35f, 0.16f), new Vector3(0.26f, 0.26f, 0.1f), Color.Hex(0x202020), false);
+            j.Lamps[first + k].Add(lamp);
+        }
+    }
+
+    private static PedestrianCrossing Crossing(Scene scene, SceneObject parent, CrossingData data, int index)
+    {
+        var o = scene.Create("Crossing" + index, parent);
+        o.Transform.Position = data.Centre;
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, data.Heading * MathF.PI / 180f);
+        var c = o.AddComponent<PedestrianCrossing>();
+        c.RoadHeading = data.Heading;
+        c.HalfLength = data.Width * 0.5f;
+        c.HalfDepth = 1.6f;
+        // Stripes run along the road, side by side across it.
+        int stripes = Math.Max(3, (int)(data.Width / 1.0f));
+        float step = data.Width / stripes;
+        for (int s = 0; s < stripes; s++)
+        {
+            float x = -data.Width * 0.5f + step * (s + 0.5f);
+            LevelWorld.Solid(scene, o, "Stripe", PrimitiveShape.Plane, new Vector3(x, 0.065f, 0), new Vector3(step * 0.55f, 1f, c.HalfDepth * 2f), Paint, false).Material.Unlit = true;
+        }
+        return c;
+    }
+
+    private static void Person(Scene scene, SceneObject parent, PersonData data, int index, TrafficDirector director)
+    {
+        var shirt = Shirts[index % Shirts.Length];
+        var w = Figure(scene, parent, "Person" + index, data.Round[0], shirt, data.Speed);
+        var s = w.AddComponent<Stroller>();
+        s.WalkSpeed = data.Speed;
+        s.Director = director;
+        s.Anim = w.GetComponent<AnimationController>();
+        int n = data.Round.Count;
+        for (int i = 0; i < n; i++)
+        {
+            s.Points.Add(data.Round[i]);
+            s.PauseAt.Add(data.Pauses[i]);
+            s.CrossingAfter.Add(CrossingOn(director, data.Round[i], data.Round[(i + 1) % n]));
+        }
+    }
+
+    // The crossing a straight walk from a to b runs over, if any.
+    private static PedestrianCrossing? CrossingOn(TrafficDirector director, Vector3 a, Vector3 b)
+    {
+        for (int c = 0; c < director.Crossings.Count; c++)
+        {
+            var crossing = director.Crossings[c];
+            var pos = crossing.Transform.Position;
+            var centre = new Vector3(pos.X, 0, pos.Z);
+            var ab = b - a;
+            float len2 = ab.LengthSquared();
+            if (len2 < 1e-4f) continue;
+            float t = Math.Clamp(Vector3.Dot(centre - a, ab) / len2, 0f, 1f);
+            if (crossing.Contains(a + ab * t, 0f) && !crossing.Contains(a, 0f)) return crossing;
+        }
+        return null;
+    }
+
+    /// <summary>A walker drawn like the passengers, without a collider: people are scenery the bus never touches.</summary>
+    private static SceneObject Figure(Scene scene, SceneObject parent, string name, Vector3 at, Color shirt, float speed)
+    {
+        var w = scene.Create(name, parent);
+        w.Transform.Position = at;
+        var anim = w.AddComponent<AnimationController>();
+        var figure = scene.Create("Figure", w);
+        var trousers = Color.Hex(0x2B2D42);
+        var skin = Color.Hex(0xE8B98F);
+        LevelWorld.Solid(scene, figure, "Body", PrimitiveShape.Capsule, new Vector3(0, 1.1f, 0), new Vector3(0.44f, 0.33f, 0.3f), shirt, false);
+        LevelWorld.Solid(scene, figure, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.62f, 0), new Vector3(0.3f), skin, false);
+        var pose = w.AddComponent<WalkerPose>();
+        pose.anim = anim;
+        pose.figure = figure.Transform;
+        pose.leftLeg = Limb(scene, figure, "LegLeft", new Vector3(0.1f, 0.86f, 0), new Vector3(0.16f, 0.43f, 0.16f), trousers);
+        pose.rightLeg = Limb(scene, figure, "LegRight", new Vector3(-0.1f, 0.86f, 0), new Vector3(0.16f, 0.43f, 0.16f), trousers);
+        pose.leftArm = Limb(scene, figure, "ArmLeft", new Vector3(0.28f, 1.36f, 0), new Vector3(0.12f, 0.3f, 0.12f), shirt * 0.85f);
+        pose.rightArm = Limb(scene, figure, "ArmRight", new Vector3(-0.28f, 1.36f, 0), new Vector3(0.12f, 0.3f, 0.12f), shirt * 0.85f);
+        pose.cyclesPerSecond = speed / WalkerPose.StrideLength;
+        return w;
+    }
+
+    private static Transform Limb(Scene scene, SceneObject figure, string name, Vector3 joint, Vector3 scale, Color color)
+    {
+        var mr = LevelWorld.Solid(scene, figure, name, PrimitiveShape.Capsule, joint, scale, color, false);
+        mr.Offset = new Vector3(0, -scale.Y, 0);
+        return mr.SceneObject.Transform;
+    }
+}

@@ -1,0 +1,478 @@
+using System.Numerics;
+using CityBus.Engine;
+using CityBus.Game.Level;
+
+namespace CityBus.Game.Traffic;
+
+/// <summary>
+/// The traffic rules of one level, worked out for all its vehicles in one pass per physics step:
+/// keep a gap to whatever is ahead (other traffic and the player's bus), slow for bends, stop at
+/// red and amber lights, give way from a cross road, wait for people at crossings. Neighbours
+/// come from a grid, and the player's vehicle from the level manager, so no vehicle ever
+/// searches the scene.
+/// </summary>
+public sealed class TrafficDirector : Component
+{
+    public const float Brake = 3f;        // m/s², a comfortable stop
+    public const float HardBrake = 6f;    // the most a driver brakes for an amber light
+    public const float StandGap = 1.6f;   // metres left to the one ahead when standing
+    public const float SideMargin = 0.35f;
+    public const float MaxAhead = 52f;
+    public const float GiveWayDistance = 32f;
+    private const int MaxSamples = 30;
+    private const float CornerRoom = 24f;
+
+    /// <summary>The director of the level being played (levels not shown are inactive).</summary>
+    public static TrafficDirector? Current { get => current; private set => current = value; }
+
+    [ThreadStatic] private static TrafficDirector? current; // one runtime per thread
+
+    public readonly List<TrafficJunction> Junctions = new();
+    public readonly List<PedestrianCrossing> Crossings = new();
+    public readonly List<TrafficDriver> Drivers = new();
+
+    private readonly TrafficGrid grid = new();
+    private int[] near = new int[64];
+    private readonly Vector3[] ahead = new Vector3[MaxSamples];
+    private readonly float[] aheadDist = new float[MaxSamples];
+    private readonly short[] aheadJunction = new short[MaxSamples];
+    private readonly short[] aheadCrossing = new short[MaxSamples];
+    private readonly float[] aheadBend = new float[MaxSamples];
+    private int gridCount;
+
+    private SceneObject? player;
+    private RigidBody? playerBody;
+    private Vector2 playerHalf = new(1.3f, 6f);
+
+    /// <summary>The player's vehicle as the rules see it (null when there is none).</summary>
+    public SceneObject? Player => player;
+
+    public float PlayerSpeed { get; private set; }
+
+    public bool GridEnabled = true;
+
+    protected override void OnEnable() => Current = this;
+
+    protected override void OnDisable()
+    {
+        if (Current == this) Current = null;
+    }
+
+    public void Register(TrafficDriver d)
+    {
+        if (!Drivers.Contains(d)) Drivers.Add(d);
+    }
+
+    public void Unregister(TrafficDriver d) => Drivers.Remove(d);
+
+    protected override void OnPhysicsStep()
+    {
+        Current ??= this; // the level shown is the one running
+        float dt = Time.PhysicsDelta;
+        FindPlayer();
+        BuildGrid();
+        float time = (float)Time.TimeAsDouble;
+        for (int i = 0; i < Drivers.Count; i++)
+        {
+            var d = Drivers[i];
+            if (!d.EnsureLane()) continue;
+            var lane = d.Lane!;
+            d.LaneIndex = lane.Track(d.LaneIndex, d.Transform.Position);
+            int n = FillFromLane(d, lane);
+            float allowed = Evaluate(n, i, d.Transform.Position, d.HalfWidth, d.HalfLength, d.Speed, minor: true, out var why);
+            d.Reason = allowed < d.Speed + 0.01f ? why : TrafficReason.None;
+            Standoff(d, dt);
+            d.Apply(allowed, dt, time);
+        }
+    }
+
+    private void FindPlayer()
+    {
+        var gm = GameManager.Instance;
+        var v = IsLive(gm) ? gm!.playerVehicle : player; // without a level manager, the one set by hand
+        if (v != null && (v.IsDestroyed || !v.ActiveInHierarchy)) v = null;
+        if (v != player)
+        {
+            player = v;
+            playerBody = v?.GetComponent<RigidBody>();
+            var box = v?.GetComponent<BoxCollider>() ?? v?.GetComponentInChildren<BoxCollider>();
+            playerHalf = box != null ? new Vector2(box.Size.X * 0.5f, box.Size.Z * 0.5f) : new Vector2(1.3f, 6f);
+        }
+        PlayerSpeed = playerBody != null ? playerBody.Velocity.Length() : 0f;
+    }
+
+    public const float StandoffSeconds = 3f;
+
+    // A vehicle standing right against a standing bus for a while goes on through it; once the
+    // two are apart it is solid again.
+    private void Standoff(TrafficDriver d, float dt)
+    {
+        if (player == null) { d.SetGhost(false); return; }
+        var pt = player.Transform;
+        var pf = TrafficLane.Flat(pt.Forward);
+        pf = pf.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(pf);
+        if (d.Ghost)
+        {
+            if (!BoxesNear(d.Transform.Position, d.Forward, d.HalfWidth, d.HalfLength, pt.Position, pf, playerHalf.X, playerHalf.Y, 1.5f)) d.SetGhost(false);
+            return;
+        }
+        bool standoff = d.Speed < 0.1f && PlayerSpeed < 0.5f
+            && BoxesNear(d.Transform.Position, d.Forward, d.HalfWidth, d.HalfLength, pt.Position, pf, playerHalf.X, playerHalf.Y, 1.2f);
+        d.StuckWithPlayer = standoff ? d.StuckWithPlayer + dt : 0f;
+        if (d.StuckWithPlayer >= StandoffSeconds) d.SetGhost(true);
+    }
+
+    /// <summary>True when two boxes on the ground come within <paramref name="margin"/> of each other (corner tests).</summary>
+    internal static bool BoxesNear(Vector3 aPos, Vector3 aFwd, float aHalfW, float aHalfL, Vector3 bPos, Vector3 bFwd, float bHalfW, float bHalfL, float margin) =>
+        CornerIn(aPos, aFwd, aHalfW, aHalfL, bPos, bFwd, bHalfW + margin, bHalfL + margin)
+        || CornerIn(bPos, bFwd, bHalfW, bHalfL, aPos, aFwd, aHalfW + margin, aHalfL + margin);
+
+    // Any corner (or edge midpoint) of box a inside box b.
+    private static bool CornerIn(Vector3 aPos, Vector3 aFwd, float aHalfW, float aHalfL, Vector3 bPos, Vector3 bFwd, float bHalfW, float bHalfL)
+    {
+        var aSide = new Vector3(-aFwd.Z, 0f, aFwd.X);
+        var bSide = new Vector3(-bFwd.Z, 0f, bFwd.X);
+        var c = TrafficLane.Flat(aPos) - TrafficLane.Flat(bPos);
+        for (int i = -1; i <= 1; i++)
+            for (int j = -1; j <= 1; j++)
+            {
+                if (i == 0 && j == 0) continue;
+                var p = c + aFwd * (aHalfL * i) + aSide * (aHalfW * j);
+                if (MathF.Abs(Vector3.Dot(p, bFwd)) <= bHalfL && MathF.Abs(Vector3.Dot(p, bSide)) <= bHalfW) return true;
+            }
+        return false;
+    }
+
+    /// <summary>Tells the director which object is the player's vehicle (tests and scenes without a level manager).</summary>
+    public void SetPlayer(SceneObject? vehicle, Vector2 halfSize)
+    {
+        player = vehicle;
+        playerBody = vehicle?.GetComponent<RigidBody>();
+        playerHalf = halfSize;
+    }
+
+    private void BuildGrid()
+    {
+        gridCount = Drivers.Count;
+        if (!GridEnabled) return;
+        grid.Clear(gridCount);
+        for (int i = 0; i < gridCount; i++) grid.Add(i, Drivers[i].Transform.Position);
+    }
+
+    private int Near(Vector3 centre, float radius)
+    {
+        if (near.Length < Math.Max(Drivers.Count, gridCount)) near = new int[Math.Max(Drivers.Count, gridCount) * 2];
+        int n;
+        if (GridEnabled) n = grid.Query(centre, radius + TrafficGrid.CellSize * 0.5f, near);
+        else
+        {
+            n = gridCount;
+            for (int i = 0; i < n; i++) near[i] = i;
+        }
+        // Vehicles that left since the grid was built (a level switched off) drop out.
+        int kept = 0;
+        for (int i = 0; i < n; i++) if (near[i] < Drivers.Count) near[kept++] = near[i];
+        return kept;
+    }
+
+    private int FillFromLane(TrafficDriver d, TrafficLane lane)
+    {
+        var pos = TrafficLane.Flat(d.Transform.Position);
+        float reach = MathF.Min(MaxAhead, d.Speed * d.Speed / (2f * Brake) + d.HalfLength + 14f);
+        float dist = Vector3.Distance(pos, lane.Points[d.LaneIndex]);
+        int n = 0;
+        var last = pos;
+        for (int k = 0; n < MaxSamples; k++)
+        {
+            int i = lane.Wrap(d.LaneIndex + k);
+            if (k > 0)
+            {
+                if (!lane.Loop && i == lane.Wrap(d.LaneIndex + k - 1)) break;
+                dist += Vector3.Distance(last, lane.Points[i]);
+            }
+            last = lane.Points[i];
+            ahead[n] = last;
+            aheadDist[n] = dist;
+            aheadJunction[n] = lane.Junction[i];
+            aheadCrossing[n] = lane.Crossing[i];
+            aheadBend[n] = lane.CurveSpeed[i];
+            n++;
+            if (dist > reach) break;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// The highest speed (m/s) the rules allow the player's bus at <paramref name="pos"/> right
+    /// now, for the path it will drive (<paramref name="path"/>, points from the bus on, every
+    /// lane spacing); the autopilot asks this. A vehicle standing because the bus is in its way
+    /// does not hold the bus, which would hold both for ever.
+    /// </summary>
+    public float LimitForPlayer(Vector3 pos, ReadOnlySpan<Vector3> path, float speed, out TrafficReason reason)
+    {
+        var p = TrafficLane.Flat(pos);
+        float reach = MathF.Min(MaxAhead, speed * speed / (2f * Brake) + playerHalf.Y + 14f);
+        int n = 0;
+        float dist = 0f;
+        for (int k = 0; k < path.Length && n < MaxSamples; k++)
+        {
+            var at = TrafficLane.Flat(path[k]);
+            dist = k == 0 ? Vector3.Distance(p, at) * 0f : dist + Vector3.Distance(ahead[n - 1], at);
+            ahead[n] = at;
+            aheadDist[n] = dist;
+            aheadJunction[n] = -1;
+            aheadCrossing[n] = -1;
+            aheadBend[n] = float.PositiveInfinity;
+            for (int j = 0; j < Junctions.Count; j++) if (Junctions[j].Contains(at, 0f)) { aheadJunction[n] = (short)j; break; }
+            for (int c = 0; c < Crossings.Count; c++) if (Crossings[c].Contains(at, 0.5f)) { aheadCrossing[n] = (short)c; break; }
+            n++;
+            if (dist > reach) break;
+        }
+        if (gridCount != Drivers.Count) BuildGrid();
+        // The bus keeps to the middle of the road: a tighter side margin than traffic keeps.
+        sideScale = 0.5f;
+        float limit = Evaluate(n, -1, pos, playerHalf.X, playerHalf.Y, speed, minor: false, out reason);
+        sideScale = 1f;
+        return limit;
+    }
+
+    private float Evaluate(int n, int self, Vector3 pos, float halfW, float halfL, float speed, bool minor, out TrafficReason reason)
+    {
+        float limit = float.PositiveInfinity;
+        reason = TrafficReason.None;
+        if (n == 0) return limit;
+
+        // Bends ahead: arrive at each at the speed it allows.
+        for (int k = 0; k < n; k++)
+        {
+            float bend = aheadBend[k];
+            if (float.IsPositiveInfinity(bend)) continue;
+            float v = MathF.Sqrt(bend * bend + 2f * Brake * MathF.Max(0f, aheadDist[k] - halfL));
+            if (v < limit) { limit = v; reason = TrafficReason.Bend; }
+        }
+
+        int inJunction = -1;
+        for (int j = 0; j < Junctions.Count; j++) if (Junctions[j].Contains(pos, 0f)) { inJunction = j; break; }
+
+        // Whatever stands in the path ahead.
+        var mid = ahead[n / 2];
+        int count = Near(mid, aheadDist[n - 1] * 0.5f + 8f);
+        for (int c = 0; c < count; c++)
+        {
+            int other = near[c];
+            if (other == self) continue;
+            var o = Drivers[other];
+            if (self < 0 && (((o.Reason == TrafficReason.Player || o.Reason == TrafficReason.Corner) && o.Speed < 0.1f) || o.Ghost)) continue;
+            // One standing to give way is waiting for those already in the box: they go first.
+            if (inJunction >= 0 && o.Speed < 0.1f && o.Reason == TrafficReason.GiveWay) continue;
+            // Two standing across each other in a box would wait for each other for ever: the first listed goes.
+            if (inJunction >= 0 && self >= 0 && other > self && o.Speed < 0.1f && Junctions[inJunction].Contains(o.Transform.Position, 2.5f)
+                && MathF.Abs(Vector3.Dot(o.Forward, Drivers[self].Forward)) < 0.5f) continue;
+            float gap = FirstHit(n, halfW, halfL, o.Transform.Position, o.Forward, o.HalfWidth, o.HalfLength);
+            if (gap < float.PositiveInfinity)
+            {
+                float v = StopWithin(gap - StandGap);
+                if (v < limit) { limit = v; reason = TrafficReason.Vehicle; }
+            }
+        }
+        // The bus only counts when it is ahead: one coming up from behind is its own driver's business.
+        bool ghost = self >= 0 && Drivers[self].Ghost;
+        if (self >= 0 && !ghost && player != null && Vector3.Dot(TrafficLane.Flat(player.Transform.Position - pos), Drivers[self].Forward) > 0f)
+        {
+            var pt = player.Transform;
+            var pf = TrafficLane.Flat(pt.Forward);
+            float gap = FirstHit(n, halfW, halfL, pt.Position, pf.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(pf), playerHalf.X, playerHalf.Y);
+            if (gap < float.PositiveInfinity)
+            {
+                // A bus coming the other way gets room to steer back into its side.
+                bool oncoming = Vector3.Dot(pf, Drivers[self].Forward) < -0.3f;
+                float v = StopWithin(gap - StandGap - (oncoming ? 4f : 0.5f));
+                if (v < limit) { limit = v; reason = TrafficReason.Player; }
+            }
+        }
+
+        // A bend ahead is left to the bus while it is near: it cuts and swings wide through corners.
+        if (self >= 0 && !ghost && player != null && float.IsPositiveInfinity(aheadBend[0]))
+        {
+            for (int k = 1; k < n; k++)
+            {
+                if (float.IsPositiveInfinity(aheadBend[k])) continue;
+                // Well back from the bend, where a bus swinging wide does not reach.
+                float line = aheadDist[k] - halfL - CornerRoom;
+                if (line < -CornerRoom) break;
+                var pp = TrafficLane.Flat(player.Transform.Position);
+                float d = Vector3.Distance(pp, ahead[k]);
+                if (d < 50f || (d < 80f && PlayerSpeed > 0.5f))
+                {
+                    float v = StopWithin(line);
+                    if (v < limit) { limit = v; reason = TrafficReason.Corner; }
+                }
+                break;
+            }
+        }
+
+        // The first junction ahead that the vehicle is not already in.
+        for (int k = 1; k < n; k++)
+        {
+            int j = aheadJunction[k];
+            if (j < 0 || j == inJunction) continue;
+            var junction = Junctions[j];
+            float line = aheadDist[k] - halfL - 0.8f;
+            if (line < -0.5f) break; // the nose is in already
+            var dir = ahead[k] - ahead[k - 1];
+            bool stop = false;
+            var why = TrafficReason.RedLight;
+            if (junction.HasLights)
+            {
+                var state = junction.StateFor(dir);
+                stop = state == LightState.Red || (state == LightState.Amber && speed * speed / (2f * HardBrake) < line);
+            }
+            else if (minor && !junction.IsMain(dir) && !ClearOfMainRoad(junction, self))
+            {
+                stop = true;
+                why = TrafficReason.GiveWay;
+            }
+            if (!stop && CrossingInBox(junction, self, dir))
+            {
+                stop = true;
+                why = TrafficReason.GiveWay;
+            }
+            if (stop)
+            {
+                float v = StopWithin(line);
+                if (v < limit) { limit = v; reason = why; }
+            }
+            break;
+        }
+
+        // People on, or waiting at, the first crossing ahead.
+        int onCrossing = -1;
+        for (int c = 0; c < Crossings.Count; c++) if (Crossings[c].Contains(pos, 0f)) { onCrossing = c; break; }
+        for (int k = 1; k < n; k++)
+        {
+            int c = aheadCrossing[k];
+            if (c < 0 || c == onCrossing) continue;
+            var crossing = Crossings[c];
+            float line = aheadDist[k] - halfL - 1.2f;
+            if (line < -0.5f) break;
+            bool stop = crossing.Occupants > 0 || (crossing.Waiting > 0 && speed * speed / (2f * Brake) < line + 0.5f);
+            if (stop)
+            {
+                float v = StopWithin(line);
+                if (v < limit) { limit = v; reason = TrafficReason.Crossing; }
+            }
+            break;
+        }
+        return limit;
+    }
+
+    private static float StopWithin(float distance) => distance <= 0.3f ? 0f : MathF.Sqrt(2f * Brake * distance);
+
+    /// <summary>Distance from the front of the vehicle to the first sample of its path that the box touches, or +∞.</summary>
+    private float sideScale = 1f;
+
+    private float FirstHit(int n, float halfW, float halfL, Vector3 otherPos, Vector3 otherFwd, float otherHalfW, float otherHalfL)
+    {
+        var op = TrafficLane.Flat(otherPos);
+        // Quick reject: farther from every sample than the box could reach.
+        float reach = otherHalfL + halfW + SideMargin + TrafficLane.Spacing;
+        var mid = ahead[n / 2];
+        float span = aheadDist[n - 1] - aheadDist[0];
+        if (Vector3.DistanceSquared(op, mid) > (span * 0.5f + reach + 2f) * (span * 0.5f + reach + 2f)) return float.PositiveInfinity;
+        var side = new Vector3(-otherFwd.Z, 0f, otherFwd.X);
+        float allowance = halfW + SideMargin * sideScale;
+        for (int k = 0; k < n; k++)
+        {
+            if (aheadDist[k] < halfL - 0.5f) continue; // beside or behind the nose
+            var d = ahead[k] - op;
+            float along = MathF.Abs(Vector3.Dot(d, otherFwd)) - otherHalfL;
+            float across = MathF.Abs(Vector3.Dot(d, side)) - otherHalfW;
+            float ex = MathF.Max(0f, along), ez = MathF.Max(0f, across);
+            if (ex * ex + ez * ez <= allowance * allowance) return aheadDist[k] - halfL;
+        }
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>No one on the main road is inside the box or coming up to it.</summary>
+    private bool ClearOfMainRoad(TrafficJunction junction, int self)
+    {
+        var centre = junction.Centre;
+        int count = Near(centre, GiveWayDistance + junction.HalfSize.X);
+        for (int c = 0; c < count; c++)
+        {
+            int i = near[c];
+            if (i == self) continue;
+            var o = Drivers[i];
+            if (Approaching(junction, o.Transform.Position, o.Forward, o.Speed)) return false;
+        }
+        if (player != null)
+        {
+            var f = TrafficLane.Flat(player.Transform.Forward);
+            if (f.LengthSquared() > 1e-8f && Approaching(junction, player.Transform.Position, Vector3.Normalize(f), PlayerSpeed)) return false;
+        }
+        return true;
+    }
+
+    private static bool Approaching(TrafficJunction junction, Vector3 pos, Vector3 fwd, float speed)
+    {
+        if (!junction.IsMain(fwd)) return false;
+        if (junction.Contains(pos, 1f)) return true;
+        var to = junction.Centre - TrafficLane.Flat(pos);
+        float along = Vector3.Dot(to, fwd);
+        if (along <= 0f || along > GiveWayDistance + junction.HalfSize.X) return false;
+        float across = MathF.Abs(to.X * fwd.Z - to.Z * fwd.X);
+        return across < junction.HalfSize.Y + 2f && speed > 0.3f;
+    }
+
+    /// <summary>Someone other than this vehicle is in the box, going across its way.</summary>
+    private bool CrossingInBox(TrafficJunction junction, int self, Vector3 dir)
+    {
+        var d = TrafficLane.Flat(dir);
+        if (d.LengthSquared() < 1e-8f) return false;
+        d = Vector3.Normalize(d);
+        int count = Near(junction.Centre, MathF.Max(junction.HalfSize.X, junction.HalfSize.Y) + 6f);
+        for (int c = 0; c < count; c++)
+        {
+            int i = near[c];
+            if (i == self) continue;
+            var o = Drivers[i];
+            if (MathF.Abs(Vector3.Dot(o.Forward, d)) < 0.5f && junction.Contains(o.Transform.Position, 0.5f)) return true;
+        }
+        if (self >= 0 && player != null && junction.Contains(player.Transform.Position, 1f))
+        {
+            var f = TrafficLane.Flat(player.Transform.Forward);
+            if (f.LengthSquared() > 1e-8f && MathF.Abs(Vector3.Dot(Vector3.Normalize(f), d)) < 0.7f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when nobody moving would have to brake hard to stop before the crossing.</summary>
+    public bool SafeToStep(PedestrianCrossing crossing)
+    {
+        var centre = crossing.Centre;
+        int count = Near(centre, 45f);
+        for (int c = 0; c < count; c++)
+        {
+            var o = Drivers[near[c]];
+            if (Threatens(crossing, o.Transform.Position, o.Forward, o.Speed, o.HalfLength)) return false;
+        }
+        if (player != null)
+        {
+            var f = TrafficLane.Flat(player.Transform.Forward);
+            if (f.LengthSquared() > 1e-8f && Threatens(crossing, player.Transform.Position, Vector3.Normalize(f), PlayerSpeed, playerHalf.Y)) return false;
+        }
+        return true;
+    }
+
+    private static bool Threatens(PedestrianCrossing crossing, Vector3 pos, Vector3 fwd, float speed, float halfL)
+    {
+        if (crossing.Contains(pos, halfL)) return speed > 0.5f;
+        if (speed < 0.5f) return false;
+        var to = crossing.Centre - TrafficLane.Flat(pos);
+        float along = Vector3.Dot(to, fwd);
+        if (along <= 0f) return false;
+        float across = MathF.Abs(to.X * fwd.Z - to.Z * fwd.X);
+        if (across > crossing.HalfLength + 3f) return false;
+        return along - halfL - crossing.HalfDepth < speed * speed / (2f * Brake) + 4f;
+    }
+}
