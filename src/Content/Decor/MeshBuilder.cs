@@ -69,7 +69,8 @@ public sealed class MeshBuilder
         var saved = Transform;
         Transform = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(centre) * saved;
         float x = sizeX * 0.5f, z = sizeZ * 0.5f;
-        Quad(new(-x, 0, -z), new(x, 0, -z), new(x, 0, z), new(-x, 0, z));
+        // Wound to face up: the other way round the backend's normals point down and the sun never lights it.
+        Quad(new(-x, 0, z), new(x, 0, z), new(x, 0, -z), new(-x, 0, -z));
         Transform = saved;
     }
 
