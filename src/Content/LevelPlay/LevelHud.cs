@@ -46,12 +46,13 @@ internal static class LevelHud
         feed.health = busHealth;
         feed.slider = mirror;
 
-        // Cash, under the health bar: the "score" text.
-        // The same coin and number style as the menus' balance.
-        var cash = Ui.Box(canvas, "Cash", TopLeft, new Vector2(376, 12), new Vector2(136, 44), Card, 22f);
-        cash.GetComponent<UIImage>()!.Outline = CityBus.Content.Menus.MenuTheme.Gold;
-        CityBus.Content.Menus.MenuPictures.CoinIcon(cash, new Vector2(0, 0.5f), new Vector2(8, 0), 32);
-        var score = Ui.Text(cash, "Score", "0", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(84, 36), 26f, CityBus.Content.Menus.MenuTheme.Gold, TextAlign.Left);
+        // Cash from pickups, beside the health bar: the "score" text.
+        // Green banknote and a CASH label, not the menus' gold coin: this is not the coin balance.
+        var cash = Ui.Box(canvas, "Cash", TopLeft, new Vector2(376, 12), new Vector2(150, 44), Card, 22f);
+        cash.GetComponent<UIImage>()!.Outline = CashSign.Green;
+        CashSign.Banknote(cash, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(36, 24));
+        Ui.Text(cash, "Caption", "CASH", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(46, 30), 15f, CashSign.Light, TextAlign.Left);
+        var score = Ui.Text(cash, "Score", "0", new Vector2(0, 0.5f), new Vector2(96, 0), new Vector2(50, 36), 24f, CashSign.Light, TextAlign.Left);
         score.SceneObject.Tag = Tags.Score;
 
         // Guidance to the active stop, under the countdown.
