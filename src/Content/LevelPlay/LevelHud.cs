@@ -109,7 +109,7 @@ internal static class LevelHud
         intro.title = Ui.Text(objCard, "Level", "", Top, new Vector2(0, 86), new Vector2(680, 40), 30f, Paper);
         intro.objective = Ui.Text(objCard, "Text", "", Top, new Vector2(0, 138), new Vector2(660, 116), 23f, Paper.WithAlpha(0.9f), TextAlign.Top);
         Ui.Text(objCard, "Hint", "Enter each stop from behind and hold still until the gauge is full.", Top, new Vector2(0, 276), new Vector2(660, 30), 19f, Amber);
-        Ui.Text(objCard, "Keys", "W/S drive, A/D steer, Space brake, C camera, H horn, P pause, O doors (coach)", Top, new Vector2(0, 308), new Vector2(680, 26), 17f, Paper.WithAlpha(0.8f));
+        Ui.Text(objCard, "Keys", "W/S drive, A/D steer, Space handbrake, C camera, H horn, P pause, O doors (coach)", Top, new Vector2(0, 308), new Vector2(680, 26), 17f, Paper.WithAlpha(0.8f));
         Ui.Button(objCard, "StartButton", "START", Bottom, new Vector2(0, -28), new Vector2(240, 66), Color.Hex(0x2A9D8F), () => m().HideObjectivePanel(), 32f);
 
         // Pause dialog.
