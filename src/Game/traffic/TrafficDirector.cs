@@ -263,6 +263,8 @@ public sealed class TrafficDirector : Component
             if (other == self) continue;
             var o = Drivers[other];
             if (self < 0 && (((o.Reason == TrafficReason.Player || o.Reason == TrafficReason.Corner) && o.Speed < 0.1f) || o.Ghost)) continue;
+            // Two on top of each other would each see the other ahead: the first listed goes.
+            if (self >= 0 && other > self && Vector3.DistanceSquared(TrafficLane.Flat(o.Transform.Position), TrafficLane.Flat(pos)) < halfL * halfL) continue;
             // One standing to give way is waiting for those already in the box: they go first.
             if (inJunction >= 0 && o.Speed < 0.1f && o.Reason == TrafficReason.GiveWay) continue;
             // Two standing across each other in a box would wait for each other for ever: the first listed goes.
