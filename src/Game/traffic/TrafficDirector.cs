@@ -67,7 +67,7 @@ public sealed class TrafficDirector : Component
 
     protected override void OnPhysicsStep()
     {
-        Current ??= this; // the level shown is the one running
+        Current = this; // only the level shown runs; a director of an unloaded scene may linger
         float dt = Time.PhysicsDelta;
         FindPlayer();
         BuildGrid();
@@ -95,8 +95,7 @@ public sealed class TrafficDirector : Component
         {
             player = v;
             playerBody = v?.GetComponent<RigidBody>();
-            var box = v?.GetComponent<BoxCollider>() ?? v?.GetComponentInChildren<BoxCollider>();
-            playerHalf = box != null ? new Vector2(box.Size.X * 0.5f, box.Size.Z * 0.5f) : new Vector2(1.3f, 6f);
+            playerHalf = v != null ? BodyHalfSize(v) : new Vector2(1.3f, 6f);
         }
         PlayerSpeed = playerBody != null ? playerBody.Velocity.Length() : 0f;
     }
@@ -141,6 +140,25 @@ public sealed class TrafficDirector : Component
                 if (MathF.Abs(Vector3.Dot(p, bFwd)) <= bHalfL && MathF.Abs(Vector3.Dot(p, bSide)) <= bHalfW) return true;
             }
         return false;
+    }
+
+    private readonly List<BoxCollider> boxes = new();
+
+    // The vehicle's solid shell: its longest solid box (trigger volumes it carries do not count).
+    private Vector2 BodyHalfSize(SceneObject v)
+    {
+        boxes.Clear();
+        v.GetComponentsInChildren(boxes);
+        var best = new Vector2(1.3f, 6f);
+        float longest = 0f;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i];
+            if (b.IsTrigger) continue;
+            var size = b.Size * b.Transform.LossyScale;
+            if (size.Z > longest) { longest = size.Z; best = new Vector2(MathF.Abs(size.X) * 0.5f, MathF.Abs(size.Z) * 0.5f); }
+        }
+        return best;
     }
 
     /// <summary>Tells the director which object is the player's vehicle (tests and scenes without a level manager).</summary>
