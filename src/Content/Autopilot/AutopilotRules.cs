@@ -23,7 +23,7 @@ public sealed class AutopilotRules
     public float Limit(float wanted, Vector3 pos, Vector3 forward, RouteFollower route, float speed)
     {
         var director = TrafficDirector.Current;
-        if (!Game.Level.GameManager.IsLive(director)) { Reason = TrafficReason.None; return wanted; }
+        if (director == null || director.IsDestroyed) { Reason = TrafficReason.None; return wanted; }
         int n = route.SampleAhead(pos, path, TrafficLane.Spacing);
         float limit = director.LimitForPlayer(pos, path.AsSpan(0, n), MathF.Max(0f, speed), out var why);
         // And straight ahead of the bus's nose, which cuts inside the route at corners.
