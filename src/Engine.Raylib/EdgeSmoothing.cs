@@ -51,9 +51,9 @@ internal sealed class EdgeSmoothing : IDisposable
     }
 
     /// <summary>Draws <paramref name="image"/> (a render texture's colour) over the rectangle, flipped upright.</summary>
-    public void Present(Texture2D image, Rectangle to, bool smooth)
+    public void Present(Texture2D image, Rectangle to, bool smooth, bool mirrorX = false)
     {
-        var source = new Rectangle(0, 0, image.Width, -image.Height);
+        var source = new Rectangle(0, 0, mirrorX ? -image.Width : image.Width, -image.Height);
         // Copied without blending: see-through surfaces left alpha below 1 in the image.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();

@@ -117,7 +117,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 EndTextureMode();
             }
             else if (Recorder != null) RecordInset(cam, q, rect, sw, sh);
-            present.Present(view.Texture, new Raylib_cs.Rectangle(rect.X, rect.Y, rect.W, rect.H), false);
+            present.Present(view.Texture, new Raylib_cs.Rectangle(rect.X, rect.Y, rect.W, rect.H), false, cam.MirrorX);
         }
         Rlgl.Viewport(0, 0, sw, sh);
         Rlgl.SetMatrixProjection(savedProjection);

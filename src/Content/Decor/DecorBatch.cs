@@ -32,7 +32,7 @@ public sealed class DecorBatch
     private static readonly DecorLook Painted = DecorLook.Solid(Color.White);
     private readonly float cellSize;
 
-    public DecorBatch(float cellSize = 80f) => this.cellSize = cellSize;
+    public DecorBatch(float cellSize = 120f) => this.cellSize = cellSize;
 
     public int PartCount => parts.Count;
 

@@ -37,9 +37,12 @@ public static class WalkerBuilder
 {
     // Shared by every walker: the backend uploads each once.
     private static readonly MeshData TorsoMesh = Make(b => b.BevelBox(new Vector3(0, 0, 0), new Vector3(0.44f, 0.6f, 0.26f), 0.07f));
-    private static readonly MeshData HeadMesh = Make(b => b.BevelBox(Vector3.Zero, new Vector3(0.24f, 0.28f, 0.26f), 0.07f));
-    private static readonly MeshData HairMesh = Make(b =>
+    // Head with hair, and arm with hand: one mesh each, the second colour on the vertices.
+    private static MeshData HeadMesh(WalkerLook look) => Make(b =>
     {
+        b.Paint = look.Skin;
+        b.BevelBox(Vector3.Zero, new Vector3(0.24f, 0.28f, 0.26f), 0.07f);
+        b.Paint = look.Hair;
         b.BevelBox(new Vector3(0, 0.1f, -0.02f), new Vector3(0.27f, 0.1f, 0.29f), 0.04f);
         b.Box(new Vector3(0, 0.0f, -0.125f), new Vector3(0.26f, 0.2f, 0.06f));
     });
@@ -49,8 +52,13 @@ public static class WalkerBuilder
         b.BevelBox(new Vector3(0, -0.42f, 0), new Vector3(0.15f, 0.84f, 0.17f), 0.04f);
         b.Box(new Vector3(0, -0.82f, 0.05f), new Vector3(0.15f, 0.08f, 0.27f));
     });
-    private static readonly MeshData ArmMesh = Make(b => b.BevelBox(new Vector3(0, -0.3f, 0), new Vector3(0.11f, 0.6f, 0.12f), 0.035f));
-    private static readonly MeshData HandMesh = Make(b => b.Box(new Vector3(0, -0.65f, 0), new Vector3(0.09f, 0.1f, 0.1f)));
+    private static MeshData ArmMesh(WalkerLook look) => Make(b =>
+    {
+        b.Paint = look.Shirt * 0.88f;
+        b.BevelBox(new Vector3(0, -0.3f, 0), new Vector3(0.11f, 0.6f, 0.12f), 0.035f);
+        b.Paint = look.Skin;
+        b.Box(new Vector3(0, -0.65f, 0), new Vector3(0.09f, 0.1f, 0.1f));
+    });
     private static readonly MeshData ShadowMesh = Make(b =>
     {
         const int sides = 8;
@@ -77,17 +85,15 @@ public static class WalkerBuilder
         var figure = scene.Create("Figure", w);
         figure.Layer = DecorLayer.Index;
         Part(scene, figure, "Body", TorsoMesh, new Vector3(0, 1.17f, 0), look.Shirt);
-        Part(scene, figure, "Head", HeadMesh, new Vector3(0, 1.64f, 0), look.Skin);
-        Part(scene, figure, "Hair", HairMesh, new Vector3(0, 1.64f, 0), look.Hair);
+        Part(scene, figure, "Head", HeadMesh(look), new Vector3(0, 1.64f, 0), Color.White);
         var pose = w.AddComponent<WalkerPose>();
         pose.anim = anim;
         pose.figure = figure.Transform;
         pose.leftLeg = Part(scene, figure, "LegLeft", LegMesh, new Vector3(0.11f, 0.88f, 0), look.Trousers).Transform;
         pose.rightLeg = Part(scene, figure, "LegRight", LegMesh, new Vector3(-0.11f, 0.88f, 0), look.Trousers).Transform;
-        var leftArm = Part(scene, figure, "ArmLeft", ArmMesh, new Vector3(0.28f, 1.44f, 0), look.Shirt * 0.88f);
-        var rightArm = Part(scene, figure, "ArmRight", ArmMesh, new Vector3(-0.28f, 1.44f, 0), look.Shirt * 0.88f);
-        Part(scene, leftArm, "Hand", HandMesh, Vector3.Zero, look.Skin);
-        Part(scene, rightArm, "Hand", HandMesh, Vector3.Zero, look.Skin);
+        var arm = ArmMesh(look);
+        var leftArm = Part(scene, figure, "ArmLeft", arm, new Vector3(0.28f, 1.44f, 0), Color.White);
+        var rightArm = Part(scene, figure, "ArmRight", arm, new Vector3(-0.28f, 1.44f, 0), Color.White);
         pose.leftArm = leftArm.Transform;
         pose.rightArm = rightArm.Transform;
         pose.cyclesPerSecond = speed / WalkerPose.StrideLength;

@@ -66,7 +66,8 @@ public static class LevelScene
         // Land (or sea) on to the horizon around every level.
         if (mode == 1) Horizon.Build(scene, theme.Ground, theme.GroundTexture, 0.12f, 8f);
         else Horizon.Build(scene, Color.Hex(0x2A7FB0), TexturePattern.Water, 0.45f, 6f, scroll: 0.05f);
-        DrivingHud.Build(scene);
+        var drivingHud = DrivingHud.Build(scene);
+        MirrorViews.Build(scene, drivingHud, cam);
 
         var sun = scene.Create("Sun");
         var light = sun.AddComponent<Light>();

@@ -53,6 +53,14 @@ internal static class BusBuilder
         cab.Transform.LocalPosition = DriverCab.EyePosition(d);
         cab.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, DriverCab.EyePitchDegrees * MathF.PI / 180f);
 
+        // Where the mirror cameras sit: just behind the glass of each mirror on its arm.
+        var shape = new BusShape(d);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var mirror = root.CreateChild(s > 0 ? "MirrorLeft" : "MirrorRight");
+            mirror.Transform.LocalPosition = new Vector3(s * (d.Width * 0.5f + 0.32f), shape.Bands[0].Top - 0.53f, d.Length * 0.5f + 0.12f);
+        }
+
         // A side view of the front door for the boarding scenes; off until a level switches it on.
         var sec = root.CreateChild("SecCam");
         sec.Transform.LocalPosition = new Vector3(-d.Width * 0.5f - 7f, 3.2f, d.Length * 0.5f + 2f);

@@ -33,6 +33,9 @@ public sealed class Camera : Component
     /// </summary>
     public int RefreshEvery { get; set; } = 1;
 
+    /// <summary>Show an inset's picture flipped left to right, as a mirror shows what is behind.</summary>
+    public bool MirrorX { get; set; }
+
     /// <summary>Draw everything in this view in its plain colours, without light or fog (maps).</summary>
     public bool Unlit { get; set; }
 

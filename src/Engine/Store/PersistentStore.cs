@@ -241,7 +241,8 @@ public sealed class PersistentStore : IDisposable
                 log.Write($"Store: {file} is missing; starting from the backup");
                 dirty = true;
             }
-            else if (onlyBackup.Fault != FileFault.Missing) SetAside(BackupPath!);
+            else if (onlyBackup.Fault != FileFault.Missing)
+                log.Write($"Store: {file} is missing and its backup is unreadable ({onlyBackup.Reason}); kept it as {SetAside(BackupPath!)}; starting from defaults");
             return;
         }
         var backup = ReadFile(BackupPath!);

@@ -97,6 +97,17 @@ public class HostileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_backup_alone_with_an_invalid_utf8_key_is_kept_aside_and_play_starts_from_defaults()
+    {
+        File.WriteAllBytes(Live + ".bak", new byte[] { 0x7b, 0x22, 0xff, 0x22, 0x3a, 0x31, 0x7d });
+        var log = new DebugLog();
+        using (var store = PersistentStore.Open(Live, log))
+            Assert.Equal(0, store.GetInt("totalGolds"));
+        Assert.Single(Directory.GetFiles(dir, "store.json.bak.corrupt-*"));
+        Assert.Single(log.Lines, l => l.Contains("backup is unreadable", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_symlinked_store_is_written_through_its_link()
     {
         var target = Path.Combine(dir, "real", "progress.json");
