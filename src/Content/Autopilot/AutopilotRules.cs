@@ -18,7 +18,7 @@ public sealed class AutopilotRules
 
     public TrafficReason Reason { get; private set; }
 
-    private readonly Vector3[] path = new Vector3[24];
+    private readonly Vector3[] path = new Vector3[34];
 
     public float Limit(float wanted, Vector3 pos, Vector3 forward, RouteFollower route, float speed)
     {
@@ -36,8 +36,8 @@ public sealed class AutopilotRules
             if (near < limit) (limit, why) = (near, whyNear);
         }
         Reason = limit < wanted ? why : TrafficReason.None;
-        // A little under the limit so the speed controller's overshoot stays inside it.
-        return MathF.Min(wanted, limit * 0.9f);
+        // Kept a little under the limit so the speed controller's lag stays inside it.
+        return MathF.Min(wanted, limit - 0.3f);
     }
 
     public void Signal(VehicleController? controller, int turn)

@@ -17,9 +17,9 @@ public sealed class TrafficDirector : Component
     public const float HardBrake = 6f;    // the most a driver brakes for an amber light
     public const float StandGap = 1.6f;   // metres left to the one ahead when standing
     public const float SideMargin = 0.35f;
-    public const float MaxAhead = 52f;
+    public const float MaxAhead = 64f;
     public const float GiveWayDistance = 32f;
-    private const int MaxSamples = 30;
+    private const int MaxSamples = 34;
     private const float CornerRoom = 24f;
 
     /// <summary>The director of the level being played (levels not shown are inactive).</summary>
@@ -229,7 +229,7 @@ public sealed class TrafficDirector : Component
     public float LimitForPlayer(Vector3 pos, ReadOnlySpan<Vector3> path, float speed, out TrafficReason reason)
     {
         var p = TrafficLane.Flat(pos);
-        float reach = MathF.Min(MaxAhead, speed * speed / (2f * Brake) + playerHalf.Y + 14f);
+        float reach = MathF.Min(MaxAhead, speed * speed / (2f * BusBrake) + playerHalf.Y + 14f);
         int n = 0;
         float dist = 0f;
         for (int k = 0; k < path.Length && n < MaxSamples; k++)
@@ -249,7 +249,9 @@ public sealed class TrafficDirector : Component
         if (gridCount != Drivers.Count) BuildGrid();
         // The bus keeps to the middle of the road: a tighter side margin than traffic keeps.
         sideScale = 0.5f;
+        brakeNow = BusBrake;
         float limit = Evaluate(n, -1, pos, playerHalf.X, playerHalf.Y, speed, minor: false, out reason);
+        brakeNow = Brake;
         sideScale = 1f;
         return limit;
     }
@@ -337,8 +339,9 @@ public sealed class TrafficDirector : Component
             int j = aheadJunction[k];
             if (j < 0 || j == inJunction) continue;
             var junction = Junctions[j];
-            float line = aheadDist[k] - halfL - 0.8f;
-            if (line < -0.5f) break; // the nose is in already
+            // The bus stops a little farther back, and once its nose is over the line it goes on.
+            float line = aheadDist[k] - halfL - (self < 0 ? 2.5f : 0.8f);
+            if (line < (self < 0 ? -2.5f : -0.5f)) break; // the nose is in already
             var dir = ahead[k] - ahead[k - 1];
             bool stop = false;
             var why = TrafficReason.RedLight;
@@ -386,7 +389,12 @@ public sealed class TrafficDirector : Component
         return limit;
     }
 
-    private static float StopWithin(float distance) => distance <= 0.3f ? 0f : MathF.Sqrt(2f * Brake * distance);
+    private float StopWithin(float distance) => distance <= 0.3f ? 0f : MathF.Sqrt(2f * brakeNow * distance);
+
+    private float brakeNow = Brake;
+
+    /// <summary>The bus's own comfortable braking, gentler than a car's.</summary>
+    public const float BusBrake = 1.4f;
 
     /// <summary>Distance from the front of the vehicle to the first sample of its path that the box touches, or +∞.</summary>
     private float sideScale = 1f;
