@@ -30,7 +30,7 @@ internal readonly record struct QualityProfile(
 {
     private static readonly QualityProfile[] Levels =
     {
-        new(110f, 0.4f, false, false, 0, false, false, false, 0, 2f),
+        new(110f, 0.4f, false, false, 0, false, false, true, 0, 2f),
         new(160f, 0.5f, false, false, 0, false, false, true, 4, 1.5f),
         new(230f, 0.8f, false, false, 0, false, false, true, 8, 1.3f),
         new(320f, 1f, false, false, 0, false, false, true, 14, 1.2f),

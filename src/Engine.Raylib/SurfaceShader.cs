@@ -140,7 +140,13 @@ internal sealed unsafe class SurfaceShader : IDisposable
             uniform vec2 texOffset;
             out vec2 fragUv;
             out vec4 fragColor;
+            #if defined(FOG) && !defined(PIXELLIGHT)
+            // Haze per vertex where light is per vertex: the pixel only blends.
+            uniform vec3 fogTerms;
+            out float fragFog;
+            #else
             out float fragDepth;
+            #endif
             #ifdef VERTEXLIGHT
             uniform vec3 sunDir;
             uniform vec3 sunColor;
@@ -175,15 +181,24 @@ internal sealed unsafe class SurfaceShader : IDisposable
                 fragShadow = lightSpace * world;
             #endif
                 gl_Position = mvp * vec4(vertexPosition, 1.0);
-                // Eye depth: affine across a triangle, so fog interpolates exactly even on big quads.
+                // Eye depth: affine across a triangle, so it interpolates exactly even on big quads.
+            #if defined(FOG) && !defined(PIXELLIGHT)
+                float z = gl_Position.w;
+                fragFog = min(exp2(fogTerms.x * z * z), clamp(fogTerms.z - z * fogTerms.y, 0.0, 1.0));
+            #else
                 fragDepth = gl_Position.w;
+            #endif
             }
             """;
 
         public static string Fragment(SurfaceTerms t) => Defines(t) + """
             in vec2 fragUv;
             in vec4 fragColor;
+            #if defined(FOG) && !defined(PIXELLIGHT)
+            in float fragFog;
+            #else
             in float fragDepth;
+            #endif
             uniform sampler2D texture0;
             uniform vec4 colDiffuse;
             uniform vec3 emission;
@@ -217,10 +232,10 @@ internal sealed unsafe class SurfaceShader : IDisposable
                 if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
                 float bias = 0.0015;
                 float lit = 0.0;
-                lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5, -0.5) * shadowTexel).r);
-                lit += step(p.z - bias, texture(texture1, p.xy + vec2(0.5, -0.5) * shadowTexel).r);
-                lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5, 0.5) * shadowTexel).r);
-                lit += step(p.z - bias, texture(texture1, p.xy + vec2(0.5, 0.5) * shadowTexel).r);
+                lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5, -0.5) * shadowTexel * 2.0).r);
+                lit += step(p.z - bias, texture(texture1, p.xy + vec2(0.5, -0.5) * shadowTexel * 2.0).r);
+                lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5, 0.5) * shadowTexel * 2.0).r);
+                lit += step(p.z - bias, texture(texture1, p.xy + vec2(0.5, 0.5) * shadowTexel * 2.0).r);
                 // Fade out towards the map's edges so its square never shows on the ground.
                 float edge = clamp(min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y)) * 8.0, 0.0, 1.0);
                 return mix(1.0, lit * 0.25, edge);
@@ -265,7 +280,9 @@ internal sealed unsafe class SurfaceShader : IDisposable
             #endif
             #endif
                 rgb += emission;
-            #ifdef FOG
+            #if defined(FOG) && !defined(PIXELLIGHT)
+                rgb = mix(fogColor, rgb, fragFog);
+            #elif defined(FOG)
                 float f = min(exp2(fogTerms.x * fragDepth * fragDepth), clamp(fogTerms.z - fragDepth * fogTerms.y, 0.0, 1.0));
                 rgb = mix(fogColor, rgb, f);
             #endif

@@ -40,6 +40,12 @@ public class QualityProfileTests
     public void PerPixelTermsComeOnlyWithPerPixelLight(int level, int expected) =>
         Assert.Equal((SurfaceTerms)expected, QualityProfile.For(level).LitTerms);
 
+    [Fact]
+    public void EveryLevelKeepsSoftShadowsUnderVehicles()
+    {
+        for (int level = 0; level <= 5; level++) Assert.True(QualityProfile.For(level).BlobShadows, $"level {level} has no blob shadows");
+    }
+
     [Theory]
     [InlineData(-3, 0)]
     [InlineData(9, 5)]

@@ -1,4 +1,5 @@
 using CityBus.Engine;
+using CityBus.Game;
 
 namespace CityBus.Content.LevelPlay;
 
@@ -14,7 +15,7 @@ public sealed class LeaversAtDoor : Component
 
     protected override void OnEnable()
     {
-        var door = FindWithTag("start")?.Transform;
+        var door = FindWithTag(Tags.Start)?.Transform;
         var bus = door?.Parent;
         if (door == null || bus == null) return;
         var back = -bus.Forward;

@@ -253,6 +253,10 @@ public static class LevelWorld
                 var c = o.AddComponent<BoxCollider>();
                 c.Size = new Vector3(0.8f);
                 c.Center = new Vector3(0, 0.4f, 0);
+                // Light and loose: the bus knocks it aside (and takes it) instead of stopping dead at it.
+                var body = o.AddComponent<RigidBody>();
+                body.Mass = 2f;
+                o.AddComponent<TakenOnTouch>();
                 break;
         }
     }

@@ -39,7 +39,7 @@ public sealed class AIWalkMOveForward : Component
         {
             // Destroying waits for the frame's end; a figure is counted once even if more physics steps run first.
             if (boarded) return;
-            if (target == null && walking) target = FindWithTag("start")?.Transform;
+            if (target == null && walking) target = FindWithTag(Tags.Start)?.Transform;
             if (target == null) return;
             if (walking)
             {

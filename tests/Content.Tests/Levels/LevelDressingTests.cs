@@ -56,7 +56,8 @@ public sealed class LevelDressingTests
         var artTurn = spin.Transform.Rotation;
         runtime.RunSeconds(0.5f);
         Assert.True(MathF.Abs(Quaternion.Dot(artTurn, spin.Transform.Rotation)) < 0.999f, "the art did not turn");
-        Assert.Equal(rootTurn, pickup.Transform.Rotation);
+        // A cash pickup rests on its own light body, so its root may settle by a hair; it must not turn.
+        Assert.True(MathF.Abs(Quaternion.Dot(rootTurn, pickup.Transform.Rotation)) > 0.99999f, "the root turned with its art");
     }
 
     [Fact]
