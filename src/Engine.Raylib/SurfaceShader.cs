@@ -232,10 +232,10 @@ internal sealed unsafe class SurfaceShader : IDisposable
                 if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
                 float bias = 0.0015;
                 float lit = 0.0;
-                lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5, -0.5) * shadowTexel).r);
-                lit += step(p.z - bias, texture(texture1, p.xy + vec2(0.5, -0.5) * shadowTexel).r);
-                lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5, 0.5) * shadowTexel).r);
-                lit += step(p.z - bias, texture(texture1, p.xy + vec2(0.5, 0.5) * shadowTexel).r);
+                lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5, -0.5) * shadowTexel * 2.0).r);
+                lit += step(p.z - bias, texture(texture1, p.xy + vec2(0.5, -0.5) * shadowTexel * 2.0).r);
+                lit += step(p.z - bias, texture(texture1, p.xy + vec2(-0.5, 0.5) * shadowTexel * 2.0).r);
+                lit += step(p.z - bias, texture(texture1, p.xy + vec2(0.5, 0.5) * shadowTexel * 2.0).r);
                 // Fade out towards the map's edges so its square never shows on the ground.
                 float edge = clamp(min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y)) * 8.0, 0.0, 1.0);
                 return mix(1.0, lit * 0.25, edge);
