@@ -18,12 +18,12 @@ public sealed class AutopilotRules
 
     public TrafficReason Reason { get; private set; }
 
-    private readonly Vector3[] path = new Vector3[24];
+    private readonly Vector3[] path = new Vector3[34];
 
     public float Limit(float wanted, Vector3 pos, Vector3 forward, RouteFollower route, float speed)
     {
         var director = TrafficDirector.Current;
-        if (director == null) { Reason = TrafficReason.None; return wanted; }
+        if (director == null || director.IsDestroyed) { Reason = TrafficReason.None; return wanted; }
         int n = route.SampleAhead(pos, path, TrafficLane.Spacing);
         float limit = director.LimitForPlayer(pos, path.AsSpan(0, n), MathF.Max(0f, speed), out var why);
         // And straight ahead of the bus's nose, which cuts inside the route at corners.
@@ -36,8 +36,8 @@ public sealed class AutopilotRules
             if (near < limit) (limit, why) = (near, whyNear);
         }
         Reason = limit < wanted ? why : TrafficReason.None;
-        // A little under the limit so the speed controller's overshoot stays inside it.
-        return MathF.Min(wanted, limit * 0.9f);
+        // Kept a little under the limit so the speed controller's lag stays inside it.
+        return MathF.Min(wanted, limit - 0.3f);
     }
 
     public void Signal(VehicleController? controller, int turn)

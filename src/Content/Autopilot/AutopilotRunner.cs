@@ -35,6 +35,9 @@ public static class AutopilotRunner
             broken |= run.BrokenFile;
             gameSeconds += outcome.Frames * LevelRun.Frame;
             output.WriteLine(outcome.Line);
+            var report = Game.Traffic.DrivingReport.Instance;
+            if (outcome.Completed && report != null)
+                Console.Error.WriteLine($"  driving: {report.Stars} of 3 stars (red lights run {report.RedLightsRun}, collisions {report.Collisions}, turns signalled {report.SignalledTurns} of {report.Turns}, speeding {report.Speeding})");
             if (!outcome.Completed) all = false;
             else if (!outcome.InTime) output.WriteLine($"  (only {outcome.TimeLeft:0.0} s of {outcome.Limit:0} s left)");
         }

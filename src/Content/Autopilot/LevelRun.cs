@@ -205,7 +205,7 @@ public sealed class LevelRun
         }
 
         var (steer, wanted) = route.Drive(pos, t.Forward, t.Right);
-        wanted = rules.Limit(wanted, pos, route.TurnAhead(pos, 15f) != 0 ? t.Forward : Vector3.Zero, route, speed);
+        wanted = rules.Limit(wanted, pos, Vector3.Zero, route, speed);
         rules.Signal(controller, route.TurnAhead(pos, AutopilotRules.SignalDistance));
         float error = wanted - speed;
         float pedal = Math.Clamp(error * 0.6f, -1f, 1f);

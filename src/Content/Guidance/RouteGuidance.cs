@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Engine;
 using CityBus.Game.Level;
+using CityBus.Packages.Vehicles;
 
 namespace CityBus.Content.Guidance;
 
@@ -16,11 +17,15 @@ public sealed class RouteGuidance : Component
     public SceneObject? stop1;
     public SceneObject? stop2;
     public GuideHud? hud;
+    public TurnCueHud? cueHud;
 
     private RouteProgress[] progress = Array.Empty<RouteProgress>();
     private int shownLeg = -2;
     private int shownSegment = -1;
     private int shownMetres = -1;
+
+    /// <summary>The warning for the next sharp turn, as worked out this frame.</summary>
+    public TurnCue Cue { get; } = new();
 
     /// <summary>The leg being guided, or -1 when there is nothing left to reach.</summary>
     public int ActiveLeg { get; private set; } = -1;
@@ -42,13 +47,21 @@ public sealed class RouteGuidance : Component
         var bus = BusScript.instance;
         int leg = IsLive(bus) ? LegToShow() : -1;
         if (leg != shownLeg) ShowLeg(leg);
-        if (leg < 0) return;
+        if (leg < 0)
+        {
+            Cue.Hide();
+            cueHud?.Show(Cue);
+            return;
+        }
         var at = bus!.Transform.Position;
         var p = progress[leg];
         p.Update(at);
         DrawLine(leg, p.Segment, at);
         Remaining = p.RemainingDistance(at);
         Point(bus.Transform, legs[leg].End);
+        var vehicle = PlayerVehicle.For(Runtime).Current;
+        Cue.Update(legs[leg].Bends, p.Segment, Remaining, legs[leg].Length, vehicle?.SpeedKmh ?? 0f);
+        cueHud?.Show(Cue);
     }
 
     private int LegToShow()

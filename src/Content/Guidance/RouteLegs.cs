@@ -11,6 +11,18 @@ public sealed record RouteLeg(GuideTarget Target, Vector3[] Points)
 {
     /// <summary>Where the leg ends: the stop's or the goal's centre.</summary>
     public Vector3 End => Points[^1];
+
+    /// <summary>The leg's sharp turns, found once.</summary>
+    public RouteBend[] Bends { get; } = RouteBends.Of(Points);
+
+    public float Length { get; } = LengthOf(Points);
+
+    private static float LengthOf(Vector3[] points)
+    {
+        float d = 0f;
+        for (int i = 1; i < points.Length; i++) d += Vector3.Distance(points[i - 1], points[i]);
+        return d;
+    }
 }
 
 /// <summary>Splits a level's route into the way to the first stop and the way on from there.</summary>

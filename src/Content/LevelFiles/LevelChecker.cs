@@ -96,6 +96,19 @@ internal sealed partial class LevelChecker
             Bound(f.Traffic[i]?.Nodes?.Count ?? 0, $"traffic[{i}].nodes", MaxTrafficNodes);
         var name = string.IsNullOrWhiteSpace(f.Name) ? throw Fail("name", "missing") : f.Name!;
         var objective = string.IsNullOrWhiteSpace(f.Objective) ? throw Fail("objective", "missing") : f.Objective!;
+        var time = f.Time switch
+        {
+            null or "day" => DayTime.Day,
+            "dusk" => DayTime.Dusk,
+            "night" => DayTime.Night,
+            _ => throw Fail("time", $"unknown time \"{f.Time}\" (day, dusk, night)"),
+        };
+        var weather = f.Weather switch
+        {
+            null or "dry" => Weather.Dry,
+            "rain" => Weather.Rain,
+            _ => throw Fail("weather", $"unknown weather \"{f.Weather}\" (dry, rain)"),
+        };
         var spawn = Pose(f.Spawn, "spawn");
         var stop1 = Pose(f.Stop1, "stop1");
         var stop2 = Pose(f.Stop2, "stop2");
@@ -190,7 +203,7 @@ internal sealed partial class LevelChecker
 
         return new LevelData(mode, index, file, name, objective, spawn, stop1, stop2, finished, home, goal,
             walkers, leavers, roads, ground, buildings, hazards, pickups, traffic, route,
-            JunctionsOf(f.Junctions), CrossingsOf(f.Crossings), PeopleOf(f.People));
+            JunctionsOf(f.Junctions), CrossingsOf(f.Crossings), PeopleOf(f.People), time, weather);
     }
 
     private List<Vector3> Spots(List<Spot>? list, string field)

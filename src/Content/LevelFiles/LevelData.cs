@@ -27,12 +27,17 @@ public sealed record LevelData(
     IReadOnlyList<RouteStep> Route,
     IReadOnlyList<JunctionData>? Junctions = null,
     IReadOnlyList<CrossingData>? Crossings = null,
-    IReadOnlyList<PersonData>? People = null)
+    IReadOnlyList<PersonData>? People = null,
+    DayTime Time = DayTime.Day,
+    Weather Weather = Weather.Dry)
 {
     public IReadOnlyList<JunctionData> JunctionList => Junctions ?? Array.Empty<JunctionData>();
     public IReadOnlyList<CrossingData> CrossingList => Crossings ?? Array.Empty<CrossingData>();
     public IReadOnlyList<PersonData> PeopleList => People ?? Array.Empty<PersonData>();
 }
+
+public enum DayTime { Day, Dusk, Night }
+public enum Weather { Dry, Rain }
 
 public readonly record struct Pose(Vector3 Position, float Heading)
 {

@@ -10,6 +10,12 @@ public sealed class LevelFile
 {
     public string? Name { get; init; }
     public string? Objective { get; init; }
+
+    /// <summary>"day" (the default), "dusk" or "night".</summary>
+    public string? Time { get; init; }
+
+    /// <summary>"dry" (the default) or "rain".</summary>
+    public string? Weather { get; init; }
     public Place? Spawn { get; init; }
     public Place? Stop1 { get; init; }
     public Place? Stop2 { get; init; }

@@ -81,6 +81,8 @@ public static class LevelDecor
         public readonly List<Area> Pavement = new();
         public readonly List<Area> Blocked = new();
         public readonly List<Area> Buildings = new();
+        /// <summary>Where the lamp heads hang, for their light after dark.</summary>
+        public readonly List<Vector3> Lamps = new();
 
         public bool OnAnyRoad(Vector3 p, float margin, int except = -1)
         {
@@ -131,6 +133,8 @@ public static class LevelDecor
         var holder = root.CreateChild("Decor");
         holder.Layer = DecorLayer.Index;
         ctx.Batch.Flush(holder, "Decor");
+        float pools = SkyLook.For(theme, level.Mode, level.Time, level.Weather).LampPools;
+        if (pools > 0f) NightLights.Build(root, ctx.Lamps, pools);
     }
 
     private static void Kerbs(Context ctx, int index)
@@ -239,7 +243,11 @@ public static class LevelDecor
                 if (n % 2 == 0)
                 {
                     var at = line + side * (s * (r.Width * 0.5f + 0.9f));
-                    if (Free(ctx, at, index, 1.2f)) StreetProps.LampPost(ctx.Batch, at, towardRoad);
+                    if (Free(ctx, at, index, 1.2f))
+                    {
+                        StreetProps.LampPost(ctx.Batch, at, towardRoad);
+                        ctx.Lamps.Add(at + new Vector3(MathF.Sin(towardRoad), 0f, MathF.Cos(towardRoad)) * 1.25f);
+                    }
                 }
                 else if (!coast || ctx.Dice.Next() < 0.35f)
                 {

@@ -13,7 +13,7 @@ namespace CityBus.Content.LevelPlay;
 /// <summary>The level HUD and its dialogs, wired to the level manager's fields and buttons.</summary>
 internal static class LevelHud
 {
-    public sealed record Parts(SceneObject Canvas, SceneObject DoorButton, GuideHud Guide);
+    public sealed record Parts(SceneObject Canvas, SceneObject DoorButton, GuideHud Guide, TurnCueHud TurnCue);
 
     public static Parts Build(Scene s, SceneObject canvas, GameManager gm, LevelTriggers outcome, LevelCompletedEffects effects, int mode, LevelIntro intro, float gaugeSeconds)
     {
@@ -58,6 +58,8 @@ internal static class LevelHud
         // Guidance to the active stop, under the countdown.
         var guide = GuideHud.Build(s, canvas, Top, new Vector2(0, 86));
         guide.Panel.SetActive(false);
+        // The warning for the next sharp turn sits just under it.
+        var cue = TurnCueHud.Build(s, canvas, Top, new Vector2(0, 156));
 
         // Parking gauge, bottom centre.
         var gauge = Ui.Box(canvas, "ParkingGauge", Bottom, new Vector2(0, -150), new Vector2(420, 78), Card, 16f);
@@ -74,8 +76,8 @@ internal static class LevelHud
         var wrong = Ui.Box(canvas, "WrongSide", Center, new Vector2(0, -140), new Vector2(560, 90), Color.Hex(0xC0392B).WithAlpha(0.92f), 16f);
         Ui.Text(wrong, "Text", "Wrong side! Enter the stop from behind.", Center, Vector2.Zero, new Vector2(540, 80), 28f, Color.White);
 
-        // Time-bonus message.
-        var bonus = Ui.Box(canvas, "TimeBonus", Top, new Vector2(0, 160), new Vector2(240, 52), Color.Hex(0x4CC9F0).WithAlpha(0.92f), 14f);
+        // Time-bonus message, below the turn cue.
+        var bonus = Ui.Box(canvas, "TimeBonus", Top, new Vector2(0, 246), new Vector2(240, 52), Color.Hex(0x4CC9F0).WithAlpha(0.92f), 14f);
         Ui.Text(bonus, "Text", "+20 s", Center, Vector2.Zero, new Vector2(220, 48), 34f, Ink);
         bonus.AddComponent<hidetext>();
         bonus.AddComponent<MessageTimer>().seconds = 2f;
@@ -110,7 +112,7 @@ internal static class LevelHud
         intro.title = Ui.Text(objCard, "Level", "", Top, new Vector2(0, 86), new Vector2(680, 40), 30f, Paper);
         intro.objective = Ui.Text(objCard, "Text", "", Top, new Vector2(0, 138), new Vector2(660, 116), 23f, Paper.WithAlpha(0.9f), TextAlign.Top);
         Ui.Text(objCard, "Hint", "Enter each stop from behind and hold still until the gauge is full.", Top, new Vector2(0, 276), new Vector2(660, 30), 19f, Amber);
-        Ui.Text(objCard, "Keys", "W/S drive, A/D steer, Space brake, C camera, H horn, P pause, O doors (coach)", Top, new Vector2(0, 308), new Vector2(680, 26), 17f, Paper.WithAlpha(0.8f));
+        Ui.Text(objCard, "Keys", "W/S drive, A/D steer, Space handbrake, C camera, H horn, P pause, O doors (coach)", Top, new Vector2(0, 308), new Vector2(680, 26), 17f, Paper.WithAlpha(0.8f));
         Ui.Button(objCard, "StartButton", "START", Bottom, new Vector2(0, -28), new Vector2(240, 66), Color.Hex(0x2A9D8F), () => m().HideObjectivePanel(), 32f);
 
         // Pause dialog.
@@ -184,6 +186,6 @@ internal static class LevelHud
         // Shown only by their own events: the bonus message on a time pickup, the fade while boarding.
         bonus.SetActive(false);
         fade.SetActive(false);
-        return new Parts(canvas, doorBtn.SceneObject, guide);
+        return new Parts(canvas, doorBtn.SceneObject, guide, cue);
     }
 }

@@ -33,4 +33,10 @@ public sealed record LevelTheme(
         Color.Hex(0x9A9184));
 
     public static LevelTheme ForMode(int mode) => mode == 1 ? City : Harbour;
+
+    /// <summary>Highlight of the sun on the asphalt (per-pixel quality levels).</summary>
+    public float RoadShine { get; init; }
+
+    /// <summary>The same place after rain: darker, shinier asphalt and darker pavements.</summary>
+    public LevelTheme Wet() => this with { Road = Road * 0.6f, Sidewalk = Sidewalk * 0.72f, RoadShine = 0.8f };
 }

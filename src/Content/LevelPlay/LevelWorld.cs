@@ -33,6 +33,8 @@ public static class LevelWorld
     public static BuiltLevel Build(Scene scene, SceneObject parent, LevelData level, LevelTheme theme)
     {
         var root = scene.Create("Level" + level.Index, parent);
+        Weather(root, level, theme);
+        if (level.Weather == LevelFiles.Weather.Rain) theme = theme.Wet();
         Ground(scene, root, level, theme);
         foreach (var r in level.Roads) Road(scene, root, r, theme);
         for (int i = 0; i < level.Buildings.Count; i++) Building(scene, root, level.Buildings[i], i, theme);
@@ -106,6 +108,16 @@ public static class LevelWorld
         }
     }
 
+    /// <summary>The level's time of day and weather, put on the scene while the level is shown.</summary>
+    private static void Weather(SceneObject root, LevelData level, LevelTheme theme)
+    {
+        var weather = root.AddComponent<LevelWeather>();
+        weather.DayTime = level.Time;
+        weather.Weather = level.Weather;
+        weather.Look = SkyLook.For(theme, level.Mode, level.Time, level.Weather);
+        if (level.Weather == LevelFiles.Weather.Rain) RainFall.Build(root);
+    }
+
     private static void Road(Scene scene, SceneObject root, RoadData r, LevelTheme theme)
     {
         var o = scene.Create("Road", root);
@@ -121,6 +133,7 @@ public static class LevelWorld
         mr.Scale = new Vector3(r.Width, 1f, len);
         mr.Material.Texture = TexturePattern.RoadMarkings;
         mr.Material.TextureScale = new Vector2(1f, len / 10f);
+        mr.Material.Shine = theme.RoadShine;
     }
 
     private static void Building(Scene scene, SceneObject root, BoxData b, int i, LevelTheme theme)

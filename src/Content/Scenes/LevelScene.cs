@@ -110,7 +110,7 @@ public static class LevelScene
             groups[i] = built[i].Group;
             intro.titles[i] = $"{theme.Title} - level {i + 1}: {levels[i]?.Name}";
             intro.objectives[i] = Wrap(levels[i]?.Objective ?? "", 52);
-            if (levels[i] is { } level) Guide(scene, built[i], level, hud.Guide);
+            if (levels[i] is { } level) Guide(scene, built[i], level, hud.Guide, hud.TurnCue);
         }
         var destinations = new string[built.Length];
         for (int i = 0; i < destinations.Length; i++) destinations[i] = levels[i]?.Name ?? "";
@@ -118,7 +118,7 @@ public static class LevelScene
     }
 
     /// <summary>The level's route on the minimap and the HUD arrow, leg by leg.</summary>
-    private static void Guide(Scene scene, BuiltLevel built, LevelData level, GuideHud hud)
+    private static void Guide(Scene scene, BuiltLevel built, LevelData level, GuideHud hud, TurnCueHud cue)
     {
         var legs = RouteLegs.Of(level);
         var guidance = built.Root.AddComponent<RouteGuidance>();
@@ -129,5 +129,6 @@ public static class LevelScene
         guidance.stop1 = built.Stop1;
         guidance.stop2 = built.Stop2;
         guidance.hud = hud;
+        guidance.cueHud = cue;
     }
 }

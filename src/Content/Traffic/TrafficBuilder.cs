@@ -29,21 +29,25 @@ public static class TrafficBuilder
             var route = routes[i];
             int count = Math.Max(1, route.Count);
             int n = route.Nodes.Count;
+            var taken = new bool[n];
             for (int k = 0; k < count; k++)
             {
                 var nodes = route.Nodes;
-                if (k > 0 || route.Start > 0) nodes = Rotated(route.Nodes, (route.Start + k * n / count) % n);
+                if (k > 0 || route.Start > 0) nodes = Rotated(route.Nodes, (route.Start + k * n / count) % n, taken);
+                else taken[0] = true;
                 built.Add(Build(scene, route with { Nodes = nodes }, number++, parent, director));
             }
         }
         return built;
     }
 
-    // The same loop started from another node; a curve node is never the first of a route.
-    private static TrafficNode[] Rotated(IReadOnlyList<TrafficNode> nodes, int first)
+    // The same loop started from another node; a curve node is never the first of a route, and
+    // no two vehicles of a route start on the same node.
+    private static TrafficNode[] Rotated(IReadOnlyList<TrafficNode> nodes, int first, bool[] taken)
     {
         int n = nodes.Count;
-        for (int t = 0; t < n && nodes[first].Curve; t++) first = (first + 1) % n;
+        for (int t = 0; t < n && (nodes[first].Curve || taken[first]); t++) first = (first + 1) % n;
+        taken[first] = true;
         var result = new TrafficNode[n];
         for (int i = 0; i < n; i++) result[i] = nodes[(first + i) % n];
         return result;

@@ -61,6 +61,8 @@ internal static class BusBuilder
             mirror.Transform.LocalPosition = new Vector3(s * (d.Width * 0.5f + 0.32f), shape.Bands[0].Top - 0.53f, d.Length * 0.5f + 0.12f);
         }
 
+        BuildWipers(root, d, shape);
+
         // A side view of the front door for the boarding scenes; off until a level switches it on.
         var sec = root.CreateChild("SecCam");
         sec.Transform.LocalPosition = new Vector3(-d.Width * 0.5f - 7f, 3.2f, d.Length * 0.5f + 2f);
@@ -192,6 +194,27 @@ internal static class BusBuilder
                 Mesh(tyre, "Rim", rim, Rim);
             }
         }
+    }
+
+    /// <summary>Two wipers parked along the foot of the windscreen; <see cref="WiperSweep"/> moves them in the rain.</summary>
+    private static void BuildWipers(SceneObject root, BusDesign d, BusShape shape)
+    {
+        var holder = root.CreateChild("Wipers");
+        float c = d.GroundClearance;
+        float bottom = d.Roof == RoofStyle.Coach ? shape.Belt : c + 0.95f;
+        float length = MathF.Min(1.25f, MathF.Min(d.Width * 0.42f, shape.Bands[0].Top - bottom - 0.25f));
+        var arms = new Transform[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var pivot = holder.CreateChild("Wiper" + i);
+            pivot.Transform.LocalPosition = new Vector3(i == 0 ? -d.Width * 0.36f : d.Width * 0.04f, bottom + 0.12f, d.Length * 0.5f + 0.03f);
+            var blade = new MeshBuilder();
+            blade.Box(new Vector3(length * 0.5f, 0f, 0f), new Vector3(length, 0.035f, 0.03f));
+            blade.Box(new Vector3(length * 0.55f, 0f, 0.02f), new Vector3(length * 0.8f, 0.05f, 0.02f));
+            Mesh(pivot, "Blade", blade, Color.Hex(0x15171A));
+            arms[i] = pivot.Transform;
+        }
+        holder.AddComponent<WiperSweep>().Arms = arms;
     }
 
     private static void Mesh(SceneObject parent, string name, MeshBuilder b, Color color)

@@ -3,7 +3,9 @@ namespace CityBus.Engine;
 /// <summary>
 /// Trigger volumes are tested here, not by Jitter: after every step each trigger's box or sphere
 /// is checked against the volumes of the colliders that belong to rigid bodies. Testing poses
-/// directly keeps a body held kinematic, or asleep, inside a trigger counted as inside.
+/// directly keeps a body held kinematic, or asleep, inside a trigger counted as inside. With
+/// many bodies a grid on the ground picks the few near each trigger (in body order, so events
+/// come in the same order as a check of every pair would give).
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -58,6 +60,11 @@ internal sealed class TriggerTracker
             if (Queue[i].Body == body) Queue.RemoveAt(i);
     }
 
+    private readonly BodyGrid grid = new();
+
+    /// <summary>Below this many bodies every trigger simply checks them all.</summary>
+    public const int GridFrom = 24;
+
     public void Update(LayerMatrix layers)
     {
         if (triggers.Count == 0) return;
@@ -65,6 +72,8 @@ internal sealed class TriggerTracker
         int n = bodyColliders.Count;
         if (volumes.Length < n) volumes = new OverlapVolume[Math.Max(n, volumes.Length * 2)];
         for (int i = 0; i < n; i++) volumes[i] = OverlapVolume.Of(bodyColliders[i].Collider);
+        bool useGrid = n >= GridFrom;
+        if (useGrid) grid.Build(volumes, n);
 
         for (int t = 0; t < triggers.Count; t++)
         {
@@ -73,8 +82,10 @@ internal sealed class TriggerTracker
             if (!trig.Collider.IsActiveAndEnabled) continue;
             var tv = OverlapVolume.Of(trig.Collider);
             int trigLayer = trig.Collider.SceneObject.Layer;
-            for (int i = 0; i < n; i++)
+            int count = useGrid ? grid.Near(tv) : n;
+            for (int c = 0; c < count; c++)
             {
+                int i = useGrid ? grid.Found[c] : c;
                 var rec = bodyColliders[i];
                 var body = rec.Owner;
                 if (body == null || body == trig.TriggerBody) continue;

@@ -17,9 +17,9 @@ public sealed class TrafficDirector : Component
     public const float HardBrake = 6f;    // the most a driver brakes for an amber light
     public const float StandGap = 1.6f;   // metres left to the one ahead when standing
     public const float SideMargin = 0.35f;
-    public const float MaxAhead = 52f;
+    public const float MaxAhead = 64f;
     public const float GiveWayDistance = 32f;
-    private const int MaxSamples = 30;
+    private const int MaxSamples = 34;
     private const float CornerRoom = 24f;
 
     /// <summary>The director of the level being played (levels not shown are inactive).</summary>
@@ -67,7 +67,7 @@ public sealed class TrafficDirector : Component
 
     protected override void OnPhysicsStep()
     {
-        Current ??= this; // the level shown is the one running
+        Current = this; // only the level shown runs; a director of an unloaded scene may linger
         float dt = Time.PhysicsDelta;
         FindPlayer();
         BuildGrid();
@@ -95,8 +95,7 @@ public sealed class TrafficDirector : Component
         {
             player = v;
             playerBody = v?.GetComponent<RigidBody>();
-            var box = v?.GetComponent<BoxCollider>() ?? v?.GetComponentInChildren<BoxCollider>();
-            playerHalf = box != null ? new Vector2(box.Size.X * 0.5f, box.Size.Z * 0.5f) : new Vector2(1.3f, 6f);
+            playerHalf = v != null ? BodyHalfSize(v) : new Vector2(1.3f, 6f);
         }
         PlayerSpeed = playerBody != null ? playerBody.Velocity.Length() : 0f;
     }
@@ -141,6 +140,25 @@ public sealed class TrafficDirector : Component
                 if (MathF.Abs(Vector3.Dot(p, bFwd)) <= bHalfL && MathF.Abs(Vector3.Dot(p, bSide)) <= bHalfW) return true;
             }
         return false;
+    }
+
+    private readonly List<BoxCollider> boxes = new();
+
+    // The vehicle's solid shell: its longest solid box (trigger volumes it carries do not count).
+    private Vector2 BodyHalfSize(SceneObject v)
+    {
+        boxes.Clear();
+        v.GetComponentsInChildren(boxes);
+        var best = new Vector2(1.3f, 6f);
+        float longest = 0f;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i];
+            if (b.IsTrigger) continue;
+            var size = b.Size * b.Transform.LossyScale;
+            if (size.Z > longest) { longest = size.Z; best = new Vector2(MathF.Abs(size.X) * 0.5f, MathF.Abs(size.Z) * 0.5f); }
+        }
+        return best;
     }
 
     /// <summary>Tells the director which object is the player's vehicle (tests and scenes without a level manager).</summary>
@@ -211,7 +229,7 @@ public sealed class TrafficDirector : Component
     public float LimitForPlayer(Vector3 pos, ReadOnlySpan<Vector3> path, float speed, out TrafficReason reason)
     {
         var p = TrafficLane.Flat(pos);
-        float reach = MathF.Min(MaxAhead, speed * speed / (2f * Brake) + playerHalf.Y + 14f);
+        float reach = MathF.Min(MaxAhead, speed * speed / (2f * BusBrake) + playerHalf.Y + 14f);
         int n = 0;
         float dist = 0f;
         for (int k = 0; k < path.Length && n < MaxSamples; k++)
@@ -231,7 +249,9 @@ public sealed class TrafficDirector : Component
         if (gridCount != Drivers.Count) BuildGrid();
         // The bus keeps to the middle of the road: a tighter side margin than traffic keeps.
         sideScale = 0.5f;
+        brakeNow = BusBrake;
         float limit = Evaluate(n, -1, pos, playerHalf.X, playerHalf.Y, speed, minor: false, out reason);
+        brakeNow = Brake;
         sideScale = 1f;
         return limit;
     }
@@ -263,6 +283,8 @@ public sealed class TrafficDirector : Component
             if (other == self) continue;
             var o = Drivers[other];
             if (self < 0 && (((o.Reason == TrafficReason.Player || o.Reason == TrafficReason.Corner) && o.Speed < 0.1f) || o.Ghost)) continue;
+            // Two on top of each other would each see the other ahead: the first listed goes.
+            if (self >= 0 && other > self && Vector3.DistanceSquared(TrafficLane.Flat(o.Transform.Position), TrafficLane.Flat(pos)) < halfL * halfL) continue;
             // One standing to give way is waiting for those already in the box: they go first.
             if (inJunction >= 0 && o.Speed < 0.1f && o.Reason == TrafficReason.GiveWay) continue;
             // Two standing across each other in a box would wait for each other for ever: the first listed goes.
@@ -317,8 +339,9 @@ public sealed class TrafficDirector : Component
             int j = aheadJunction[k];
             if (j < 0 || j == inJunction) continue;
             var junction = Junctions[j];
-            float line = aheadDist[k] - halfL - 0.8f;
-            if (line < -0.5f) break; // the nose is in already
+            // The bus stops a little farther back, and once its nose is over the line it goes on.
+            float line = aheadDist[k] - halfL - (self < 0 ? 2.5f : 0.8f);
+            if (line < (self < 0 ? -2.5f : -0.5f)) break; // the nose is in already
             var dir = ahead[k] - ahead[k - 1];
             bool stop = false;
             var why = TrafficReason.RedLight;
@@ -366,7 +389,12 @@ public sealed class TrafficDirector : Component
         return limit;
     }
 
-    private static float StopWithin(float distance) => distance <= 0.3f ? 0f : MathF.Sqrt(2f * Brake * distance);
+    private float StopWithin(float distance) => distance <= 0.3f ? 0f : MathF.Sqrt(2f * brakeNow * distance);
+
+    private float brakeNow = Brake;
+
+    /// <summary>The bus's own comfortable braking, gentler than a car's.</summary>
+    public const float BusBrake = 1.4f;
 
     /// <summary>Distance from the front of the vehicle to the first sample of its path that the box touches, or +∞.</summary>
     private float sideScale = 1f;

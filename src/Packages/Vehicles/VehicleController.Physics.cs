@@ -147,7 +147,7 @@ public sealed partial class VehicleController
         // Stability control: compares the yaw rate with the one the steering asks for.
         float yawRate = Vector3.Dot(body.AngularVelocity, up);
         float expectedYaw = -speed * MathF.Tan(SteerAngle * Deg) / wheelbase;
-        float gripYaw = t.Grip * 9.81f / MathF.Max(1f, MathF.Abs(speed));
+        float gripYaw = t.Grip * GripFactor * 9.81f / MathF.Max(1f, MathF.Abs(speed));
         expectedYaw = Math.Clamp(expectedYaw, -gripYaw, gripYaw);
         // Oversteer: turning faster than the steering asks (or against it) means the tail is stepping out.
         // The other sign of it: the travel points to the outside of the turn (body slip).
@@ -240,8 +240,8 @@ public sealed partial class VehicleController
             var pv = body.GetPointVelocity(w.ContactPoint);
             float vLong = Vector3.Dot(pv, fg);
             float vLat = Vector3.Dot(pv, sg);
-            float muS = t.Grip * fz;
-            float muK = t.SlidingGrip * fz;
+            float muS = t.Grip * GripFactor * fz;
+            float muK = t.SlidingGrip * GripFactor * fz;
 
             // Drive, with traction control keeping it under the grip.
             float drive = w.Powered && poweredCount > 0 ? driveTotal / poweredCount : 0f;

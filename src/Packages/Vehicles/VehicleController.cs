@@ -20,6 +20,12 @@ public sealed partial class VehicleController : Component
 
     public VehicleTuning Tuning { get; set; } = new();
 
+    /// <summary>
+    /// Multiplies the tyres' grip for the road's state (below 1 on a wet road), without touching
+    /// the tuning the vehicle shares with others of its model.
+    /// </summary>
+    public float GripFactor { get; set; } = 1f;
+
     /// <summary>Player vehicles become <see cref="PlayerVehicle.Current"/> while enabled and read the player's controls.</summary>
     public bool IsPlayerVehicle { get; set; } = true;
 

@@ -72,6 +72,44 @@ public sealed class LevelFileTests
     }
 
     [Theory]
+    [InlineData(null, null, DayTime.Day, Weather.Dry)]
+    [InlineData("\"day\"", "\"dry\"", DayTime.Day, Weather.Dry)]
+    [InlineData("\"dusk\"", null, DayTime.Dusk, Weather.Dry)]
+    [InlineData("\"night\"", "\"rain\"", DayTime.Night, Weather.Rain)]
+    [InlineData(null, "\"rain\"", DayTime.Day, Weather.Rain)]
+    public void Time_and_weather_are_read_and_default_to_a_dry_day(string? time, string? weather, DayTime wantTime, Weather wantWeather)
+    {
+        var text = Valid;
+        if (time != null) text = Mutate("time", JsonNode.Parse(time), false);
+        if (weather != null) text = MutateText(text, "weather", JsonNode.Parse(weather));
+        var level = LevelLoader.Parse(text, "test.json");
+        Assert.Equal(wantTime, level.Time);
+        Assert.Equal(wantWeather, level.Weather);
+    }
+
+    [Theory]
+    [InlineData("time", "\"noon\"", "unknown time \"noon\" (day, dusk, night)")]
+    [InlineData("time", "\"Night\"", "unknown time \"Night\"")]
+    [InlineData("time", "\"\"", "unknown time")]
+    [InlineData("time", "3", "the value is not")]
+    [InlineData("weather", "\"snow\"", "unknown weather \"snow\" (dry, rain)")]
+    [InlineData("weather", "true", "the value is not")]
+    public void A_bad_time_or_weather_names_its_field(string field, string json, string problem)
+    {
+        var text = Mutate(field, JsonNode.Parse(json), false);
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.Parse(text, "levels/1/4.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message);
+    }
+
+    private static string MutateText(string text, string field, JsonNode? value)
+    {
+        var root = JsonNode.Parse(text)!;
+        root[field] = value;
+        return root.ToJsonString();
+    }
+
+    [Theory]
     [InlineData("{ \"name\": ", "(line")]
     [InlineData("[]", "the value is not")]
     public void Broken_json_is_reported_with_its_place(string text, string problem)

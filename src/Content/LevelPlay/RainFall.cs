@@ -1,0 +1,75 @@
+using System.Numerics;
+using CityBus.Engine;
+
+namespace CityBus.Content.LevelPlay;
+
+/// <summary>
+/// Rain round the eye: a few hundred thin streaks in one mesh that travels with the main camera
+/// and slides down, wrapping every <see cref="Height"/> metres (the mesh holds two copies stacked).
+/// </summary>
+public sealed class RainFall : Component
+{
+    public const int Streaks = 700;
+    public const float HalfWidth = 14f, Height = 12f, Speed = 11f;
+
+    private static MeshData? shape;
+
+    public static SceneObject Build(SceneObject parent)
+    {
+        var o = parent.CreateChild("Rain");
+        var mr = o.AddComponent<MeshRenderer>();
+        mr.Shape = PrimitiveShape.Custom;
+        mr.Mesh = shape ??= Shape();
+        mr.Material = new Material { Color = new Color(0.80f, 0.85f, 0.95f, 0.5f), Unlit = true };
+        mr.CastsShadow = false;
+        o.AddComponent<RainFall>();
+        return o;
+    }
+
+    protected override void OnLateFrame()
+    {
+        var cam = Camera.Main(Runtime);
+        if (cam == null) return;
+        var eye = cam.Transform.Position;
+        float fall = Time.TimeSinceStart * Speed % Height;
+        Transform.Position = new Vector3(eye.X, eye.Y - Height * 0.6f - fall, eye.Z);
+    }
+
+    // Two crossed thin quads per streak, so none is lost edge-on; a slight slant reads as wind.
+    private static MeshData Shape()
+    {
+        var v = new List<Vector3>();
+        var idx = new List<int>();
+        uint state = 12345u;
+        float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state & 0xFFFFFF) / (float)0x1000000;
+        }
+        var slant = new Vector3(0.06f, 0f, 0.03f);
+        for (int copy = 0; copy < 2; copy++)
+            for (int i = 0; i < Streaks / 2; i++)
+            {
+                var at = new Vector3((Next() * 2f - 1f) * HalfWidth, copy * Height + Next() * Height, (Next() * 2f - 1f) * HalfWidth);
+                float len = 0.5f + Next() * 0.4f;
+                const float w = 0.022f;
+                Quad(v, idx, at, at + new Vector3(0, len, 0) + slant, new Vector3(w, 0, 0));
+                Quad(v, idx, at, at + new Vector3(0, len, 0) + slant, new Vector3(0, 0, w));
+            }
+        var normals = GlowDecals.Normals(v.Count);
+        return new MeshData(v.ToArray(), idx.ToArray(), null, normals);
+    }
+
+    private static void Quad(List<Vector3> v, List<int> idx, Vector3 bottom, Vector3 top, Vector3 half)
+    {
+        int s = v.Count;
+        v.Add(bottom - half);
+        v.Add(bottom + half);
+        v.Add(top + half);
+        v.Add(top - half);
+        idx.Add(s); idx.Add(s + 1); idx.Add(s + 2);
+        idx.Add(s); idx.Add(s + 2); idx.Add(s + 3);
+    }
+}
