@@ -112,7 +112,8 @@ public sealed partial class VehicleController
             }
         }
         target = Math.Clamp(target, -t.MaxSteerAngle, t.MaxSteerAngle);
-        float maxStep = t.SteerSpeed * dt;
+        bool returning = MathF.Abs(target) < MathF.Abs(SteerAngle) || target * SteerAngle < 0f;
+        float maxStep = t.SteerSpeed * (returning ? t.SteerReturnFactor : 1f) * dt;
         SteerAngle += Math.Clamp(target - SteerAngle, -maxStep, maxStep);
 
         // Engine and gearbox.

@@ -45,6 +45,9 @@ public sealed class VehicleTuning
     /// <summary>Degrees per second the front wheels turn toward the asked angle.</summary>
     public float SteerSpeed { get; set; } = 70f;
 
+    /// <summary>How much faster the wheels swing back towards straight than they turn in, so a released key stops the turn.</summary>
+    public float SteerReturnFactor { get; set; } = 1.75f;
+
     /// <summary>Friction coefficient of the tyres; sliding tyres keep <see cref="SlidingGrip"/> of it.</summary>
     public float Grip { get; set; } = 0.85f;
     public float SlidingGrip { get; set; } = 0.5f;
