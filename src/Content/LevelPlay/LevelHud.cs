@@ -52,7 +52,9 @@ internal static class LevelHud
         cash.GetComponent<UIImage>()!.Outline = CashSign.Green;
         CashSign.Banknote(cash, new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(36, 24));
         Ui.Text(cash, "Caption", "CASH", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(46, 30), 15f, CashSign.Light, TextAlign.Left);
-        var score = Ui.Text(cash, "Score", "0", new Vector2(0, 0.5f), new Vector2(96, 0), new Vector2(50, 36), 24f, CashSign.Light, TextAlign.Left);
+        // Right-aligned against the box's edge: in small windows the caption grows to the smallest
+        // readable size and would run into a number that started right after it.
+        var score = Ui.Text(cash, "Score", "0", new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(50, 36), 24f, CashSign.Light, TextAlign.Right);
         score.SceneObject.Tag = Tags.Score;
 
         // Guidance to the active stop, under the countdown.

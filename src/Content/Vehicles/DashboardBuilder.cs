@@ -84,8 +84,8 @@ public static class DashboardBuilder
         var fold = strip.AddComponent<FoldingPanel>();
         fold.panel = bar;
         fold.label = t;
-        fold.closedText = "DASH  [Tab] +";
-        fold.openText = "DASH  [Tab] -";
+        fold.closedText = "DASH [Tab] +";
+        fold.openText = "DASH [Tab] -";
         button.OnClick.AddListener(fold.Toggle);
     }
 
