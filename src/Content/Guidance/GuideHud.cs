@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Content.LevelPlay;
 using CityBus.Engine;
 
 namespace CityBus.Content.Guidance;
@@ -42,16 +43,8 @@ public sealed class GuideHud
         return new GuideHud { Panel = panel, Arrow = arrow, Badge = badge, Name = name, Distance = distance };
     }
 
-    private static UIText Text(Scene s, SceneObject parent, string name, Vector2 pos, Vector2 size, float fontSize)
-    {
-        var o = s.Create(name, parent);
-        o.AddComponent<UIRect>().Place(Vector2.Zero, pos, size);
-        var t = o.AddComponent<UIText>();
-        t.FontSize = fontSize;
-        t.Align = TextAlign.Left;
-        t.Color = Color.Hex(0xF5F3EE);
-        return t;
-    }
+    private static UIText Text(Scene s, SceneObject parent, string name, Vector2 pos, Vector2 size, float fontSize) =>
+        HudTheme.Ui.Text(parent, name, "", Vector2.Zero, pos, size, fontSize, Color.Hex(0xF5F3EE), TextAlign.Left);
 
     /// <summary>Shows which target the card points at: its colour, shape and number.</summary>
     public void ShowTarget(GuideTarget target)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Content.LevelPlay;
 using CityBus.Engine;
 
 namespace CityBus.Content.Guidance;
@@ -57,16 +58,8 @@ public sealed class TurnCueHud
         return new TurnCueHud { Panel = panel, Background = bg, Icon = icon, Head = head, Side = side, Distance = distance, Slow = slow };
     }
 
-    private static UIText Text(Scene s, SceneObject parent, string name, Vector2 pos, Vector2 size, float fontSize)
-    {
-        var o = s.Create(name, parent);
-        o.AddComponent<UIRect>().Place(Vector2.Zero, pos, size);
-        var t = o.AddComponent<UIText>();
-        t.FontSize = fontSize;
-        t.Align = TextAlign.Left;
-        t.Color = Color.Hex(0xF5F3EE);
-        return t;
-    }
+    private static UIText Text(Scene s, SceneObject parent, string name, Vector2 pos, Vector2 size, float fontSize) =>
+        HudTheme.Ui.Text(parent, name, "", Vector2.Zero, pos, size, fontSize, Color.Hex(0xF5F3EE), TextAlign.Left);
 
     /// <summary>Brings the card in line with the cue; touches only what changed.</summary>
     public void Show(TurnCue cue)
