@@ -79,3 +79,50 @@ public sealed class PuddleTests
         return MathF.Abs(a) <= length * 0.5f && MathF.Abs(b) <= width * 0.5f;
     }
 }
+
+/// <summary>Spray behind the wheels: thrown only in rain, only while the bus moves, and from a fixed pool.</summary>
+public sealed class WheelSprayTests
+{
+    [Theory]
+    [InlineData(1, 2, true)]
+    [InlineData(2, 7, true)]
+    [InlineData(1, 0, false)]
+    public void The_wheels_throw_spray_in_rain_while_the_bus_moves_and_none_once_it_stands(int mode, int index, bool rain)
+    {
+        using var runtime = CityBus.Content.Tests.Support.LevelFixture.Start(mode, index);
+        var root = CityBus.Game.Level.GameManager.Instance!.Levels[index];
+        var spray = root.GetComponentInChildren<WheelSpray>();
+        if (!rain)
+        {
+            Assert.Null(spray);
+            return;
+        }
+        Assert.NotNull(spray);
+        var bus = CityBus.Game.Level.GameManager.Instance.playerVehicle!;
+        var body = bus.GetComponent<CityBus.Engine.RigidBody>()!;
+        int most = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            body.Velocity = bus.Transform.Forward * 12f;
+            runtime.Step(1f / 60f);
+            most = Math.Max(most, spray!.Alive);
+        }
+        Assert.InRange(most, 8, WheelSpray.Capacity);
+        // Every puff in the air is near the bus's wheels and low: spray, not rain.
+        var puffs = new List<CityBus.Engine.MeshRenderer>();
+        spray!.SceneObject.GetComponentsInChildren(puffs);
+        Assert.Equal(WheelSpray.Capacity, puffs.Count);
+        foreach (var p in puffs)
+            if (p.Enabled)
+            {
+                Assert.InRange(p.Transform.Position.Y, 0f, 2.5f);
+                Assert.True(Vector3.Distance(p.Transform.Position, bus.Transform.Position) < 14f);
+            }
+        for (int i = 0; i < 90; i++)
+        {
+            body.Velocity = Vector3.Zero;
+            runtime.Step(1f / 60f);
+        }
+        Assert.Equal(0, spray.Alive);
+    }
+}
