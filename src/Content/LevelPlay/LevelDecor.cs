@@ -133,7 +133,9 @@ public static class LevelDecor
         var holder = root.CreateChild("Decor");
         holder.Layer = DecorLayer.Index;
         ctx.Batch.Flush(holder, "Decor");
-        float pools = SkyLook.For(theme, level.Mode, level.Time, level.Weather).LampPools;
+        var sky = SkyLook.For(theme, level.Mode, level.Time, level.Weather);
+        Puddles.Build(holder, level, sky);
+        float pools = sky.LampPools;
         if (pools > 0f) NightLights.Build(root, ctx.Lamps, pools);
     }
 
