@@ -135,7 +135,9 @@ public static class LevelDecor
         ctx.Batch.Flush(holder, "Decor");
         facades.Detail.Flush(holder, "DecorDetail");
         facades.Night.Flush(holder, NightGlowName);
-        float pools = SkyLook.For(theme, level.Mode, level.Time, level.Weather).LampPools;
+        var sky = SkyLook.For(theme, level.Mode, level.Time, level.Weather);
+        Puddles.Build(holder, level, sky);
+        float pools = sky.LampPools;
         if (pools > 0f) NightLights.Build(root, ctx.Lamps, pools);
     }
 
