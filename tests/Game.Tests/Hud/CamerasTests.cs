@@ -210,6 +210,28 @@ public class CamerasTests
         Assert.Equal(40f - driving.Distance, cam.Position.Z, 1);
     }
 
+    // The bus stands with its side against a long wall (its right side ray starts inside it) or
+    // noses into a building: the view must stay behind the bus, not collapse onto its roof.
+    [Theory]
+    [InlineData(2.5f, 60f, 0f)]
+    [InlineData(-2.5f, 60f, 0f)]
+    [InlineData(0f, 30f, 9f)]
+    public void AWallBesideOrAheadOfTheBusDoesNotPullTheCameraOntoTheRoof(float wallX, float wallLength, float wallZ)
+    {
+        var (w, _) = World(s =>
+        {
+            DrivingScene(s);
+            var wall = s.Create("Wall");
+            wall.Transform.Position = new Vector3(wallX + MathF.Sign(wallX) * 2f, 5f, wallZ);
+            wall.AddComponent<BoxCollider>().Size = wallZ == 0f ? new Vector3(4f, 10f, wallLength) : new Vector3(wallLength, 10f, 4f);
+        });
+        using var _w = w;
+        var cam = w.Find("Main Camera").Transform;
+        var driving = w.Get<DrivingCamera>("Main Camera");
+        w.Seconds(3f);
+        Assert.True(cam.Position.Z < -driving.MinSideKeep + 0.5f, $"camera at {cam.Position}");
+    }
+
     // The chase camera sits at (0, 6, -16) looking at the bus at the origin. A crown (centre, radius)
     // in the way moves the near plane just past it; crowns elsewhere leave it alone.
     [Theory]

@@ -129,6 +129,9 @@ public sealed class DrivingCamera : Component
         view.NearClip = near;
     }
 
+    /// <summary>The side rays pull the camera no nearer than this (the centre ray may): nearer, it sits on the roof.</summary>
+    public float MinSideKeep { get; set; } = 8f;
+
     /// <summary>Half the width of the view of the bus kept clear of walls, in metres.</summary>
     public float ClearWidth { get; set; } = 1.3f;
 
@@ -154,8 +157,16 @@ public sealed class DrivingCamera : Component
             var toPoint = point + side * (2f * i) - origin;
             float reach = toPoint.Length();
             if (reach < 1e-3f) continue;
-            if (physics.Raycast(origin, toPoint / reach, reach, out var hit, VehicleController.WheelRayMask, body))
-                keep = MathF.Min(keep, length * (hit.Distance / reach) - 0.6f);
+            if (!physics.Raycast(origin, toPoint / reach, reach, out var hit, VehicleController.WheelRayMask, body)) continue;
+            float cut = length * (hit.Distance / reach) - 0.6f;
+            if (i != 0)
+            {
+                // A side ray that starts inside a wall beside the bus says nothing about the view,
+                // and a side ray alone never pulls the camera down onto the roof.
+                if (hit.Distance < 0.3f) continue;
+                cut = MathF.Max(cut, MathF.Min(length, MinSideKeep));
+            }
+            keep = MathF.Min(keep, cut);
         }
         return from + ray / length * MathF.Max(1f, keep);
     }
