@@ -39,6 +39,8 @@ public sealed class LevelDecorTests
     [InlineData(1, 7)]
     [InlineData(2, 2)]
     [InlineData(2, 8)]
+    [InlineData(1, 10)]
+    [InlineData(2, 10)]
     public void A_level_is_dressed_the_same_every_build_without_colliders(int mode, int level)
     {
         var first = Decoration(mode, level);
