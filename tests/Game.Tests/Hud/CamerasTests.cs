@@ -232,6 +232,24 @@ public class CamerasTests
         Assert.True(cam.Position.Z < -driving.MinSideKeep + 0.5f, $"camera at {cam.Position}");
     }
 
+    [Fact]
+    public void AWallRightBehindTheBusLiftsTheCameraAboveItInsteadOfOntoTheRoof()
+    {
+        var (w, _) = World(s =>
+        {
+            DrivingScene(s);
+            var wall = s.Create("Wall");
+            wall.Transform.Position = new Vector3(0f, 10f, -6f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(40f, 20f, 4f);
+        });
+        using var _w = w;
+        var cam = w.Find("Main Camera").Transform;
+        w.Seconds(3f);
+        Assert.True(cam.Position.Z > -4f, $"in front of the wall: {cam.Position}");
+        Assert.True(cam.Position.Y > 6.5f, $"looking down on the bus, not sitting on its roof: {cam.Position}");
+        Assert.True(Vector3.Dot(cam.Forward, -Vector3.UnitY) > 0.3f, "it looks down at the bus");
+    }
+
     // The chase camera sits at (0, 6, -16) looking at the bus at the origin. A crown (centre, radius)
     // in the way moves the near plane just past it; crowns elsewhere leave it alone.
     [Theory]

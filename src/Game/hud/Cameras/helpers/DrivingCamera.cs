@@ -168,8 +168,19 @@ public sealed class DrivingCamera : Component
             }
             keep = MathF.Min(keep, cut);
         }
-        return from + ray / length * MathF.Max(1f, keep);
+        float dist = MathF.Max(1f, keep);
+        var at = from + ray / length * dist;
+        if (dist < MinSideKeep && length > MinSideKeep)
+        {
+            // Pulled in close behind the bus: climb and look down on it rather than sit on its roof.
+            float lift = (MinSideKeep - dist) * LiftPerMetre;
+            if (!physics.Raycast(at, Vector3.UnitY, lift, out _, VehicleController.WheelRayMask, body)) at += Vector3.UnitY * lift;
+        }
+        return at;
     }
+
+    /// <summary>Metres the camera climbs for each metre a wall pulls it nearer than <see cref="MinSideKeep"/>.</summary>
+    public float LiftPerMetre { get; set; } = 1f;
 
     private Vector3 ChaseGoal(Transform target)
     {
