@@ -25,10 +25,10 @@ public sealed class DrivingCamera : Component
     private float baseNear = -1f;
 
     /// <summary>How far past the bus's centre (toward the camera) a near plane may never reach: the longest bus's half length and a margin.</summary>
-    private const float BusReach = 7.5f;
+    private const float BusReach = 6.8f;
 
     /// <summary>The nearest the near plane may move out to; beyond this it would eat the road under the view.</summary>
-    public float MaxClear { get; set; } = 6.5f;
+    public float MaxClear { get; set; } = 7f;
 
     /// <summary>Crowns that start this close to the camera are cleared even when they sit beside the line of sight.</summary>
     public float CloseRange { get; set; } = 3f;
