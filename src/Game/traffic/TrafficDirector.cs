@@ -20,7 +20,7 @@ public sealed partial class TrafficDirector : Component
     public const float MaxAhead = 64f;
     public const float GiveWayDistance = 32f;
     private const int MaxSamples = 34;
-    private const float CornerRoom = 24f;
+    internal const float CornerRoom = 24f;
     private const float CornerNear = 9f;
 
     /// <summary>The director of the level being played (levels not shown are inactive).</summary>
@@ -179,21 +179,24 @@ public sealed partial class TrafficDirector : Component
     {
         var pos = TrafficLane.Flat(d.OnRoute);
         float reach = MathF.Min(MaxAhead, d.Speed * d.Speed / (2f * Brake) + d.HalfLength + 14f);
-        float dist = Vector3.Distance(pos, lane.Points[d.LaneIndex]) + d.Back;
-        // Out passing, it looks along the way it is pulled out to.
-        var shift = d.PassShift > 0f ? d.PassLeft * d.PassShift : Vector3.Zero;
+        // Backed up, it stands behind its place on the route: the lane is looked at from the nose.
+        int behind = d.Back > 0f ? (int)MathF.Ceiling(d.Back / TrafficLane.Spacing) : 0;
+        float dist = Vector3.Distance(pos, lane.Points[d.LaneIndex]) + d.Back - behind * TrafficLane.Spacing;
+        // Pulling out or back in, it looks along the way it will drive.
+        bool sideways = d.Shift != d.PassShift;
         int n = 0;
         var last = pos;
-        for (int k = 0; n < MaxSamples; k++)
+        for (int k = -behind; n < MaxSamples; k++)
         {
             int i = lane.Wrap(d.LaneIndex + k);
-            if (k > 0)
+            if (k > -behind)
             {
-                if (!lane.Loop && i == lane.Wrap(d.LaneIndex + k - 1)) break;
+                if (!lane.Loop && i == lane.Wrap(d.LaneIndex + k - 1)) { if (k > 0) break; continue; }
                 dist += Vector3.Distance(last, lane.Points[i]);
             }
             last = lane.Points[i];
-            ahead[n] = last + shift;
+            ahead[n] = last;
+            if (sideways || d.Shift > 0f) ahead[n] += d.PassLeft * ShiftAt(d, dist);
             aheadDist[n] = dist;
             aheadJunction[n] = lane.Junction[i];
             aheadCrossing[n] = lane.Crossing[i];
@@ -305,15 +308,20 @@ public sealed partial class TrafficDirector : Component
             playerGap = gap;
             if (gap < float.PositiveInfinity)
             {
-                // A bus coming the other way gets room to steer back into its side.
-                bool oncoming = Vector3.Dot(pf, Drivers[self].Forward) < -0.3f;
-                float v = StopWithin(gap - StandGap - (oncoming ? OncomingRoom : 0.5f));
+                // A bus coming the other way gets room to steer back into its side; behind a
+                // standing one there is room to pull out and pass.
+                float dot = Vector3.Dot(pf, Drivers[self].Forward);
+                float room = dot < -0.3f ? OncomingRoom
+                    : dot > 0.85f && PlayerSpeed < 0.3f && !Drivers[self].Passing ? PullOutRoom(pos, Drivers[self].Forward, halfW, pt.Position) : 0.5f;
+                float v = StopWithin(gap - StandGap - room);
                 if (v < limit) { limit = v; reason = TrafficReason.Player; }
             }
         }
 
         // A bend ahead is left to the bus while it is near: it cuts and swings wide through corners.
-        if (self >= 0 && player != null && float.IsPositiveInfinity(aheadBend[0]))
+        // Not for one out of its lane passing (it must get back in), nor with the bus behind it.
+        if (self >= 0 && player != null && float.IsPositiveInfinity(aheadBend[0]) && !Drivers[self].Passing
+            && Vector3.Dot(TrafficLane.Flat(player.Transform.Position - pos), Drivers[self].Forward) > -halfL)
         {
             for (int k = 1; k < n; k++)
             {

@@ -107,6 +107,7 @@ public sealed class TrafficDriver : Component
         float wanted = MathF.Min(allowed, nominal);
         // Speeding up is gentle; slowing down takes what the rules asked for.
         Speed = wanted > Speed ? MathF.Min(wanted, Speed + Accel * dt) : wanted;
+        if (Path.IsWaitingAtStop) Speed = 0f; // standing at a stop of its route: a queue to those behind
         bool hold = Speed < 0.05f;
         Path.Held = hold;
         Path.SpeedFactor = nominal > 0f ? Math.Clamp(Speed / nominal, 0f, 1f) : 1f;

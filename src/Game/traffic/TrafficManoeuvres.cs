@@ -13,7 +13,9 @@ public sealed partial class TrafficDirector
     /// <summary>Seconds a vehicle waits behind a standing bus before it passes.</summary>
     public const float PassAfter = 2.5f;
     /// <summary>Metres sideways per metre driven while pulling out or back in.</summary>
-    public const float PassSlope = 0.35f;
+    public const float PassSlope = 0.5f;
+    /// <summary>Most room a vehicle leaves behind a standing bus to pull out round it.</summary>
+    public const float MaxPullOutRoom = 14f;
     /// <summary>Farthest a vehicle pulls out of its lane (about one lane over).</summary>
     public const float MaxPassShift = 7.8f;
     public const float PassMargin = 0.7f;
@@ -26,6 +28,8 @@ public sealed partial class TrafficDirector
     public const float OncomingRoom = 10f;
     /// <summary>Facing a bus closer than this, a vehicle backs up.</summary>
     public const float BackWhenCloser = 1.8f;
+    /// <summary>Once backing, it goes on until the bus is this far from its nose (or it has backed <see cref="MaxBack"/>).</summary>
+    public const float BackUntil = 4f;
     public const float MaxBack = 6f;
     public const float BackSpeed = 1.5f;
     /// <summary>Width kept clear on the kerb side of a bus standing at a stop.</summary>
@@ -64,7 +68,7 @@ public sealed partial class TrafficDirector
         // the one behind is asked to make room too.
         bool asked = d.BackAsked;
         d.BackAsked = false;
-        if ((forPlayer && !d.Passing && playerGap < BackWhenCloser && d.WaitedForPlayer > 0.5f && BusFacing(d))
+        if ((forPlayer && !d.Passing && d.WaitedForPlayer > 0.5f && BusFacing(d) && (playerGap < (d.Back > 0f ? BackUntil : BackWhenCloser) || TouchesPlayer(d)))
             || (asked && d.Speed < 0.1f && !d.Passing))
         {
             if (d.Back <= 0f) d.BackDir = lane.Direction(d.LaneIndex);
@@ -88,6 +92,21 @@ public sealed partial class TrafficDirector
         return false;
     }
 
+    // Room to leave behind a bus standing the same way, to pull out round its far side from there.
+    private float PullOutRoom(Vector3 pos, Vector3 forward, float halfW, Vector3 busAt)
+    {
+        var left = new Vector3(forward.Z, 0f, -forward.X);
+        float busLeft = Vector3.Dot(TrafficLane.Flat(busAt - pos), left) + playerHalf.X;
+        return Math.Clamp((busLeft + halfW) / PassSlope + 0.3f - StandGap, 0.5f, MaxPullOutRoom);
+    }
+
+    // How far out of lane it will be after driving on another <paramref name="ahead"/> metres.
+    private static float ShiftAt(TrafficDriver d, float ahead)
+    {
+        float step = ahead * PassSlope;
+        return d.Shift < d.PassShift ? MathF.Min(d.PassShift, d.Shift + step) : MathF.Max(d.PassShift, d.Shift - step);
+    }
+
     // Sideways movement follows the distance driven, so the nose points the way the car goes.
     private static void Steer(TrafficDriver d, float dt)
     {
@@ -99,6 +118,15 @@ public sealed partial class TrafficDirector
         d.Shift = d.Shift < target ? MathF.Min(target, d.Shift + step) : MathF.Max(target, d.Shift - step);
         if (d.Shift <= 0f && d.PassShift <= 0f) d.PassStalled = 0f;
         d.ShowOffset();
+    }
+
+    // A bus at an angle can press on a corner beside the nose, where the path ahead does not look.
+    private bool TouchesPlayer(TrafficDriver d)
+    {
+        var pt = player!.Transform;
+        var pf = TrafficLane.Flat(pt.Forward);
+        pf = pf.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(pf);
+        return BoxesNear(d.Transform.Position, d.Forward, d.HalfWidth, d.HalfLength, pt.Position, pf, playerHalf.X, playerHalf.Y, 0.5f);
     }
 
     private bool BusFacing(TrafficDriver d)
@@ -139,7 +167,7 @@ public sealed partial class TrafficDirector
         var bf = TrafficLane.Flat(pt.Forward);
         if (bf.LengthSquared() < 1e-8f) return;
         bf = Vector3.Normalize(bf);
-        if (MathF.Abs(Vector3.Dot(bf, u)) < 0.85f) return; // only a bus standing along the road
+        if (Vector3.Dot(bf, u) < 0.85f) return; // only a bus standing along the road, the same way
         var bs = new Vector3(-bf.Z, 0f, bf.X);
         var origin = lane.Points[d.LaneIndex];
         var rel = TrafficLane.Flat(pt.Position) - origin;
@@ -147,16 +175,21 @@ public sealed partial class TrafficDirector
         float busLeft = lat + playerHalf.X * MathF.Abs(Vector3.Dot(bs, left)) + playerHalf.Y * MathF.Abs(Vector3.Dot(bf, left));
         float need = busLeft + d.HalfWidth + PassMargin;
         if (need < 0.5f || need > MaxPassShift) return;
+        // Too close behind to pull out round it: it waits for the bus.
+        if (playerGap < (need - PassMargin) / PassSlope) return;
         float busFront = Vector3.Dot(rel, u) + playerHalf.Y * MathF.Abs(Vector3.Dot(bf, u)) + playerHalf.X * MathF.Abs(Vector3.Dot(bs, u));
         float length = busFront + d.HalfLength * 2f + need / PassSlope + 4f;
 
-        // A straight stretch with no junction or crossing, all the way to back in lane.
+        // A straight stretch with no junction or crossing, all the way to back in lane, and no
+        // bend soon after where it would have to wait for the bus.
         int steps = (int)(length / TrafficLane.Spacing) + 1;
-        for (int k = 0; k <= steps; k++)
+        int straight = (int)((length + CornerRoom + d.HalfLength) / TrafficLane.Spacing) + 1;
+        for (int k = 0; k <= straight; k++)
         {
             int i = lane.Wrap(d.LaneIndex + k);
             if (!lane.Loop && k > 0 && i == lane.Wrap(d.LaneIndex + k - 1)) return;
-            if (!float.IsPositiveInfinity(lane.CurveSpeed[i]) || lane.Junction[i] >= 0 || lane.Crossing[i] >= 0) return;
+            if (!float.IsPositiveInfinity(lane.CurveSpeed[i])) return;
+            if (k <= steps && (lane.Junction[i] >= 0 || lane.Crossing[i] >= 0)) return;
         }
         // The other lane free: nobody coming towards the pass, nobody standing in it, nobody already out.
         int count = Near(origin + u * (length * 0.5f), length * 0.5f + OncomingLook + 10f);
@@ -166,10 +199,12 @@ public sealed partial class TrafficDirector
             if (o == d) continue;
             var r = TrafficLane.Flat(o.Transform.Position) - origin;
             float l = Vector3.Dot(r, left);
-            if (l < 1.2f || l > need + 4f) continue;
+            if (l < -1.5f || l > need + 4f) continue;
             float a = Vector3.Dot(r, u);
             bool towards = Vector3.Dot(o.Forward, u) < -0.3f;
-            if (a > -d.HalfLength - 4f && a < length + (towards ? OncomingLook : 5f)) return;
+            if (l >= 1.2f && a > -d.HalfLength - 4f && a < length + (towards ? OncomingLook : 5f)) return;
+            // Its own lane past the bus must have room to get back in.
+            if (MathF.Abs(l) < 1.5f && o.Speed < QueueSpeed && a > busFront && a < length + ExitRoom(d.HalfLength) + o.HalfLength) return;
         }
         d.PassShift = need;
         d.PassLeft = left;
