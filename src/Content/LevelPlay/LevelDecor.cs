@@ -3,6 +3,7 @@ using CityBus.Content.Decor;
 using CityBus.Content.Decor.Facades;
 using CityBus.Content.LevelFiles;
 using CityBus.Engine;
+using CityBus.Game.Hud;
 
 namespace CityBus.Content.LevelPlay;
 
@@ -81,6 +82,8 @@ public static class LevelDecor
         public readonly List<Area> Buildings = new();
         /// <summary>Where the lamp heads hang, for their light after dark.</summary>
         public readonly List<Vector3> Lamps = new();
+        /// <summary>Bounding spheres of the tree crowns, which the driving camera looks through.</summary>
+        public readonly List<Vector4> Crowns = new();
 
         public bool OnAnyRoad(Vector3 p, float margin, int except = -1)
         {
@@ -133,6 +136,7 @@ public static class LevelDecor
         var holder = root.CreateChild("Decor");
         holder.Layer = DecorLayer.Index;
         ctx.Batch.Flush(holder, "Decor");
+        holder.AddComponent<SeeThroughSpots>().Spheres = ctx.Crowns.ToArray();
         facades.Detail.Flush(holder, "DecorDetail");
         facades.Night.Flush(holder, NightGlowName);
         var sky = SkyLook.For(theme, level.Mode, level.Time, level.Weather);
@@ -256,7 +260,13 @@ public static class LevelDecor
                 else if (!coast || ctx.Dice.Next() < 0.35f)
                 {
                     var at = line + side * (s * (r.Width * 0.5f + 1.7f));
-                    if (Free(ctx, at, index, 2.2f)) StreetProps.Tree(ctx.Batch, at, ctx.Dice.Next(12), 0.85f + 0.3f * ctx.Dice.Next());
+                    if (Free(ctx, at, index, 2.2f))
+                    {
+                        int variant = ctx.Dice.Next(12);
+                        float scale = 0.85f + 0.3f * ctx.Dice.Next();
+                        StreetProps.Tree(ctx.Batch, at, variant, scale);
+                        ctx.Crowns.Add(new Vector4(at.X, at.Y + StreetProps.CrownCentre * scale, at.Z, StreetProps.CrownRadius * scale));
+                    }
                 }
                 if (n % 5 == 3)
                 {

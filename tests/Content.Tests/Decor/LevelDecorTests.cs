@@ -62,6 +62,21 @@ public sealed class LevelDecorTests
     }
 
     [Fact]
+    public void The_played_level_tells_the_driving_camera_where_its_tree_crowns_are()
+    {
+        using var runtime = LevelFixture.Start(1, 1);
+        var spots = CityBus.Game.Hud.SeeThroughSpots.Active(runtime);
+        Assert.Single(spots);
+        var crowns = spots[0].Spheres;
+        Assert.True(crowns.Length > 10, $"only {crowns.Length} crowns");
+        foreach (var c in crowns)
+        {
+            Assert.InRange(c.W, 2f, 3.2f);
+            Assert.InRange(c.Y, 3f, 5.5f);
+        }
+    }
+
+    [Fact]
     public void Only_the_level_being_played_is_dressed()
     {
         using var runtime = LevelFixture.Start(1, 3);
