@@ -17,6 +17,8 @@ using static Raylib_cs.Raylib;
 int frames = 600, warm = 90, mode = 1, level = -1;
 var qualities = new List<int> { 1, 3, 5 };
 bool headless = false, terms = false, busiest = false;
+string? csv = null;
+int ab = 0;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -32,8 +34,10 @@ for (int i = 0; i < args.Length; i++)
         case "--headless": headless = true; break;
         case "--terms": terms = true; break;
         case "--busiest": busiest = true; break;
+        case "--csv": csv = args[++i]; break;
+        case "--ab": ab = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest]");
+            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--csv PATH]");
             return 2;
     }
 }
@@ -84,21 +88,32 @@ foreach (int quality in qualities)
     var ui = new List<double>(frames);
     var steps = new List<double>(frames);
     var sceneSubmit = new List<double>(frames);
+    var rows = new List<FrameRow>(frames);
+    var abPick = new Random(11);
+    var abTimes = new[] { new List<double>(), new List<double>() };
     double load0 = LoadAverage();
     long vertices = 0, draws = 0, allocated = 0;
+    int gc0 = 0, gc1 = 0, gc2 = 0;
     var sw = new Stopwatch();
     for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
     {
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        bool variant = ab != 0 && abPick.Next(2) == 1;
+        if (ab == (int)RenderProbe.ListDraws) variant = f == warm + 60;
+        SceneRenderer.Probe = variant ? (RenderProbe)ab : RenderProbe.None;
         sw.Restart();
         drive.Step();
         double stepMs = sw.Elapsed.TotalMilliseconds;
         long before = GC.GetAllocatedBytesForCurrentThread();
         BeginDrawing();
         draw.Draw(runtime);
+        double beforePresent = sw.Elapsed.TotalMilliseconds;
         EndDrawing();
         sw.Stop();
         long drawAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
         double gameMs = sw.Elapsed.TotalMilliseconds;
+        var row = new FrameRow(gameMs, stepMs, draw.SceneMs, draw.UiMs, gameMs - beforePresent, draw.InsetsDrawn, draw.ShadowDrawn,
+            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, 0);
 
         sw.Restart();
         BeginDrawing();
@@ -107,12 +122,17 @@ foreach (int quality in qualities)
         EndDrawing();
         sw.Stop();
         if (f < warm) continue;
+        if (f == warm) draw.ResetViewStats();
+        row = row with { Plain = sw.Elapsed.TotalMilliseconds };
+        abTimes[variant ? 1 : 0].Add(gameMs);
+        rows.Add(row);
+        gc0 += row.Gen0; gc1 += row.Gen1; gc2 += row.Gen2;
         game.Add(gameMs);
-        plain.Add(sw.Elapsed.TotalMilliseconds);
-        ui.Add(draw.UiMs);
+        plain.Add(row.Plain);
+        ui.Add(row.Ui);
         steps.Add(stepMs);
         allocated += drawAlloc;
-        sceneSubmit.Add(draw.SceneMs);
+        sceneSubmit.Add(row.Scene);
         vertices += recorder.Vertices;
         draws += recorder.Draws;
     }
@@ -124,6 +144,7 @@ foreach (int quality in qualities)
     ui.Sort();
     steps.Sort();
     sceneSubmit.Sort();
+    if (csv != null) WriteCsv(csv.Replace("{q}", quality.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal).Replace("{m}", mode.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), rows);
     Print(new Dictionary<string, object>
     {
         ["mode"] = mode, ["level"] = level, ["quality"] = quality, ["frames"] = game.Count,
@@ -131,6 +152,11 @@ foreach (int quality in qualities)
         ["gameMedian"] = Pct(game, 0.5), ["gameP99"] = Pct(game, 0.99), ["gameOver33"] = slowGame,
         ["plainMedian"] = Pct(plain, 0.5), ["plainP99"] = Pct(plain, 0.99), ["plainOver33"] = slowPlain,
         ["uiMedian"] = Pct(ui, 0.5), ["stepMedian"] = Pct(steps, 0.5), ["sceneSubmitMedian"] = Pct(sceneSubmit, 0.5),
+        ["gc"] = $"{gc0}/{gc1}/{gc2}",
+        ["views"] = draw.ViewStats(),
+        ["ab"] = ab == 0 ? "" : AbLine(abTimes),
+        ["slow"] = SlowFrames(rows, Pct(game, 0.95)),
+        ["byInsets"] = ByInsets(rows),
         ["loadStart"] = load0, ["loadEnd"] = load1,
         ["peakMiB"] = PeakMiB(),
     });
@@ -139,6 +165,57 @@ recorder.Dispose();
 draw.Dispose();
 CloseWindow();
 return 0;
+
+// What the frames at or over the 95th percentile have in common, beside all frames: mean step,
+// 3D submit, UI and present; the share that redrew an inset or the shadow map; collections.
+static string SlowFrames(List<FrameRow> rows, double p95)
+{
+    double[] all = new double[6], slow = new double[6];
+    int na = 0, ns = 0;
+    foreach (var r in rows)
+    {
+        Add(all, r);
+        na++;
+        if (r.Game >= p95) { Add(slow, r); ns++; }
+    }
+    return $"p95 {p95:F1} ms, {ns} frames: step {slow[0] / ns:F2} (all {all[0] / na:F2}), 3D {slow[1] / ns:F2} ({all[1] / na:F2}), ui {slow[2] / ns:F2} ({all[2] / na:F2}), present {slow[3] / ns:F2} ({all[3] / na:F2}), insets/frame {slow[4] / ns:F2} ({all[4] / na:F2}), shadow {slow[5] / ns:P0} ({all[5] / na:P0})";
+
+    static void Add(double[] a, FrameRow r)
+    {
+        a[0] += r.Step; a[1] += r.Scene; a[2] += r.Ui; a[3] += r.Present; a[4] += r.Insets; a[5] += r.Shadow ? 1 : 0;
+    }
+}
+
+// Game frame median and p99 by the number of inset views drawn afresh in it.
+static string ByInsets(List<FrameRow> rows)
+{
+    var parts = new List<string>();
+    for (int k = 0; k <= 3; k++)
+    {
+        var t = new List<double>();
+        foreach (var r in rows) if (r.Insets == k) t.Add(r.Game);
+        if (t.Count == 0) continue;
+        t.Sort();
+        parts.Add($"{k}: {t.Count} frames {Pct(t, 0.5):F1}/{Pct(t, 0.99):F1}");
+    }
+    return string.Join("; ", parts);
+}
+
+static string AbLine(List<double>[] t)
+{
+    t[0].Sort(); t[1].Sort();
+    return $"A {t[0].Count} {Pct(t[0], 0.5):F2}/{Pct(t[0], 0.99):F2}  B {t[1].Count} {Pct(t[1], 0.5):F2}/{Pct(t[1], 0.99):F2}";
+}
+
+static void WriteCsv(string path, List<FrameRow> rows)
+{
+    using var w = new StreamWriter(path);
+    w.WriteLine("game,step,scene,ui,present,insets,shadow,gen0,gen1,gen2,plain");
+    foreach (var r in rows)
+        w.WriteLine(string.Join(',', r.Game.ToString("F3", CultureInfo.InvariantCulture), r.Step.ToString("F3", CultureInfo.InvariantCulture),
+            r.Scene.ToString("F3", CultureInfo.InvariantCulture), r.Ui.ToString("F3", CultureInfo.InvariantCulture), r.Present.ToString("F3", CultureInfo.InvariantCulture),
+            r.Insets, r.Shadow ? 1 : 0, r.Gen0, r.Gen1, r.Gen2, r.Plain.ToString("F3", CultureInfo.InvariantCulture)));
+}
 
 static int Over(List<double> values, double ms)
 {
@@ -190,6 +267,9 @@ static int CountRenderers(SceneObject o)
 }
 
 static void Print(Dictionary<string, object> values) => Console.WriteLine(JsonSerializer.Serialize(values));
+
+/// <summary>One measured game frame (milliseconds), what it redrew, and the plain frame after it.</summary>
+readonly record struct FrameRow(double Game, double Step, double Scene, double Ui, double Present, int Insets, bool Shadow, int Gen0, int Gen1, int Gen2, double Plain);
 
 /// <summary>The autopilot on one level, started over whenever it ends.</summary>
 sealed class Drive

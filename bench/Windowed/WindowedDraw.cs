@@ -7,6 +7,27 @@ internal sealed class WindowedDraw : IDisposable
     private readonly UIRenderer ui = new();
 
     public int Drawn => scene.DrawnLastFrame;
+    /// <summary>Per kind of view: times drawn, mean draws, vertices, decoration draws/vertices, and milliseconds.</summary>
+    public string ViewStats()
+    {
+        var parts = new List<string>();
+        for (int v = 0; v < SceneRenderer.ViewKinds.Length; v++)
+        {
+            int n = Math.Max(1, scene.ViewCount[v]);
+            parts.Add($"{SceneRenderer.ViewKinds[v]}: {scene.ViewCount[v]}x draws {scene.ViewDraws[v] / n} verts {scene.ViewVertices[v] / n} decor {scene.ViewDecorDraws[v] / n}/{scene.ViewDecorVertices[v] / n} ms {scene.ViewTicks[v] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / n:F2}");
+        }
+        return string.Join("; ", parts);
+    }
+
+    /// <summary>Forgets the per-view counters (each quality block starts afresh).</summary>
+    public void ResetViewStats()
+    {
+        Array.Clear(scene.ViewDraws); Array.Clear(scene.ViewVertices); Array.Clear(scene.ViewDecorDraws);
+        Array.Clear(scene.ViewDecorVertices); Array.Clear(scene.ViewTicks); Array.Clear(scene.ViewCount);
+    }
+
+    public int InsetsDrawn => scene.InsetsDrawnLastFrame;
+    public bool ShadowDrawn => scene.ShadowDrawnLastFrame;
 
     public FrameRecorder? Recorder
     {

@@ -4,20 +4,22 @@ using static Raylib_cs.Raylib;
 namespace CityBus.Engine.Raylib;
 
 /// <summary>
-/// Cameras that cover part of the window (the minimap) draw into their own image, kept between
-/// refreshes and shown every frame.
+/// Cameras that cover part of the window (the minimap, the mirrors) draw into their own image,
+/// kept between refreshes and shown every frame. <see cref="InsetSchedule"/> decides which one
+/// redraws in a frame.
 /// </summary>
 internal sealed class InsetViews : IDisposable
 {
-    private sealed class Inset
+    internal sealed class Inset
     {
         public Camera Camera = null!;
         public RenderTexture2D Target;
-        public long DrawnAt = -1_000_000;
-        public long SeenAt;
+        public long SeenAt = -1_000_000;
+        public bool Redraw;
     }
 
     private readonly List<Inset> insets = new();
+    private InsetSchedule.Slot[] slots = new InsetSchedule.Slot[4];
 
     /// <summary>True when the camera's viewport is not the whole window.</summary>
     public static bool IsInset(Camera cam)
@@ -26,31 +28,47 @@ internal sealed class InsetViews : IDisposable
         return v.X > 0.001f || v.Y > 0.001f || v.Z < 0.999f || v.W < 0.999f;
     }
 
-    /// <summary>The camera's image, made or resized as needed; <paramref name="redraw"/> when it is due a fresh picture.</summary>
-    public RenderTexture2D For(Camera cam, int w, int h, long frame, out bool redraw)
+    /// <summary>Notes that <paramref name="cam"/> shows this frame at <paramref name="w"/>×<paramref name="h"/>, making or resizing its image.</summary>
+    public Inset Show(Camera cam, int w, int h, long frame)
     {
-        Inset? inset = null;
-        for (int i = 0; i < insets.Count; i++)
-            if (insets[i].Camera == cam) { inset = insets[i]; break; }
-        if (inset == null)
+        int at = IndexOf(cam);
+        if (at < 0)
         {
-            inset = new Inset { Camera = cam };
-            insets.Add(inset);
+            insets.Add(new Inset { Camera = cam });
+            if (slots.Length < insets.Count) Array.Resize(ref slots, insets.Count * 2);
+            at = insets.Count - 1;
+            slots[at] = new InsetSchedule.Slot { DrawnAt = InsetSchedule.Never };
         }
+        var inset = insets[at];
+        ref var slot = ref slots[at];
         if (inset.Target.Id == 0 || inset.Target.Texture.Width != w || inset.Target.Texture.Height != h)
         {
             if (inset.Target.Id != 0) UnloadRenderTexture(inset.Target);
             inset.Target = LoadRenderTexture(w, h);
             SetTextureFilter(inset.Target.Texture, TextureFilter.Bilinear);
-            inset.DrawnAt = -1_000_000;
+            slot.DrawnAt = InsetSchedule.Never;
         }
         // A camera that was not seen last frame shows a fresh picture when it comes back.
-        if (inset.SeenAt != frame - 1) inset.DrawnAt = -1_000_000;
+        if (inset.SeenAt != frame - 1 && inset.SeenAt != frame) slot.DrawnAt = InsetSchedule.Never;
         inset.SeenAt = frame;
-        redraw = frame - inset.DrawnAt >= Math.Max(1, cam.RefreshEvery);
-        if (redraw) inset.DrawnAt = frame;
+        slot.Every = cam.RefreshEvery;
+        return inset;
+    }
+
+    /// <summary>After every inset of the frame was shown: picks the ones that redraw.</summary>
+    public void Schedule(long frame)
+    {
+        for (int i = 0; i < insets.Count; i++) slots[i].Seen = insets[i].SeenAt == frame;
+        InsetSchedule.Choose(slots.AsSpan(0, insets.Count), frame);
+        for (int i = 0; i < insets.Count; i++) insets[i].Redraw = slots[i].Redraw;
         Forget(frame);
-        return inset.Target;
+    }
+
+    private int IndexOf(Camera cam)
+    {
+        for (int i = 0; i < insets.Count; i++)
+            if (insets[i].Camera == cam) return i;
+        return -1;
     }
 
     /// <summary>Frees images of cameras gone for a while (an old scene's).</summary>
@@ -61,6 +79,7 @@ internal sealed class InsetViews : IDisposable
             if (frame - insets[i].SeenAt < 600) continue;
             if (insets[i].Target.Id != 0) UnloadRenderTexture(insets[i].Target);
             insets.RemoveAt(i);
+            Array.Copy(slots, i + 1, slots, i, insets.Count - i);
         }
     }
 

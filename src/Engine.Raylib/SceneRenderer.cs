@@ -55,6 +55,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public int DrawnLastFrame { get; private set; }
 
+
+    /// <summary>Inset views (minimap, mirrors) drawn afresh last frame.</summary>
+    public int InsetsDrawnLastFrame { get; private set; }
+
+    /// <summary>Whether last frame drew a fresh sun shadow map.</summary>
+    public bool ShadowDrawnLastFrame { get; private set; }
+
     public void Draw(Runtime runtime)
     {
         frame++;
@@ -64,6 +71,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var q = QualityProfile.For(runtime.App.QualityLevel);
         int sw = GetRenderWidth(), sh = GetRenderHeight();
         DrawnLastFrame = 0;
+        InsetsDrawnLastFrame = 0;
+        ShadowDrawnLastFrame = false;
         int fullFirst = TopFullCamera();
         if (cameras.Count == 0 || fullFirst < 0) ClearBackground(new Raylib_cs.Color(18, 20, 26, 255));
         if (cameras.Count == 0) return;
@@ -102,15 +111,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             shadowsThisFrame = false;
         }
 
+        // Insets take turns: first note which show, then draw the chosen one(s) and show all.
         for (int c = 0; c < cameras.Count; c++)
         {
             var cam = cameras[c];
-            if (!InsetViews.IsInset(cam)) continue;
+            if (!InsetViews.IsInset(cam) || Probing(RenderProbe.NoInsets)) continue;
             var rect = ScreenRect(cam, sw, sh);
             if (rect.W <= 0 || rect.H <= 0) continue;
-            var view = insets.For(cam, rect.W, rect.H, frame, out bool redraw);
-            if (redraw)
+            insets.Show(cam, rect.W, rect.H, frame);
+        }
+        insets.Schedule(frame);
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            var cam = cameras[c];
+            if (!InsetViews.IsInset(cam) || Probing(RenderProbe.NoInsets)) continue;
+            var rect = ScreenRect(cam, sw, sh);
+            if (rect.W <= 0 || rect.H <= 0) continue;
+            var inset = insets.Show(cam, rect.W, rect.H, frame);
+            var view = inset.Target;
+            if (inset.Redraw)
             {
+                InsetsDrawnLastFrame++;
                 BeginTextureMode(view);
                 DrawCamera(runtime, cam, q, rect.W, rect.H, sw, sh, rect.X, rect.Y, c == debugCamera, fillTarget: true);
                 Restore(rect.W, rect.H, savedProjection, savedView);
@@ -215,6 +236,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     private void DrawCamera(Runtime runtime, Camera cam, in QualityProfile q, int w, int h, int sw, int sh, int ox, int oy, bool debugHere, bool fillTarget = false)
     {
+        long start = BeginViewCount(cam, fillTarget);
+        DrawCameraInner(runtime, cam, q, w, h, sw, sh, ox, oy, debugHere, fillTarget);
+        EndViewCount(start);
+    }
+
+    private void DrawCameraInner(Runtime runtime, Camera cam, in QualityProfile q, int w, int h, int sw, int sh, int ox, int oy, bool debugHere, bool fillTarget = false)
+    {
         var rect = fillTarget ? new PixelRect(0, 0, w, h) : ScreenRect(cam, w, h);
         if (rect.W <= 0 || rect.H <= 0) return;
         int glY = h - (rect.Y + rect.H);
@@ -235,7 +263,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Recorder.BeginView(full.X, full.Y, full.W, full.H, s.Projection, s.ModelView, background);
         }
         bool map = cam.Unlit;
-        if (!map && cam.ShowSky && !cam.Orthographic)
+        if (!map && cam.ShowSky && !cam.Orthographic && !Probing(RenderProbe.NoSky))
         {
             var r = runtime.Render;
             sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, new Vector3(r.SkyColor.R, r.SkyColor.G, r.SkyColor.B), r.Clouds, q.Clouds, Recorder);
@@ -271,7 +299,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (px < smallest) continue;
                 onScreen[i] = px;
                 // Opaque: grouped by shader and texture (fewer switches), nearest first within a group.
-                double key = pass == 0 ? ShaderRank(mat, map) * 1e12 + (int)mat.Texture * 1e9 + Math.Min(d2, 9e8) : -d2;
+                if (Probe != 0 && Skipped(r, fillTarget)) continue;
+                double key = pass == 0 && Probing(RenderProbe.FrontToBack) ? d2 : pass == 0 ? ShaderRank(mat, map) * 1e12 + (int)mat.Texture * 1e9 + Math.Min(d2, 9e8) : -d2;
                 drawOrder[count] = i;
                 drawKeys[count] = key;
                 count++;
@@ -284,7 +313,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 DrawOne(renderers[i], ref models[i], map, onScreen[i]);
                 DrawnLastFrame++;
             }
-            if (pass == 0 && q.BlobShadows && !map) DrawShadows(s.Eye, s.Volume);
+            if (pass == 0 && q.BlobShadows && !map && !Probing(RenderProbe.NoBlobShadows)) DrawShadows(s.Eye, s.Volume);
             if (pass == 1) Rlgl.EnableDepthMask();
         }
 
@@ -329,6 +358,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         var mesh = meshes.Get(r, out var basis, pixels);
         if (MeshCache.IsEmpty(mesh)) return;
+        CountDraw(r, mesh, pixels);
         var mat = r.Material;
         var shader = ShaderFor(mat, map);
         material.Shader = shader.Shader;
@@ -385,6 +415,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var focus = t.Position + flat * (SunShadowMap.HalfExtent * 0.6f);
         focus.Y = 0f;
         if (!sunShadow.Begin(focus, sceneLight.SunDirection)) return false;
+        ShadowDrawnLastFrame = true;
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         uint mask = cam.CullingMask;

@@ -37,8 +37,30 @@ public static class WalkerBuilder
 {
     // Shared by every walker: the backend uploads each once.
     private static readonly MeshData TorsoMesh = Make(b => b.BevelBox(new Vector3(0, 0, 0), new Vector3(0.44f, 0.6f, 0.26f), 0.07f));
-    // Head with hair, and arm with hand: one mesh each, the second colour on the vertices.
-    private static MeshData HeadMesh(WalkerLook look) => Make(b =>
+    // Head with hair, and arm with hand: the second colour rides on the vertices, so these are
+    // shared per colour pair (a few dozen at most), not built per walker.
+    private static readonly Dictionary<(Color, Color), MeshData> Heads = new(), Arms = new();
+
+    // Locked: test runs build levels on several threads at once.
+    private static MeshData HeadMesh(WalkerLook look)
+    {
+        lock (Heads)
+        {
+            if (!Heads.TryGetValue((look.Skin, look.Hair), out var mesh)) Heads.Add((look.Skin, look.Hair), mesh = BuildHead(look));
+            return mesh;
+        }
+    }
+
+    private static MeshData ArmMesh(WalkerLook look)
+    {
+        lock (Arms)
+        {
+            if (!Arms.TryGetValue((look.Shirt, look.Skin), out var mesh)) Arms.Add((look.Shirt, look.Skin), mesh = BuildArm(look));
+            return mesh;
+        }
+    }
+
+    private static MeshData BuildHead(WalkerLook look) => Make(b =>
     {
         b.Paint = look.Skin;
         b.BevelBox(Vector3.Zero, new Vector3(0.24f, 0.28f, 0.26f), 0.07f);
@@ -52,7 +74,7 @@ public static class WalkerBuilder
         b.BevelBox(new Vector3(0, -0.42f, 0), new Vector3(0.15f, 0.84f, 0.17f), 0.04f);
         b.Box(new Vector3(0, -0.82f, 0.05f), new Vector3(0.15f, 0.08f, 0.27f));
     });
-    private static MeshData ArmMesh(WalkerLook look) => Make(b =>
+    private static MeshData BuildArm(WalkerLook look) => Make(b =>
     {
         b.Paint = look.Shirt * 0.88f;
         b.BevelBox(new Vector3(0, -0.3f, 0), new Vector3(0.11f, 0.6f, 0.12f), 0.035f);
@@ -76,6 +98,9 @@ public static class WalkerBuilder
         return b.Build();
     }
 
+    /// <summary>Beyond these distances a figure's parts and its shadow are left out: a few pixels each by then.</summary>
+    public const float FigureDistance = 110f, ShadowDistance = 60f;
+
     /// <summary>Builds a walker named <paramref name="name"/> at <paramref name="at"/>, walking at <paramref name="speed"/> m/s when it walks.</summary>
     public static SceneObject Build(Scene scene, SceneObject? parent, string name, Vector3 at, WalkerLook look, float speed)
     {
@@ -96,7 +121,7 @@ public static class WalkerBuilder
         var rightArm = Part(scene, figure, "ArmRight", arm, new Vector3(-0.28f, 1.44f, 0), Color.White);
         pose.leftArm = leftArm.Transform;
         pose.rightArm = rightArm.Transform;
-        pose.cyclesPerSecond = speed / WalkerPose.StrideLength;
+        pose.Gait(speed);
 
         var shadow = scene.Create("Shadow", w);
         shadow.Layer = DecorLayer.Index;
@@ -104,6 +129,7 @@ public static class WalkerBuilder
         var sr = Renderer(shadow, ShadowMesh, new Color(0f, 0f, 0f, 0.32f));
         sr.Material.Unlit = true;
         sr.CastsShadow = false;
+        sr.CullDistance = ShadowDistance;
         return w;
     }
 
@@ -112,7 +138,7 @@ public static class WalkerBuilder
         var o = scene.Create(name, parent);
         o.Layer = DecorLayer.Index;
         o.Transform.LocalPosition = local;
-        Renderer(o, mesh, color);
+        Renderer(o, mesh, color).CullDistance = FigureDistance;
         return o;
     }
 

@@ -73,6 +73,7 @@ internal static class LevelHud
         var cooldown = gauge.AddComponent<Cooldown>();
         cooldown.cooldown = meter;
         cooldown.waitTime = gaugeSeconds;
+        gauge.AddComponent<StopHold>();
 
         // Wrong-side panel.
         var wrong = Ui.Box(canvas, "WrongSide", Center, new Vector2(0, -140), new Vector2(560, 90), Color.Hex(0xC0392B).WithAlpha(0.92f), 16f);

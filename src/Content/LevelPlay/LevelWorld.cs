@@ -115,7 +115,9 @@ public static class LevelWorld
         weather.DayTime = level.Time;
         weather.Weather = level.Weather;
         weather.Look = SkyLook.For(theme, level.Mode, level.Time, level.Weather);
-        if (level.Weather == LevelFiles.Weather.Rain) RainFall.Build(root);
+        if (level.Weather != LevelFiles.Weather.Rain) return;
+        RainFall.Build(root);
+        root.CreateChild("WheelSpray").AddComponent<WheelSpray>();
     }
 
     private static void Road(Scene scene, SceneObject root, RoadData r, LevelTheme theme)

@@ -17,6 +17,8 @@ public sealed class RainFall : Component
     public static SceneObject Build(SceneObject parent)
     {
         var o = parent.CreateChild("Rain");
+        // Decoration: the minimap and the mirrors leave it out (700 streaks cost more there than they show).
+        o.Layer = Decor.DecorLayer.Index;
         var mr = o.AddComponent<MeshRenderer>();
         mr.Shape = PrimitiveShape.Custom;
         mr.Mesh = shape ??= Shape();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Content.Decor;
 using CityBus.Content.LevelFiles;
 using CityBus.Content.LevelPlay;
 using CityBus.Engine;
@@ -17,11 +18,6 @@ public static class CityBuilder
     private static readonly Color Housing = Color.Hex(0x1B1D1F);
     private static readonly Color Paint = Color.Hex(0xECECEC);
     private static readonly Color JunctionAsphalt = Color.Hex(0x3A3D42);
-    private static readonly Color[] Shirts =
-    {
-        Color.Hex(0xC0392B), Color.Hex(0x2980B9), Color.Hex(0x27AE60), Color.Hex(0x8E44AD),
-        Color.Hex(0xF39C12), Color.Hex(0x16A085), Color.Hex(0x7F8C8D), Color.Hex(0xD35400),
-    };
 
     public static TrafficDirector Build(Scene scene, SceneObject root, LevelData level)
     {
@@ -34,7 +30,8 @@ public static class CityBuilder
         director.Bays.Add(new StopBay(level.Stop2.Position, level.Stop2.Heading, 4f, 14f));
         TrafficBuilder.BuildAll(scene, level.Traffic, city, director);
         var people = scene.Create("People", city);
-        for (int i = 0; i < level.PeopleList.Count; i++) Person(scene, people, level.PeopleList[i], i, director);
+        int seed = level.Mode * 1000 + level.Index * 37 + 500;
+        for (int i = 0; i < level.PeopleList.Count; i++) Person(scene, people, level.PeopleList[i], i, seed + i, director);
         return director;
     }
 
@@ -111,10 +108,10 @@ public static class CityBuilder
         return c;
     }
 
-    private static void Person(Scene scene, SceneObject parent, PersonData data, int index, TrafficDirector director)
+    /// <summary>A walker drawn like the passengers, without a collider: people are scenery the bus never touches.</summary>
+    private static void Person(Scene scene, SceneObject parent, PersonData data, int index, int seed, TrafficDirector director)
     {
-        var shirt = Shirts[index % Shirts.Length];
-        var w = Figure(scene, parent, "Person" + index, data.Round[0], shirt, data.Speed);
+        var w = WalkerBuilder.Build(scene, parent, "Person" + index, data.Round[0], WalkerLook.Pick(seed), data.Speed);
         var s = w.AddComponent<Stroller>();
         s.WalkSpeed = data.Speed;
         s.Director = director;
@@ -143,34 +140,5 @@ public static class CityBuilder
             if (crossing.Contains(a + ab * t, 0f) && !crossing.Contains(a, 0f)) return crossing;
         }
         return null;
-    }
-
-    /// <summary>A walker drawn like the passengers, without a collider: people are scenery the bus never touches.</summary>
-    private static SceneObject Figure(Scene scene, SceneObject parent, string name, Vector3 at, Color shirt, float speed)
-    {
-        var w = scene.Create(name, parent);
-        w.Transform.Position = at;
-        var anim = w.AddComponent<AnimationController>();
-        var figure = scene.Create("Figure", w);
-        var trousers = Color.Hex(0x2B2D42);
-        var skin = Color.Hex(0xE8B98F);
-        LevelWorld.Solid(scene, figure, "Body", PrimitiveShape.Capsule, new Vector3(0, 1.1f, 0), new Vector3(0.44f, 0.33f, 0.3f), shirt, false);
-        LevelWorld.Solid(scene, figure, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.62f, 0), new Vector3(0.3f), skin, false);
-        var pose = w.AddComponent<WalkerPose>();
-        pose.anim = anim;
-        pose.figure = figure.Transform;
-        pose.leftLeg = Limb(scene, figure, "LegLeft", new Vector3(0.1f, 0.86f, 0), new Vector3(0.16f, 0.43f, 0.16f), trousers);
-        pose.rightLeg = Limb(scene, figure, "LegRight", new Vector3(-0.1f, 0.86f, 0), new Vector3(0.16f, 0.43f, 0.16f), trousers);
-        pose.leftArm = Limb(scene, figure, "ArmLeft", new Vector3(0.28f, 1.36f, 0), new Vector3(0.12f, 0.3f, 0.12f), shirt * 0.85f);
-        pose.rightArm = Limb(scene, figure, "ArmRight", new Vector3(-0.28f, 1.36f, 0), new Vector3(0.12f, 0.3f, 0.12f), shirt * 0.85f);
-        pose.cyclesPerSecond = speed / WalkerPose.StrideLength;
-        return w;
-    }
-
-    private static Transform Limb(Scene scene, SceneObject figure, string name, Vector3 joint, Vector3 scale, Color color)
-    {
-        var mr = LevelWorld.Solid(scene, figure, name, PrimitiveShape.Capsule, joint, scale, color, false);
-        mr.Offset = new Vector3(0, -scale.Y, 0);
-        return mr.SceneObject.Transform;
     }
 }

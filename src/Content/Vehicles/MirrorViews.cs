@@ -35,7 +35,7 @@ public static class MirrorViews
         // A mirror needs the road behind, not the skyline: short sight and street furniture left out.
         cam.FarClip = 120f;
         cam.CullingMask = RenderLayers.WorldMask & ~Decor.DecorLayer.Mask;
-        cam.RefreshEvery = 2;
+        cam.RefreshEvery = 3;
         cam.MirrorX = true;
         return cam;
     }

@@ -81,7 +81,8 @@ public sealed partial class VehicleController
             {
                 if (reverseArmed && brake > PedalDown && throttle < PedalUp && still && !ChangingGear)
                 {
-                    BeginShift(-1);
+                    // The press is used up either way, so it cannot turn into reverse later.
+                    if (BrakeSelectsReverse) BeginShift(-1);
                     reverseArmed = false;
                 }
             }

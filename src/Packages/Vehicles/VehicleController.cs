@@ -58,6 +58,12 @@ public sealed partial class VehicleController : Component
     /// <summary>Neutral: the engine turns but drives nothing.</summary>
     public bool NeutralGear { get; set; }
 
+    /// <summary>
+    /// False while the bus must stand (a stop bay): a fresh brake press at a standstill then only
+    /// holds it instead of selecting reverse. The gear lever still selects reverse.
+    /// </summary>
+    public bool BrakeSelectsReverse { get; set; } = true;
+
     /// <summary>−1 reverse, 0 first forward gear, up to the number of gears − 1.</summary>
     public int CurrentGear { get; private set; }
     public bool ChangingGear => shiftStepsLeft > 0;

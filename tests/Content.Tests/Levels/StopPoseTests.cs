@@ -8,14 +8,15 @@ namespace CityBus.Content.Tests.Levels;
 
 /// <summary>
 /// The bus parked in the first stop of a level in every kind of pose the stop's volume allows,
-/// with the brake, the handbrake, both or neither held: the gauge fills, the bus keeps its pose,
+/// with the brake, the handbrake, both or neither held (or the brake pressed only once the bus has
+/// rolled to a stop, as players do when told to hold still): the gauge fills, the bus keeps its pose,
 /// three passengers board and the bus is released.
 /// </summary>
 public sealed class StopPoseTests(ITestOutputHelper output)
 {
     private const float Frame = 1f / 60f;
 
-    public enum Hold { Nothing, Brake, Handbrake, Both }
+    public enum Hold { Nothing, Brake, Handbrake, Both, BrakeAfterStop }
 
     // Offsets in metres across (+ to the stop's right) and along the stop, angle in degrees.
     public static TheoryData<int, int, float, float, float, Hold> Poses() => new()
@@ -36,6 +37,8 @@ public sealed class StopPoseTests(ITestOutputHelper output)
         { 2, 0, 0f, 0f, 0f, Hold.Handbrake },
         { 2, 0, -1.7f, 1f, 20f, Hold.Brake },
         { 2, 3, 1.7f, -1f, -25f, Hold.Handbrake },
+        { 1, 0, 0f, 0f, 0f, Hold.BrakeAfterStop },
+        { 2, 0, 1.5f, -1f, 15f, Hold.BrakeAfterStop },
     };
 
     [Theory]
@@ -62,6 +65,8 @@ public sealed class StopPoseTests(ITestOutputHelper output)
         if (hold is Hold.Brake or Hold.Both) keys.Hold(Key.S);
         if (hold is Hold.Handbrake or Hold.Both) keys.Hold(Key.Space);
         runtime.RunSeconds(4f, Frame);
+        // A fresh press at a standstill selects reverse elsewhere; in the bay it must only hold.
+        if (hold == Hold.BrakeAfterStop) keys.Hold(Key.S);
         Assert.True(gm.parkingfillAmount.ActiveSelf, "still in the stop");
         var parkedAt = bus.Transform.Position;
         var parkedRot = bus.Transform.Rotation;

@@ -90,6 +90,31 @@ public class VehicleDrivingTests
     }
 
     [Fact]
+    public void InAStopBayAFreshBrakePressOnlyHoldsAndCannotTurnIntoReverseLater()
+    {
+        using var rig = new VehicleRig();
+        rig.Seconds(1f);
+        rig.Vehicle.BrakeSelectsReverse = false;
+        var start = rig.Position;
+        rig.Driver.Set(0f, 1f, 0f);
+        rig.Seconds(5f);
+        Assert.True(rig.Vehicle.CurrentGear >= 0);
+        Assert.True((rig.Position - start).Length() < 0.05f, $"moved {(rig.Position - start).Length()} m");
+        // Leaving the bay with the brake still held: that press was only a hold.
+        rig.Vehicle.BrakeSelectsReverse = true;
+        rig.Seconds(3f);
+        Assert.True(rig.Vehicle.CurrentGear >= 0);
+        Assert.True((rig.Position - start).Length() < 0.05f);
+        // A new press after letting go selects reverse as anywhere else.
+        rig.Driver.Set(0f, 0f, 0f);
+        rig.Seconds(0.5f);
+        rig.Driver.Set(0f, 1f, 0f);
+        rig.Seconds(3f);
+        Assert.Equal(-1, rig.Vehicle.CurrentGear);
+        Assert.True(rig.Position.Z < start.Z - 1f, $"z = {rig.Position.Z}");
+    }
+
+    [Fact]
     public void AKinematicBodyStaysExactlyWhereItWasWhateverTheInput()
     {
         using var rig = new VehicleRig();

@@ -25,6 +25,8 @@ public sealed class WalkerPose : Component
     public float legDegrees = 30f;
     public float armDegrees = 24f;
     public float bobHeight = 0.05f;
+    /// <summary>Hip to sole: how far a foot reaches for a given swing.</summary>
+    public float legLength = 0.88f;
     /// <summary>How fast the swing fades in and out (full weight per second).</summary>
     public float blendPerSecond = 5f;
 
@@ -34,6 +36,23 @@ public sealed class WalkerPose : Component
 
     /// <summary>0 standing, 1 in full stride.</summary>
     public float Weight => weight;
+
+    /// <summary>Stride (two steps) of an unhurried walker at <paramref name="speed"/> m/s: longer steps as they go faster.</summary>
+    public static float StrideFor(float speed) => StrideLength * MathF.Sqrt(Math.Clamp(speed, 0.2f, 4f) / 1.3f);
+
+    /// <summary>
+    /// Sets cadence and swing for walking at <paramref name="speed"/> m/s, so the stance foot sweeps back
+    /// as far as the body moves in one step and the feet do not skate.
+    /// </summary>
+    public void Gait(float speed)
+    {
+        float stride = StrideFor(speed);
+        cyclesPerSecond = MathF.Max(0.2f, speed) / stride;
+        // One step is half a stride; the foot sweeps from +swing to -swing under the hip.
+        legDegrees = MathF.Asin(MathF.Min(0.8f, stride * 0.25f / legLength)) * (180f / MathF.PI);
+        armDegrees = legDegrees * 0.8f;
+        bobHeight = 0.035f + 0.012f * MathF.Min(speed, 2.5f);
+    }
 
     protected override void OnStart()
     {

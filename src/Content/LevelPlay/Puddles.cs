@@ -1,0 +1,193 @@
+using System.Numerics;
+using CityBus.Content.Decor;
+using CityBus.Content.LevelFiles;
+using CityBus.Engine;
+
+namespace CityBus.Content.LevelPlay;
+
+/// <summary>One puddle on the asphalt: a soft blob stretched along its road.</summary>
+public readonly record struct Puddle(Vector3 Centre, float Length, float Width, float Yaw, int Shape);
+
+/// <summary>
+/// Puddles on a rained-on road: see-through patches in the sky's colour, so the road reads wet at
+/// every quality without per-pixel reflections. Placed by a fixed seed per level, only on plain
+/// asphalt: never in a stop bay, on a crossing or junction, or where anything solid stands.
+/// </summary>
+public static class Puddles
+{
+    private const float Height = 0.06f;      // over the asphalt (0.04), under crossing stripes
+    private const float Spacing = 8f;        // metres of road per puddle tried
+    private const float CellSize = 120f;     // one mesh per cell, so cells behind the eye are skipped
+    private const int RimPoints = 10;
+
+    /// <summary>Where the puddles of <paramref name="level"/> lie; none unless it rains there.</summary>
+    public static List<Puddle> Places(LevelData level)
+    {
+        var found = new List<Puddle>();
+        if (level.Weather != Weather.Rain) return found;
+        uint state = (uint)(level.Mode * 7919 + level.Index * 104729) | 1u;
+        float Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return (state & 0xFFFFFF) / (float)0x1000000;
+        }
+        foreach (var r in level.Roads)
+        {
+            var dir = r.To - r.From;
+            dir.Y = 0f;
+            float len = dir.Length();
+            if (len < 4f || r.Width < 4f) continue;
+            var along = dir / len;
+            var side = new Vector3(along.Z, 0, -along.X);
+            float yaw = MathF.Atan2(along.X, along.Z);
+            int tries = (int)(len / Spacing);
+            for (int i = 0; i < tries; i++)
+            {
+                float t = (i + Next()) / tries;
+                float length = 1.8f + Next() * 3.6f, width = 1.0f + Next() * 1.5f;
+                // Anywhere across the asphalt, the whole blob inside the kerbs.
+                float room = r.Width * 0.5f - width * 0.5f - 0.4f;
+                float lateral = (Next() * 2f - 1f) * MathF.Max(0f, room);
+                int shape = (int)(Next() * 1000f);
+                var c = r.From + along * (len * t) + side * lateral;
+                c.Y = Height;
+                if (Next() < 0.25f) continue;
+                var puddle = new Puddle(c, length, width, yaw, shape);
+                if (!Clear(level, puddle)) continue;
+                found.Add(puddle);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Whether all of <paramref name="puddle"/> lies on a single road's asphalt and clear of everything else.</summary>
+    public static bool Clear(LevelData level, Puddle puddle)
+    {
+        var rot = Matrix4x4.CreateRotationY(puddle.Yaw);
+        if (!Clear(level, puddle.Centre)) return false;
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.Tau / 8f;
+            var local = new Vector3(MathF.Sin(a) * (puddle.Width * 0.5f + 0.2f), 0f, MathF.Cos(a) * (puddle.Length * 0.5f + 0.2f));
+            if (!Clear(level, puddle.Centre + Vector3.Transform(local, rot))) return false;
+        }
+        return true;
+    }
+
+    private static bool Clear(LevelData level, Vector3 p)
+    {
+        // On one road only: junction patches lie where two overlap.
+        int roads = 0;
+        foreach (var r in level.Roads)
+            if (InRect(p, (r.From + r.To) * 0.5f, Heading(r.To - r.From), (r.To - r.From).Length() * 0.5f + r.Width * 0.5f, r.Width * 0.5f, 0f)) roads++;
+        if (roads != 1) return false;
+        foreach (var stop in new[] { level.Stop1, level.Stop2 })
+            if (InRect(p, stop.Position, stop.Heading * MathF.PI / 180f, 13f, 6f, 0f)) return false;
+        foreach (var b in level.Buildings)
+            if (InRect(p, b.Center, b.Heading * MathF.PI / 180f, b.Size.Z * 0.5f, b.Size.X * 0.5f, 0f)) return false;
+        foreach (var h in level.Hazards)
+            if (InRect(p, h.Center, h.Heading * MathF.PI / 180f, h.Size.Y * 0.5f, h.Size.X * 0.5f, 0f)) return false;
+        foreach (var c in level.CrossingList)
+            if (InRect(p, c.Centre, c.Heading * MathF.PI / 180f, 1.6f, c.Width * 0.5f, 1f)) return false;
+        foreach (var j in level.JunctionList)
+            if (InRect(p, j.Centre, j.Heading * MathF.PI / 180f, j.Size.X * 0.5f, j.Size.Y * 0.5f, 1f)) return false;
+        foreach (var item in level.Pickups)
+            if (Flat(p - item.Position).Length() < 1.5f) return false;
+        if (level.Goal is { } g && InRect(p, g.Center, g.Heading * MathF.PI / 180f, g.Size.Z * 0.5f, g.Size.X * 0.5f, 0f)) return false;
+        return true;
+    }
+
+    /// <summary>Builds the puddles of a rainy level under <paramref name="parent"/>, tinted by the sky of <paramref name="sky"/>.</summary>
+    public static void Build(SceneObject parent, LevelData level, SkyLook sky)
+    {
+        var places = Places(level);
+        if (places.Count == 0) return;
+        // A still puddle shows the sky above the haze line: mostly horizon, a little zenith.
+        var fog = sky.Fog;
+        var zenith = sky.Zenith;
+        // Brighter than the hazed road around it, or it would not read as water at a distance.
+        var sheen = new Color(fog.R * 0.6f + zenith.R * 0.2f, fog.G * 0.6f + zenith.G * 0.2f, fog.B * 0.6f + zenith.B * 0.2f);
+        var mirror = new Color(MathF.Min(1f, sheen.R * 1.2f + 0.12f), MathF.Min(1f, sheen.G * 1.2f + 0.12f), MathF.Min(1f, sheen.B * 1.2f + 0.14f), 0.8f);
+        var cells = new Dictionary<(int, int), (List<Vector3> V, List<Color> C, List<int> I)>();
+        var order = new List<(int, int)>();
+        foreach (var pd in places)
+        {
+            var key = ((int)MathF.Floor(pd.Centre.X / CellSize), (int)MathF.Floor(pd.Centre.Z / CellSize));
+            if (!cells.TryGetValue(key, out var lists))
+            {
+                cells.Add(key, lists = (new List<Vector3>(), new List<Color>(), new List<int>()));
+                order.Add(key);
+            }
+            Blob(lists.V, lists.C, lists.I, pd, mirror);
+        }
+        var release = parent.GetComponent<DecorRelease>() ?? parent.AddComponent<DecorRelease>();
+        foreach (var key in order)
+        {
+            var (v, c, idx) = cells[key];
+            var centre = Vector3.Zero;
+            foreach (var p in v) centre += p;
+            centre /= v.Count;
+            for (int i = 0; i < v.Count; i++) v[i] -= centre;
+            var o = parent.CreateChild("Puddles");
+            o.Layer = DecorLayer.Index;
+            o.Transform.Position = centre;
+            var mr = o.AddComponent<MeshRenderer>();
+            mr.Shape = PrimitiveShape.Custom;
+            mr.Mesh = new MeshData(v.ToArray(), idx.ToArray(), null, GlowDecals.Normals(v.Count), c.ToArray());
+            mr.Material = GlowDecals.Material();
+            mr.CastsShadow = false;
+            release.Renderers.Add(mr);
+        }
+    }
+
+    // Centre and an inner ring carry the reflection; the rim fades to the bare wet road.
+    private static void Blob(List<Vector3> v, List<Color> c, List<int> idx, Puddle pd, Color mirror)
+    {
+        int start = v.Count;
+        var rot = Matrix4x4.CreateRotationY(pd.Yaw);
+        v.Add(pd.Centre);
+        c.Add(mirror);
+        uint h = (uint)pd.Shape * 2654435761u + 1u;
+        Span<float> wobble = stackalloc float[RimPoints];
+        for (int i = 0; i < RimPoints; i++)
+        {
+            h ^= h << 13; h ^= h >> 17; h ^= h << 5;
+            wobble[i] = 0.75f + (h & 0xFFFF) / 65535f * 0.3f; // within the rim Clear checked
+        }
+        for (int ring = 1; ring <= 2; ring++)
+        {
+            float scale = ring == 1 ? 0.62f : 1f;
+            var col = ring == 1 ? mirror with { A = mirror.A * 0.85f } : mirror with { A = 0f };
+            for (int i = 0; i < RimPoints; i++)
+            {
+                float a = i * MathF.Tau / RimPoints;
+                var local = new Vector3(MathF.Sin(a) * pd.Width * 0.5f, 0f, MathF.Cos(a) * pd.Length * 0.5f) * (wobble[i] * scale);
+                v.Add(pd.Centre + Vector3.Transform(local, rot));
+                c.Add(col);
+            }
+        }
+        for (int i = 0; i < RimPoints; i++)
+        {
+            int j = (i + 1) % RimPoints;
+            int a0 = start + 1 + i, a1 = start + 1 + j, b0 = a0 + RimPoints, b1 = a1 + RimPoints;
+            idx.Add(start); idx.Add(a1); idx.Add(a0);
+            idx.Add(a0); idx.Add(a1); idx.Add(b1);
+            idx.Add(a0); idx.Add(b1); idx.Add(b0);
+        }
+    }
+
+    private static float Heading(Vector3 d) => MathF.Atan2(d.X, d.Z);
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    // A rectangle of half length (along the heading) and half width, grown by margin (shrunk when negative).
+    private static bool InRect(Vector3 p, Vector3 centre, float yaw, float halfLength, float halfWidth, float margin)
+    {
+        var d = Flat(p - centre);
+        float s = MathF.Sin(yaw), co = MathF.Cos(yaw);
+        float a = d.X * s + d.Z * co, b = d.X * co - d.Z * s;
+        return MathF.Abs(a) <= halfLength + margin && MathF.Abs(b) <= halfWidth + margin;
+    }
+}

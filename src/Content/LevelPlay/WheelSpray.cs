@@ -1,0 +1,167 @@
+using System.Numerics;
+using CityBus.Content.Decor;
+using CityBus.Engine;
+using CityBus.Packages.Vehicles;
+
+namespace CityBus.Content.LevelPlay;
+
+/// <summary>
+/// Spray thrown up behind the player's wheels on a wet road: a fixed pool of soft puffs, more of
+/// them the faster the bus goes, none at a crawl. Drawing only, nothing collides; the pool is made
+/// once, so a frame allocates nothing.
+/// </summary>
+public sealed class WheelSpray : Component
+{
+    public const int Capacity = 24;
+    /// <summary>Below this speed (m/s) the tyres throw no spray.</summary>
+    public const float MinSpeed = 2.5f;
+    public const float Life = 0.55f;
+
+    private static MeshData? shape;
+
+    private readonly MeshRenderer[] puffs = new MeshRenderer[Capacity];
+    private readonly Vector3[] velocity = new Vector3[Capacity];
+    private readonly float[] age = new float[Capacity];
+    private PlayerVehicle? player;
+    private float owed;
+    private int next, wheelTurn;
+    private uint dice = 0x9E3779B9u;
+
+    /// <summary>Puffs in the air now.</summary>
+    public int Alive { get; private set; }
+
+    /// <summary>Puffs a second thrown at <paramref name="speed"/> m/s over all wheels.</summary>
+    public static float Rate(float speed) => speed < MinSpeed ? 0f : MathF.Min(44f, (speed - MinSpeed) * 4f + 6f);
+
+    protected override void OnStart()
+    {
+        player = PlayerVehicle.For(Runtime);
+        var mesh = shape ??= Shape();
+        for (int i = 0; i < Capacity; i++)
+        {
+            var o = SceneObject.CreateChild("Spray");
+            o.Layer = DecorLayer.Index;
+            var mr = o.AddComponent<MeshRenderer>();
+            mr.Shape = PrimitiveShape.Custom;
+            mr.Mesh = mesh;
+            mr.Material = GlowDecals.Material();
+            mr.CastsShadow = false;
+            mr.Enabled = false;
+            puffs[i] = mr;
+            age[i] = Life;
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        float dt = Time.DeltaTime;
+        if (dt <= 0f) return;
+        Emit(dt);
+        int alive = 0;
+        var gravity = new Vector3(0f, -6f, 0f);
+        for (int i = 0; i < Capacity; i++)
+        {
+            if (age[i] >= Life) continue;
+            age[i] += dt;
+            var mr = puffs[i];
+            if (age[i] >= Life)
+            {
+                mr.Enabled = false;
+                continue;
+            }
+            alive++;
+            float t = age[i] / Life;
+            velocity[i] += gravity * dt;
+            velocity[i] *= 1f - 2.5f * dt; // air drag on fine drops
+            var tr = mr.Transform;
+            var p = tr.Position + velocity[i] * dt;
+            if (p.Y < 0.1f) p.Y = 0.1f;
+            tr.Position = p;
+            mr.Scale = new Vector3(0.5f + 1.3f * t);
+            mr.Material.Color = new Color(0.9f, 0.92f, 0.95f, 0.8f * (1f - t) + 0.02f);
+        }
+        Alive = alive;
+    }
+
+    private void Emit(float dt)
+    {
+        var vehicle = player?.Current;
+        if (vehicle == null)
+        {
+            owed = 0f;
+            return;
+        }
+        float speed = MathF.Abs(vehicle.Speed);
+        owed += Rate(speed) * dt;
+        var wheels = vehicle.Wheels;
+        if (owed < 1f || wheels.Count == 0) return;
+        var body = vehicle.Transform;
+        var forward = body.Forward;
+        var right = body.Right;
+        // A bus that reverses throws its spray the other way.
+        float dir = vehicle.Speed >= 0f ? 1f : -1f;
+        int guard = wheels.Count;
+        while (owed >= 1f)
+        {
+            owed -= 1f;
+            VehicleWheel? wheel = null;
+            for (int k = 0; k < guard && wheel == null; k++)
+            {
+                var w = wheels[wheelTurn++ % wheels.Count];
+                if (w.Grounded) wheel = w;
+            }
+            if (wheel == null) return;
+            int i = next;
+            next = (next + 1) % Capacity;
+            float side = Vector3.Dot(wheel.Transform.Position - body.Position, right) >= 0f ? 1f : -1f;
+            var at = wheel.ContactPoint - forward * (dir * wheel.Radius * 0.7f) + right * (side * 0.15f);
+            at.Y += 0.15f;
+            var mr = puffs[i];
+            mr.Transform.Position = at;
+            // Thrown back off the tread and out to the side; on the ground it still follows the bus a little.
+            velocity[i] = forward * (dir * speed * (0.25f + 0.15f * Next())) + right * (side * (0.5f + Next())) + Vector3.UnitY * (1.0f + 0.05f * speed + Next());
+            age[i] = 0f;
+            mr.Scale = new Vector3(0.5f);
+            mr.Enabled = true;
+        }
+    }
+
+    private float Next()
+    {
+        dice ^= dice << 13;
+        dice ^= dice >> 17;
+        dice ^= dice << 5;
+        return (dice & 0xFFFF) / 65535f;
+    }
+
+    // Three crossed soft discs: a misty ball from any side, bright in the middle and fading out.
+    private static MeshData Shape()
+    {
+        const int rim = 8;
+        var v = new List<Vector3>();
+        var c = new List<Color>();
+        var idx = new List<int>();
+        var white = new Color(1f, 1f, 1f, 1f);
+        for (int plane = 0; plane < 3; plane++)
+        {
+            int start = v.Count;
+            v.Add(Vector3.Zero);
+            c.Add(white);
+            for (int i = 0; i < rim; i++)
+            {
+                float a = i * MathF.Tau / rim;
+                float x = MathF.Cos(a) * 0.5f, y = MathF.Sin(a) * 0.5f;
+                v.Add(plane switch { 0 => new Vector3(x, y, 0f), 1 => new Vector3(0f, y, x), _ => new Vector3(x, 0f, y) });
+                c.Add(white with { A = 0f });
+            }
+            for (int i = 0; i < rim; i++)
+            {
+                int a = start + 1 + i, b = start + 1 + (i + 1) % rim;
+                // Both windings: seen from either side.
+                idx.Add(start); idx.Add(a); idx.Add(b);
+                idx.Add(start); idx.Add(b); idx.Add(a);
+            }
+        }
+        return new MeshData(v.ToArray(), idx.ToArray(), null, GlowDecals.Normals(v.Count), c.ToArray());
+    }
+}

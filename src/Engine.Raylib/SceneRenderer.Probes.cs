@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace CityBus.Engine.Raylib;
+
+/// <summary>What the bench switches off or adds in a frame to price one part of it (A/B in one run).</summary>
+[Flags]
+internal enum RenderProbe
+{
+    None = 0,
+    NoSky = 1,
+    FrontToBack = 2,
+    NoBlobShadows = 4,
+    NoInsets = 8,
+    EmptyMainView = 32,
+    NoDecorInMainView = 64,
+    /// <summary>Wait for the rasteriser after each view, so each view's time includes its pixels.</summary>
+    FinishEachView = 128,
+    /// <summary>Print every draw of the frame (view, object, layer, vertices, size on screen).</summary>
+    ListDraws = 256,
+}
+
+/// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>
+internal sealed partial class SceneRenderer
+{
+    /// <summary>Kinds of view counted apart: the full-window view, the minimap, the left and right insets.</summary>
+    internal static readonly string[] ViewKinds = { "main", "map", "insetL", "insetR" };
+
+    /// <summary>Set by the bench only.</summary>
+    internal static RenderProbe Probe;
+
+    internal readonly long[] ViewDraws = new long[4], ViewVertices = new long[4], ViewDecorDraws = new long[4], ViewDecorVertices = new long[4], ViewTicks = new long[4];
+    internal readonly int[] ViewCount = new int[4];
+    private int viewKind;
+
+    /// <summary>The layer the content keeps pure decoration on (counted apart, and left out by a probe).</summary>
+    internal const int DecorLayer = 29;
+
+    private static bool Probing(RenderProbe p) => (Probe & p) != 0;
+
+    private static bool Skipped(MeshRenderer r, bool inset) =>
+        Probing(RenderProbe.NoDecorInMainView) && !inset && r.SceneObject.Layer == DecorLayer
+        || Probing(RenderProbe.EmptyMainView) && !inset;
+
+    private long BeginViewCount(Camera cam, bool inset)
+    {
+        viewKind = !inset ? 0 : cam.Unlit ? 1 : cam.Viewport.X < 0.5f ? 2 : 3;
+        return Stopwatch.GetTimestamp();
+    }
+
+    private void EndViewCount(long start)
+    {
+        if (Probing(RenderProbe.FinishEachView))
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlFinish();
+        }
+        ViewTicks[viewKind] += Stopwatch.GetTimestamp() - start;
+        ViewCount[viewKind]++;
+    }
+
+    private void CountDraw(MeshRenderer r, Mesh mesh, float pixels)
+    {
+        ViewDraws[viewKind]++;
+        ViewVertices[viewKind] += mesh.VertexCount;
+        if (r.SceneObject.Layer == DecorLayer)
+        {
+            ViewDecorDraws[viewKind]++;
+            ViewDecorVertices[viewKind] += mesh.VertexCount;
+        }
+        if (Probing(RenderProbe.ListDraws))
+            Console.Error.WriteLine($"draw {ViewKinds[viewKind]} {r.SceneObject.Name} parent {r.Transform.Parent?.SceneObject.Name} layer {r.SceneObject.Layer} verts {mesh.VertexCount} tris {mesh.TriangleCount} px {pixels:F1}");
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using CityBus.Content.LevelFiles;
+using CityBus.Content.LevelPlay;
+
+namespace CityBus.Content.Tests.Decor;
+
+/// <summary>Puddles: only where it rains, always the same, and only on plain asphalt.</summary>
+public sealed class PuddleTests
+{
+    public static TheoryData<int, int> AllLevels()
+    {
+        var rows = new TheoryData<int, int>();
+        for (int mode = 1; mode <= 2; mode++)
+            for (int i = 0; i <= 10; i++) rows.Add(mode, i);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Puddles_lie_only_in_rain_on_one_road_away_from_bays_crossings_and_anything_solid(int mode, int index)
+    {
+        var level = LevelLoader.Load(mode, index);
+        var places = Puddles.Places(level);
+        if (level.Weather != Weather.Rain)
+        {
+            Assert.Empty(places);
+            return;
+        }
+        Assert.True(places.Count >= 10, $"only {places.Count} puddles in a rain level");
+        foreach (var p in places)
+        {
+            // Each of the blob's rim points, checked against the level's own shapes.
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.Tau / 8f;
+                var local = new Vector3(MathF.Sin(a) * p.Width * 0.5f, 0, MathF.Cos(a) * p.Length * 0.5f);
+                var rim = p.Centre + Vector3.Transform(local, Matrix4x4.CreateRotationY(p.Yaw));
+                Assert.Equal(1, RoadsUnder(level, rim));
+                foreach (var stop in new[] { level.Stop1, level.Stop2 })
+                    Assert.False(Inside(rim, stop.Position, stop.Heading, 26f, 12f), $"puddle {p.Centre} in a stop bay");
+                foreach (var b in level.Buildings)
+                    Assert.False(Inside(rim, b.Center, b.Heading, b.Size.Z, b.Size.X), $"puddle {p.Centre} in a building");
+                foreach (var h in level.Hazards)
+                    Assert.False(Inside(rim, h.Center, h.Heading, h.Size.Y, h.Size.X), $"puddle {p.Centre} in a {h.Kind}");
+                foreach (var c in level.CrossingList)
+                    Assert.False(Inside(rim, c.Centre, c.Heading, 3.2f, c.Width), $"puddle {p.Centre} on a crossing");
+                foreach (var j in level.JunctionList)
+                    Assert.False(Inside(rim, j.Centre, j.Heading, j.Size.X, j.Size.Y), $"puddle {p.Centre} in a junction");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_same_level_gets_the_same_puddles_and_another_level_others()
+    {
+        var a = Puddles.Places(LevelLoader.Load(1, 9));
+        Assert.Equal(a, Puddles.Places(LevelLoader.Load(1, 9)));
+        Assert.NotEqual(a, Puddles.Places(LevelLoader.Load(1, 7)));
+    }
+
+    private static int RoadsUnder(LevelData level, Vector3 p)
+    {
+        int n = 0;
+        foreach (var r in level.Roads)
+        {
+            var d = r.To - r.From;
+            float heading = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+            if (Inside(p, (r.From + r.To) * 0.5f, heading, d.Length() + r.Width, r.Width)) n++;
+        }
+        return n;
+    }
+
+    private static bool Inside(Vector3 p, Vector3 centre, float headingDegrees, float length, float width)
+    {
+        float h = headingDegrees * MathF.PI / 180f;
+        var d = new Vector2(p.X - centre.X, p.Z - centre.Z);
+        var along = new Vector2(MathF.Sin(h), MathF.Cos(h));
+        float a = Vector2.Dot(d, along), b = d.X * along.Y - d.Y * along.X;
+        return MathF.Abs(a) <= length * 0.5f && MathF.Abs(b) <= width * 0.5f;
+    }
+}
+
+/// <summary>Spray behind the wheels: thrown only in rain, only while the bus moves, and from a fixed pool.</summary>
+public sealed class WheelSprayTests
+{
+    [Theory]
+    [InlineData(1, 2, true)]
+    [InlineData(2, 7, true)]
+    [InlineData(1, 0, false)]
+    public void The_wheels_throw_spray_in_rain_while_the_bus_moves_and_none_once_it_stands(int mode, int index, bool rain)
+    {
+        using var runtime = CityBus.Content.Tests.Support.LevelFixture.Start(mode, index);
+        var root = CityBus.Game.Level.GameManager.Instance!.Levels[index];
+        var spray = root.GetComponentInChildren<WheelSpray>();
+        if (!rain)
+        {
+            Assert.Null(spray);
+            return;
+        }
+        Assert.NotNull(spray);
+        var bus = CityBus.Game.Level.GameManager.Instance.playerVehicle!;
+        var body = bus.GetComponent<CityBus.Engine.RigidBody>()!;
+        int most = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            body.Velocity = bus.Transform.Forward * 12f;
+            runtime.Step(1f / 60f);
+            most = Math.Max(most, spray!.Alive);
+        }
+        Assert.InRange(most, 8, WheelSpray.Capacity);
+        // Every puff in the air is near the bus's wheels and low: spray, not rain.
+        var puffs = new List<CityBus.Engine.MeshRenderer>();
+        spray!.SceneObject.GetComponentsInChildren(puffs);
+        Assert.Equal(WheelSpray.Capacity, puffs.Count);
+        foreach (var p in puffs)
+            if (p.Enabled)
+            {
+                Assert.InRange(p.Transform.Position.Y, 0f, 2.5f);
+                Assert.True(Vector3.Distance(p.Transform.Position, bus.Transform.Position) < 14f);
+            }
+        for (int i = 0; i < 90; i++)
+        {
+            body.Velocity = Vector3.Zero;
+            runtime.Step(1f / 60f);
+        }
+        Assert.Equal(0, spray.Alive);
+    }
+}
