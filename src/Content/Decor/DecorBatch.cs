@@ -31,8 +31,14 @@ public sealed class DecorBatch
     // Plain opaque looks share one mesh per cell: their colours ride on the vertices.
     private static readonly DecorLook Painted = DecorLook.Solid(Color.White);
     private readonly float cellSize;
+    private readonly float cullDistance;
 
-    public DecorBatch(float cellSize = 120f) => this.cellSize = cellSize;
+    /// <param name="cullDistance">Beyond this the renderer skips the batch's meshes (small parts); 0 keeps them to the view's end.</param>
+    public DecorBatch(float cellSize = 120f, float cullDistance = 0f)
+    {
+        this.cellSize = cellSize;
+        this.cullDistance = cullDistance;
+    }
 
     public int PartCount => parts.Count;
 
@@ -85,6 +91,7 @@ public sealed class DecorBatch
             r.Material.Texture = key.Look.Texture;
             r.Material.Unlit = key.Look.Unlit;
             r.CastsShadow = false;
+            r.CullDistance = cullDistance;
             release.Renderers.Add(r);
         }
         parts.Clear();

@@ -63,6 +63,25 @@ public sealed class MeshBuilder
 
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d) => Quad(a, b, c, d, Vector2.One);
 
+    /// <summary>A quad whose first two corners take <paramref name="low"/> and last two <paramref name="high"/> (glass, sky-lit panes).</summary>
+    public void ShadedQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color low, Color high)
+    {
+        var saved = Paint;
+        Paint = low;
+        int i = Add(a, Vector2.Zero);
+        Add(b, Vector2.UnitX);
+        Paint = high;
+        Add(c, Vector2.One);
+        Add(d, Vector2.UnitY);
+        Paint = saved;
+        indices.Add(i);
+        indices.Add(i + 1);
+        indices.Add(i + 2);
+        indices.Add(i);
+        indices.Add(i + 2);
+        indices.Add(i + 3);
+    }
+
     /// <summary>A flat rectangle on y = <paramref name="centre"/>.Y, turned by <paramref name="yaw"/> about its centre.</summary>
     public void FlatRect(Vector3 centre, float sizeX, float sizeZ, float yaw = 0f)
     {

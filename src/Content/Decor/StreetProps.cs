@@ -31,6 +31,9 @@ public static class StreetProps
         batch.For(LampGlass, at).At(at, yaw).Box(new Vector3(0, 5.7f, 1.25f), new Vector3(0.3f, 0.06f, 0.5f), BoxFaces.Top);
     }
 
+    /// <summary>Height of the centre and radius of a sphere around either crown, at scale 1.</summary>
+    public const float CrownCentre = 3.9f, CrownRadius = 2.6f;
+
     /// <summary>A faceted tree; <paramref name="variant"/> picks the crown (broadleaf or conifer) and its green.</summary>
     public static void Tree(DecorBatch batch, Vector3 at, int variant, float scale = 1f)
     {

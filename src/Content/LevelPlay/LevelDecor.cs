@@ -1,7 +1,9 @@
 using System.Numerics;
 using CityBus.Content.Decor;
+using CityBus.Content.Decor.Facades;
 using CityBus.Content.LevelFiles;
 using CityBus.Engine;
+using CityBus.Game.Hud;
 
 namespace CityBus.Content.LevelPlay;
 
@@ -21,12 +23,9 @@ public static class LevelDecor
         dressing.Theme = theme;
     }
 
-    private static readonly DecorLook Stone = DecorLook.Solid(0xB9B2A4);
-    private static readonly DecorLook DoorWood = DecorLook.Solid(0x4A3526);
-    private static readonly DecorLook DoorGlass = DecorLook.Glow(Color.Hex(0x9CC7E0), 0.12f);
-    private static readonly DecorLook RoofGrey = DecorLook.Solid(0x7D8084);
-    private static readonly DecorLook RoofTiles = DecorLook.Solid(0x9E4B36);
-    private static readonly DecorLook[] Awnings = { DecorLook.Solid(0xC0392B), DecorLook.Solid(0x2E86AB), DecorLook.Solid(0x3A7D44), DecorLook.Solid(0xE9A23B) };
+    /// <summary>The objects holding the lit windows and glowing signs; only dusk and night levels have them.</summary>
+    public const string NightGlowName = "NightGlow";
+
     private static readonly DecorLook[] ContainerLooks =
     {
         new(Color.Hex(0xB23A2E), Color.Black, TexturePattern.Stripes), new(Color.Hex(0x2F6690), Color.Black, TexturePattern.Stripes),
@@ -83,6 +82,8 @@ public static class LevelDecor
         public readonly List<Area> Buildings = new();
         /// <summary>Where the lamp heads hang, for their light after dark.</summary>
         public readonly List<Vector3> Lamps = new();
+        /// <summary>Bounding spheres of the tree crowns, which the driving camera looks through.</summary>
+        public readonly List<Vector4> Crowns = new();
 
         public bool OnAnyRoad(Vector3 p, float margin, int except = -1)
         {
@@ -126,13 +127,18 @@ public static class LevelDecor
         Junctions(ctx);
         for (int i = 0; i < level.Roads.Count; i++) Pavement(ctx, i);
         Stops(ctx);
-        for (int i = 0; i < level.Buildings.Count; i++) Facade(ctx, level.Buildings[i], i);
+        var facades = new FacadeBatches(ctx.Batch, new DecorBatch(40f, 110f), new DecorBatch());
+        var night = NightFor(level.Time);
+        for (int i = 0; i < level.Buildings.Count; i++) Facade(ctx, root, facades, night, level.Buildings[i], i);
         if (level.Mode != 1) Harbour(ctx);
         else Hills(ctx);
 
         var holder = root.CreateChild("Decor");
         holder.Layer = DecorLayer.Index;
         ctx.Batch.Flush(holder, "Decor");
+        holder.AddComponent<SeeThroughSpots>().Spheres = ctx.Crowns.ToArray();
+        facades.Detail.Flush(holder, "DecorDetail");
+        facades.Night.Flush(holder, NightGlowName);
         var sky = SkyLook.For(theme, level.Mode, level.Time, level.Weather);
         Puddles.Build(holder, level, sky);
         float pools = sky.LampPools;
@@ -254,7 +260,13 @@ public static class LevelDecor
                 else if (!coast || ctx.Dice.Next() < 0.35f)
                 {
                     var at = line + side * (s * (r.Width * 0.5f + 1.7f));
-                    if (Free(ctx, at, index, 2.2f)) StreetProps.Tree(ctx.Batch, at, ctx.Dice.Next(12), 0.85f + 0.3f * ctx.Dice.Next());
+                    if (Free(ctx, at, index, 2.2f))
+                    {
+                        int variant = ctx.Dice.Next(12);
+                        float scale = 0.85f + 0.3f * ctx.Dice.Next();
+                        StreetProps.Tree(ctx.Batch, at, variant, scale);
+                        ctx.Crowns.Add(new Vector4(at.X, at.Y + StreetProps.CrownCentre * scale, at.Z, StreetProps.CrownRadius * scale));
+                    }
                 }
                 if (n % 5 == 3)
                 {
@@ -333,110 +345,76 @@ public static class LevelDecor
         }
     }
 
-    private static void Facade(Context ctx, BoxData b, int index)
+    /// <summary>How lit the city is after dark: the share of windows with a lamp on, and the shop signs.</summary>
+    public static NightShare NightFor(DayTime time) => time switch
     {
-        var dice = ctx.Dice;
-        var theme = ctx.Theme;
-        var wall = b.Color is uint rgb ? Color.Hex(rgb) : theme.Buildings[index % theme.Buildings.Length];
-        float yaw = b.Heading * MathF.PI / 180f;
-        var at = b.Center;
-        var s = b.Size;
+        DayTime.Dusk => new NightShare(0.22f, true),
+        DayTime.Night => new NightShare(0.38f, true),
+        _ => NightShare.None,
+    };
+
+    private static void Facade(Context ctx, SceneObject root, FacadeBatches batches, NightShare night, BoxData b, int index)
+    {
         bool coast = ctx.Level.Mode != 1;
-        var batch = ctx.Batch;
+        int seed = (ctx.Level.Mode * 1000 + ctx.Level.Index) * 7919 + index * 104729;
+        Color? asked = b.Color is uint rgb ? Color.Hex(rgb) : null;
+        var plan = BuildingPlan.Pick(coast, b.Size.Y, new FacadeDice(seed), asked);
+        float yaw = b.Heading * MathF.PI / 180f;
 
-        // The face toward the nearest road gets the door: one of the four sides, in local axes.
-        var toRoad = NearestRoadDirection(ctx, at);
-        var localToRoad = Vector3.Transform(toRoad, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw));
-        Vector3 faceNormal = MathF.Abs(localToRoad.X) * s.Z > MathF.Abs(localToRoad.Z) * s.X
-            ? new Vector3(MathF.Sign(localToRoad.X), 0, 0)
-            : new Vector3(0, 0, MathF.Sign(localToRoad.Z == 0 ? 1 : localToRoad.Z));
-        float faceHalfWidth = faceNormal.X != 0 ? s.Z * 0.5f : s.X * 0.5f;
-        float faceDepth = faceNormal.X != 0 ? s.X * 0.5f : s.Z * 0.5f;
-        var faceSide = new Vector3(-faceNormal.Z, 0, faceNormal.X);
+        // The face toward the nearest road gets the door.
+        var toRoad = NearestRoadDirection(ctx, b.Center);
+        var local = Vector3.Transform(toRoad, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw));
+        int front = MathF.Abs(local.X) * b.Size.Z > MathF.Abs(local.Z) * b.Size.X
+            ? (local.X > 0 ? 2 : 3)
+            : (local.Z >= 0 ? 0 : 1);
+        var faces = new FaceUse[4];
+        var site = new BuildingSite(b.Center, b.Size, yaw, faces, front, seed ^ 0x5bd1e995);
+        for (int f = 0; f < 4; f++) faces[f] = Exposure(ctx, site, f, index);
+        if (faces[front] == FaceUse.Blank) faces[front] = FaceUse.Side;
+        FacadeBuilder.Build(site, plan, batches, night);
 
-        if (coast)
-        {
-            // Sheds: a big roller door, a gutter and a low pitched roof.
-            var door = batch.For(DecorLook.Solid(0x5E6266), at).At(at, yaw);
-            float dw = MathF.Min(faceHalfWidth * 1.2f, 6f), dh = MathF.Min(s.Y * 0.6f, 5f);
-            door.Transform = Face(faceNormal) * Matrix4x4.CreateTranslation(faceNormal * (faceDepth + 0.06f)) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
-            door.Box(new Vector3(0, dh * 0.5f, 0), new Vector3(dw, dh, 0.1f), BoxFaces.Bottom, uvUnit: 0f);
-            batch.For(Stone, at).At(at, yaw).Box(new Vector3(0, s.Y - 0.15f, 0), new Vector3(s.X + 0.3f, 0.3f, s.Z + 0.3f));
-            Gable(batch.For(RoofGrey, at).At(at, yaw), s.Y, s.X + 0.4f, s.Z + 0.4f, MathF.Min(s.X, s.Z) * 0.18f);
-            return;
-        }
-
-        // Ground floor: a darker plinth band over the window pattern.
-        var plinth = new DecorLook(wall * 0.62f, Color.Black);
-        batch.For(plinth, at).At(at, yaw).Box(new Vector3(0, 1.6f, 0), new Vector3(s.X + 0.12f, 3.2f, s.Z + 0.12f), BoxFaces.Bottom | BoxFaces.Top);
-        // Ledges between floors.
-        var trim = new DecorLook(Color.Lerp(wall, Color.White, 0.55f), Color.Black);
-        var ledges = batch.For(trim, at).At(at, yaw);
-        ledges.Box(new Vector3(0, 3.3f, 0), new Vector3(s.X + 0.34f, 0.22f, s.Z + 0.34f), BoxFaces.Bottom);
-        // Ledges between floors, at most three: thin bands whose top and bottom hardly show.
-        float step = MathF.Max(3.4f * (1 + dice.Next(2)), (s.Y - 3.3f) / 4f);
-        for (float y = 3.3f + step; y < s.Y - 1.5f; y += step) ledges.Box(new Vector3(0, y, 0), new Vector3(s.X + 0.2f, 0.14f, s.Z + 0.2f), BoxFaces.Top | BoxFaces.Bottom);
-        // Cornice.
-        ledges.Box(new Vector3(0, s.Y + 0.15f, 0), new Vector3(s.X + 0.5f, 0.3f, s.Z + 0.5f));
-
-        // Door with a glass panel, sometimes a shop awning over it.
-        var doorPlace = Face(faceNormal) * Matrix4x4.CreateTranslation(faceNormal * (faceDepth + 0.08f)) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
-        float offset = (dice.Next() - 0.5f) * MathF.Max(0f, faceHalfWidth - 2f);
-        var d = batch.For(DoorWood, at);
-        d.Transform = doorPlace;
-        d.Box(new Vector3(offset, 1.2f, 0), new Vector3(1.7f, 2.4f, 0.12f), BoxFaces.Bottom | BoxFaces.Back);
-        var g = batch.For(DoorGlass, at);
-        g.Transform = doorPlace;
-        g.Quad(new Vector3(offset - 0.6f, 0.5f, 0.065f), new Vector3(offset + 0.6f, 0.5f, 0.065f), new Vector3(offset + 0.6f, 2.2f, 0.065f), new Vector3(offset - 0.6f, 2.2f, 0.065f));
-        if (dice.Next() < 0.5f)
-        {
-            var aw = batch.For(Awnings[dice.Next(Awnings.Length)], at);
-            aw.Transform = doorPlace;
-            aw.Box(new Vector3(0, 2.85f, 0.6f), new Vector3(MathF.Min(faceHalfWidth * 2f - 0.4f, 7f), 0.12f, 1.2f));
-        }
-        _ = faceSide;
-
-        // Roof: a gable on low houses, plant rooms and tanks on the rest.
-        if (s.Y < 10f && dice.Next() < 0.6f)
-        {
-            Gable(batch.For(RoofTiles, at).At(at, yaw), s.Y + 0.3f, s.X + 0.6f, s.Z + 0.6f, MathF.Min(s.X, s.Z) * 0.35f);
-        }
-        else
-        {
-            var roof = batch.For(RoofGrey, at).At(at, yaw);
-            float rx = (dice.Next() - 0.5f) * s.X * 0.4f, rz = (dice.Next() - 0.5f) * s.Z * 0.4f;
-            roof.Box(new Vector3(rx, s.Y + 1.1f, rz), new Vector3(MathF.Min(3f, s.X * 0.4f), 2.2f, MathF.Min(3.5f, s.Z * 0.4f)), BoxFaces.Bottom);
-            if (dice.Next() < 0.5f) roof.Box(new Vector3(-rx * 0.8f, s.Y + 0.5f, -rz - 1f), new Vector3(1.6f, 1f, 1.2f), BoxFaces.Bottom);
-            else roof.Frustum(new Vector3(-rx, s.Y + 0.3f, rz * 0.5f + 1.5f), 0.9f, 0.9f, 1.6f, 6);
-        }
+        // The box itself becomes the wall behind the panes: its own window pattern would show at the corners.
+        if (plan.Kind == BuildingKind.Shed) return;
+        var box = root.Find("Building" + index)?.GetComponent<MeshRenderer>();
+        if (box == null) return;
+        box.Material.Texture = TexturePattern.None;
+        box.Material.Color = plan.Wall;
     }
 
-    /// <summary>Rotates local +Z onto <paramref name="normal"/> (one of ±X, ±Z).</summary>
-    private static Matrix4x4 Face(Vector3 normal) => Matrix4x4.CreateRotationY(MathF.Atan2(normal.X, normal.Z));
-
-    /// <summary>A pitched roof on top of a box of height <paramref name="baseY"/>, ridge along the longer side.</summary>
-    private static void Gable(MeshBuilder b, float baseY, float sx, float sz, float rise)
+    /// <summary>Looks out from a face: a road in sight makes it a street face, a neighbour close in front a blank one.</summary>
+    private static FaceUse Exposure(Context ctx, BuildingSite site, int face, int self)
     {
-        bool ridgeAlongZ = sz >= sx;
-        float hx = sx * 0.5f, hz = sz * 0.5f;
-        if (ridgeAlongZ)
+        var n = site.WorldNormal(face);
+        var across = new Vector3(-n.Z, 0, n.X);
+        var centre = Vector3.Transform(BuildingSite.Normals[face] * site.Depth(face), site.BuildingToWorld);
+        float hw = site.HalfWidth(face);
+        // A back turned on every road is seen from nowhere that matters.
+        if (Vector3.Dot(n, NearestRoadDirection(ctx, centre)) < -0.2f) return FaceUse.Blank;
+        int near = 0;
+        for (int line = -1; line <= 1; line++)
         {
-            var r0 = new Vector3(0, baseY + rise, -hz);
-            var r1 = new Vector3(0, baseY + rise, hz);
-            b.Quad(new Vector3(-hx, baseY, -hz), new Vector3(-hx, baseY, hz), r1, r0);
-            b.Quad(new Vector3(hx, baseY, hz), new Vector3(hx, baseY, -hz), r0, r1);
-            b.Triangle(new Vector3(-hx, baseY, hz), new Vector3(hx, baseY, hz), r1);
-            b.Triangle(new Vector3(hx, baseY, -hz), new Vector3(-hx, baseY, -hz), r0);
+            var start = centre + across * (line * hw * 0.6f);
+            foreach (float d in Reach)
+            {
+                var p = start + n * d;
+                if (ctx.OnAnyRoad(p, 0f)) return FaceUse.Street;
+                if (InOtherBuilding(ctx, p, self))
+                {
+                    if (d <= 8f) near++;
+                    break;
+                }
+            }
         }
-        else
-        {
-            var r0 = new Vector3(-hx, baseY + rise, 0);
-            var r1 = new Vector3(hx, baseY + rise, 0);
-            b.Quad(new Vector3(-hx, baseY, -hz), new Vector3(hx, baseY, -hz), r1, r0);
-            b.Quad(new Vector3(hx, baseY, hz), new Vector3(-hx, baseY, hz), r0, r1);
-            b.Triangle(new Vector3(-hx, baseY, hz), new Vector3(-hx, baseY, -hz), r0);
-            b.Triangle(new Vector3(hx, baseY, -hz), new Vector3(hx, baseY, hz), r1);
-        }
+        return near == 3 ? FaceUse.Blank : FaceUse.Side;
+    }
+
+    private static readonly float[] Reach = { 1.5f, 3f, 5f, 8f, 12f, 17f, 23f, 30f };
+
+    private static bool InOtherBuilding(Context ctx, Vector3 p, int self)
+    {
+        for (int i = 0; i < ctx.Buildings.Count; i++)
+            if (i != self && ctx.Buildings[i].Contains(p)) return true;
+        return false;
     }
 
     private static Vector3 NearestRoadDirection(Context ctx, Vector3 at)

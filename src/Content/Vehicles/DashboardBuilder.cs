@@ -78,15 +78,28 @@ public static class DashboardBuilder
         var button = strip.AddComponent<UIButton>();
         button.Label = "DASHBOARD";
         var text = strip.CreateChild("Label");
-        text.AddComponent<UIRect>().Stretch();
+        text.AddComponent<UIRect>().Place(new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(116f, StripHeight));
         var t = text.AddComponent<UIText>();
         t.FontSize = 18f;
         var fold = strip.AddComponent<FoldingPanel>();
         fold.panel = bar;
         fold.label = t;
-        fold.closedText = "DASH [Tab] +";
-        fold.openText = "DASH [Tab] -";
+        fold.closedText = "DASH [Tab]";
+        fold.openText = "DASH [Tab]";
+        // Plus and minus drawn as bars: at the smallest window the glyphs shrank to a lone stroke.
+        var sign = strip.CreateChild("Sign");
+        sign.AddComponent<UIRect>().Place(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(14f, 14f));
+        SignBar(sign, "Bar", new Vector2(14f, 3f));
+        fold.closedMark = SignBar(sign, "Stem", new Vector2(3f, 14f));
         button.OnClick.AddListener(fold.Toggle);
+    }
+
+    private static SceneObject SignBar(SceneObject sign, string name, Vector2 size)
+    {
+        var o = sign.CreateChild(name);
+        o.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        o.AddComponent<UIImage>().Color = Color.White;
+        return o;
     }
 
     /// <summary>The left and right arrow pictures of the indicator buttons, for the scene to reach.</summary>

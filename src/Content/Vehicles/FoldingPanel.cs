@@ -10,6 +10,8 @@ public sealed class FoldingPanel : Component
     public UIText? label;
     public string closedText = "";
     public string openText = "";
+    /// <summary>Shown only while the panel is closed (the upright stroke of a drawn plus).</summary>
+    public SceneObject? closedMark;
 
     public bool IsOpen => panel.ActiveSelf;
 
@@ -29,5 +31,6 @@ public sealed class FoldingPanel : Component
     private void ShowLabel()
     {
         if (label != null) label.Text = panel.ActiveSelf ? openText : closedText;
+        closedMark?.SetActive(!panel.ActiveSelf);
     }
 }

@@ -39,6 +39,8 @@ public sealed class LevelDecorTests
     [InlineData(1, 7)]
     [InlineData(2, 2)]
     [InlineData(2, 8)]
+    [InlineData(1, 10)]
+    [InlineData(2, 10)]
     public void A_level_is_dressed_the_same_every_build_without_colliders(int mode, int level)
     {
         var first = Decoration(mode, level);
@@ -57,6 +59,21 @@ public sealed class LevelDecorTests
         Assert.Equal(0u, map.CullingMask & DecorLayer.Mask);
         var main = Camera.Main(runtime)!;
         Assert.NotEqual(0u, main.CullingMask & DecorLayer.Mask);
+    }
+
+    [Fact]
+    public void The_played_level_tells_the_driving_camera_where_its_tree_crowns_are()
+    {
+        using var runtime = LevelFixture.Start(1, 1);
+        var spots = CityBus.Game.Hud.SeeThroughSpots.Active(runtime);
+        Assert.Single(spots);
+        var crowns = spots[0].Spheres;
+        Assert.True(crowns.Length > 10, $"only {crowns.Length} crowns");
+        foreach (var c in crowns)
+        {
+            Assert.InRange(c.W, 2f, 3.2f);
+            Assert.InRange(c.Y, 3f, 5.5f);
+        }
     }
 
     [Fact]

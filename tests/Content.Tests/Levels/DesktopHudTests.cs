@@ -58,9 +58,13 @@ public sealed class DesktopHudTests
         r.InputSource = keys;
         r.Step(1f / 60f);
         var dash = Find(r, "DrivingHUD/Dashboard");
+        // The strip's sign is a drawn plus while folded and a minus while open.
+        var stem = Find(r, "DrivingHUD/DashboardStrip/Sign/Stem");
         Assert.False(dash.ActiveInHierarchy);
+        Assert.True(stem.ActiveInHierarchy && Find(r, "DrivingHUD/DashboardStrip/Sign/Bar").ActiveInHierarchy);
         keys.Tap(r, Key.Tab);
         Assert.True(dash.ActiveInHierarchy);
+        Assert.False(stem.ActiveInHierarchy);
         int buttons = 0;
         for (int i = 0; i < dash.Transform.ChildCount; i++)
         {
@@ -70,6 +74,7 @@ public sealed class DesktopHudTests
         Assert.Equal(18, buttons);
         Assert.True(Find(r, "DrivingHUD/DashboardStrip").GetComponent<UIButton>()!.Click());
         Assert.False(dash.ActiveInHierarchy);
+        Assert.True(stem.ActiveInHierarchy);
     }
 
     [Fact]

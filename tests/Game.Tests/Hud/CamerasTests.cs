@@ -210,6 +210,65 @@ public class CamerasTests
         Assert.Equal(40f - driving.Distance, cam.Position.Z, 1);
     }
 
+    // The bus stands with its side against a long wall (its right side ray starts inside it) or
+    // noses into a building: the view must stay behind the bus, not collapse onto its roof.
+    [Theory]
+    [InlineData(2.5f, 60f, 0f)]
+    [InlineData(-2.5f, 60f, 0f)]
+    [InlineData(0f, 30f, 9f)]
+    public void AWallBesideOrAheadOfTheBusDoesNotPullTheCameraOntoTheRoof(float wallX, float wallLength, float wallZ)
+    {
+        var (w, _) = World(s =>
+        {
+            DrivingScene(s);
+            var wall = s.Create("Wall");
+            wall.Transform.Position = new Vector3(wallX + MathF.Sign(wallX) * 2f, 5f, wallZ);
+            wall.AddComponent<BoxCollider>().Size = wallZ == 0f ? new Vector3(4f, 10f, wallLength) : new Vector3(wallLength, 10f, 4f);
+        });
+        using var _w = w;
+        var cam = w.Find("Main Camera").Transform;
+        var driving = w.Get<DrivingCamera>("Main Camera");
+        w.Seconds(3f);
+        Assert.True(cam.Position.Z < -driving.MinSideKeep + 0.5f, $"camera at {cam.Position}");
+    }
+
+    // The chase camera sits at (0, 6, -16) looking at the bus at the origin. A crown (centre, radius)
+    // in the way moves the near plane just past it; crowns elsewhere leave it alone.
+    [Theory]
+    [InlineData(0f, 5.25f, -13f, 2f, true)]    // on the line of sight, close
+    [InlineData(0f, 4.5f, -10f, 1.2f, true)]   // on the line of sight, half way to the bus
+    [InlineData(2.5f, 6f, -15f, 2f, true)]     // beside the camera, filling half the view
+    [InlineData(0f, 6.5f, -16.5f, 2.5f, true)] // the camera inside the crown
+    [InlineData(7f, 4f, -6f, 2f, false)]       // a roadside tree further on: ordinary view
+    [InlineData(0f, 2.5f, -2f, 2.5f, false)]   // over the bus: clipping it would cut the bus
+    [InlineData(0f, 6f, -22f, 2f, false)]      // behind the camera
+    public void ACrownBetweenTheChaseCameraAndTheBusIsClippedAwayAndNothingElse(float x, float y, float z, float r, bool cleared)
+    {
+        var (w, _) = World(s =>
+        {
+            DrivingScene(s);
+            s.Create("Crowns").AddComponent<SeeThroughSpots>().Spheres = [new Vector4(x, y, z, r)];
+        });
+        using var _w = w;
+        var cam = w.Get<Camera>("Main Camera");
+        var driving = w.Get<DrivingCamera>("Main Camera");
+        w.Frames(3);
+        var eye = cam.Transform.Position;
+        float along = Vector3.Dot(new Vector3(x, y, z) - eye, cam.Transform.Forward);
+        float busRear = Vector3.Dot(-eye, cam.Transform.Forward) - 6.5f;
+        if (cleared)
+        {
+            Assert.InRange(cam.NearClip, MathF.Min(driving.MaxClear, along + r) - 0.01f, driving.MaxClear);
+            Assert.True(cam.NearClip < busRear, $"near {cam.NearClip} must stay short of the bus at {busRear}");
+        }
+        else Assert.Equal(0.1f, cam.NearClip);
+
+        // In the cab the near plane is the cab's own again.
+        driving.SwitchView();
+        w.Frames(1);
+        Assert.Equal(0.1f, cam.NearClip);
+    }
+
     [Fact]
     public void TheDrivingCameraTrailsThePlayerBusAndCSwitchesToTheCab()
     {

@@ -21,6 +21,17 @@ public sealed class DrivingCamera : Component
 {
     private Transform? followed;
     private Vector3 smoothedLook;
+    private Camera? view;
+    private float baseNear = -1f;
+
+    /// <summary>How far past the bus's centre (toward the camera) a near plane may never reach: the longest bus's half length and a margin.</summary>
+    private const float BusReach = 7.5f;
+
+    /// <summary>The nearest the near plane may move out to; beyond this it would eat the road under the view.</summary>
+    public float MaxClear { get; set; } = 6.5f;
+
+    /// <summary>Crowns that start this close to the camera are cleared even when they sit beside the line of sight.</summary>
+    public float CloseRange { get; set; } = 3f;
 
     public Transform? Target { get; set; }
     public DrivingView View { get; set; } = DrivingView.Chase;
@@ -72,11 +83,13 @@ public sealed class DrivingCamera : Component
         if (View == DrivingView.Cab)
         {
             PlaceInCab(target);
+            ClearCrowns(target);
             return;
         }
         if (View == DrivingView.Side)
         {
             PlaceAtSide(target);
+            ClearCrowns(target);
             return;
         }
 
@@ -88,7 +101,36 @@ public sealed class DrivingCamera : Component
         var look = target.Position + Vector3.UnitY * LookHeight;
         smoothedLook += (look - smoothedLook) * MathF.Min(1f, k * 2f);
         Transform.LookAt(smoothedLook);
+        ClearCrowns(target);
     }
+
+    /// <summary>
+    /// Moves the near plane past any tree crown between the camera and the bus (crowns have no
+    /// colliders for the wall rays). The cab keeps its own near plane: it sits inside the bus.
+    /// </summary>
+    private void ClearCrowns(Transform target)
+    {
+        view ??= GetComponent<Camera>();
+        if (view == null) return;
+        if (baseNear < 0f) baseNear = view.NearClip;
+        float near = baseNear;
+        var spots = SeeThroughSpots.Active(Runtime);
+        if (View != DrivingView.Cab && spots.Count > 0)
+        {
+            var eye = Transform.Position;
+            var fwd = Transform.Forward;
+            float toBus = Vector3.Dot(target.Position - eye, fwd) - BusReach;
+            if (toBus > 0f)
+            {
+                float slope = MathF.Tan(view.FieldOfView * MathF.PI / 360f) * MathF.Max(1f, view.Aspect);
+                near = MathF.Max(near, MathF.Min(MaxClear, SeeThroughSpots.ClearDistance(spots, eye, fwd, toBus, CloseRange, slope)));
+            }
+        }
+        view.NearClip = near;
+    }
+
+    /// <summary>The side rays pull the camera no nearer than this (the centre ray may): nearer, it sits on the roof.</summary>
+    public float MinSideKeep { get; set; } = 8f;
 
     /// <summary>Half the width of the view of the bus kept clear of walls, in metres.</summary>
     public float ClearWidth { get; set; } = 1.3f;
@@ -115,8 +157,16 @@ public sealed class DrivingCamera : Component
             var toPoint = point + side * (2f * i) - origin;
             float reach = toPoint.Length();
             if (reach < 1e-3f) continue;
-            if (physics.Raycast(origin, toPoint / reach, reach, out var hit, VehicleController.WheelRayMask, body))
-                keep = MathF.Min(keep, length * (hit.Distance / reach) - 0.6f);
+            if (!physics.Raycast(origin, toPoint / reach, reach, out var hit, VehicleController.WheelRayMask, body)) continue;
+            float cut = length * (hit.Distance / reach) - 0.6f;
+            if (i != 0)
+            {
+                // A side ray that starts inside a wall beside the bus says nothing about the view,
+                // and a side ray alone never pulls the camera down onto the roof.
+                if (hit.Distance < 0.3f) continue;
+                cut = MathF.Max(cut, MathF.Min(length, MinSideKeep));
+            }
+            keep = MathF.Min(keep, cut);
         }
         return from + ray / length * MathF.Max(1f, keep);
     }

@@ -1,0 +1,66 @@
+using CityBus.Engine;
+
+namespace CityBus.Content.Decor.Facades;
+
+/// <summary>
+/// Dresses one building box: window rows on every face that can be seen, a shop, entrance or
+/// loading doors toward the street, and a roof. Pure decoration, written into the level's batches.
+/// </summary>
+public static class FacadeBuilder
+{
+    public static void Build(BuildingSite site, BuildingPlan plan, FacadeBatches batches, NightShare night)
+    {
+        var dice = new FacadeDice(site.Seed);
+        var at = site.Base;
+        var main = batches.Main.For(Plain, at);
+        var detail = batches.Detail.For(Plain, at);
+        var glow = night.Windows > 0f || night.Signs ? new NightLamps(batches.Night.For(Lamp, at), site.Seed ^ 0x2C1B3C6D, night) : null;
+        var size = site.Size;
+        for (int f = 0; f < 4; f++)
+        {
+            if (site.Faces[f] == FaceUse.Blank) continue;
+            var m = site.FaceToWorld(f);
+            main.Transform = m;
+            detail.Transform = m;
+            if (glow != null) glow.Glow.Transform = m;
+            Face(site, plan, f, main, detail, glow, dice);
+        }
+        var toWorld = site.BuildingToWorld;
+        main.Transform = toWorld;
+        detail.Transform = toWorld;
+        if (glow != null) glow.Glow.Transform = toWorld;
+        if (plan.Kind == BuildingKind.Shed) HarbourSheds.ShedRoof(main, detail, size, dice);
+        else RoofTops.Build(main, detail, glow, plan, size, dice);
+    }
+
+    // Every painted part rides its colour on the vertices: one mesh per cell for all of them.
+    private static readonly DecorLook Plain = DecorLook.Solid(Color.White);
+    private static readonly DecorLook Lamp = new(Color.White, Color.Black, TexturePattern.None, Unlit: true);
+
+    private static void Face(BuildingSite site, BuildingPlan plan, int f, MeshBuilder main, MeshBuilder detail, NightLamps? glow, FacadeDice dice)
+    {
+        float hw = site.HalfWidth(f), h = site.Size.Y;
+        bool street = site.Faces[f] == FaceUse.Street;
+        bool front = f == site.Front;
+        if (plan.Kind == BuildingKind.Shed)
+        {
+            if (front) HarbourSheds.ShedFront(main, detail, glow, hw, h, dice);
+            if (street || front) HarbourSheds.HighWindows(main, detail, glow, hw, h);
+            return;
+        }
+        bool shop = front && plan.Shop && h >= 7f;
+        bool loading = front && plan.Kind == BuildingKind.Warehouse;
+        float ground = shop ? Shopfront.Height : loading ? 4f : plan.Kind == BuildingKind.House || h < 7f ? 3f : 3.4f;
+        var layout = WindowRows.Plan(plan, hw, h, ground, groundWindows: !shop && !loading);
+        if (!street && !front)
+        {
+            WindowRows.BuildFlat(main, glow, plan, layout, hw);
+            return;
+        }
+        WindowRows.Build(main, detail, glow, plan, layout, hw, h, shop || loading ? ground : 0f);
+        if (shop) Shopfront.Shop(main, detail, glow, plan, hw, dice);
+        else if (loading) HarbourSheds.LoadingDoors(main, detail, glow, plan, hw, ground, dice);
+        else if (front) Shopfront.Entrance(main, detail, plan, layout, dice);
+        if (plan.Balconies && layout.Rows >= 3) WindowRows.Balconies(detail, plan, layout, ground, shop ? 0 : 1, dice);
+    }
+}

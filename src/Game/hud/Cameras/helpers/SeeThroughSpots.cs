@@ -1,0 +1,57 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using CityBus.Engine;
+
+namespace CityBus.Game.Hud;
+
+/// <summary>
+/// Round decoration the driving camera may pass through (tree crowns: no colliders, so the
+/// camera's wall rays never see them). While one sits between the camera and the bus, the camera
+/// moves its near plane past it instead of showing a screen full of leaves.
+/// </summary>
+public sealed class SeeThroughSpots : Component
+{
+    private static readonly ConditionalWeakTable<Runtime, List<SeeThroughSpots>> byRuntime = new();
+
+    /// <summary>Centre in world space (xyz) and radius (w) of each spot.</summary>
+    public Vector4[] Spheres { get; set; } = [];
+
+    public static List<SeeThroughSpots> Active(Runtime runtime) => byRuntime.GetValue(runtime, static _ => new List<SeeThroughSpots>());
+
+    protected override void OnEnable()
+    {
+        var list = Active(Runtime);
+        if (!list.Contains(this)) list.Add(this);
+    }
+
+    protected override void OnDisable() => Active(Runtime).Remove(this);
+
+    /// <summary>
+    /// The near-plane distance that clears every spot in the way of a camera at <paramref name="eye"/>
+    /// looking along unit <paramref name="forward"/>: spots the line of sight crosses, and spots
+    /// inside the view (<paramref name="coneSlope"/> = tangent of the half view angle) that start
+    /// within <paramref name="closeRange"/>. Spots reaching <paramref name="before"/> (the bus) or
+    /// beyond are left alone. 0 when nothing is in the way.
+    /// </summary>
+    public static float ClearDistance(List<SeeThroughSpots> spots, Vector3 eye, Vector3 forward, float before, float closeRange, float coneSlope)
+    {
+        float clear = 0f;
+        for (int s = 0; s < spots.Count; s++)
+        {
+            var spheres = spots[s].Spheres;
+            for (int i = 0; i < spheres.Length; i++)
+            {
+                var c = spheres[i];
+                var to = new Vector3(c.X, c.Y, c.Z) - eye;
+                float along = Vector3.Dot(to, forward);
+                float far = along + c.W;
+                if (far <= 0f || far >= before || far <= clear) continue;
+                float miss = MathF.Sqrt(MathF.Max(0f, to.LengthSquared() - along * along));
+                bool onLine = miss < c.W;
+                bool closeInView = along - c.W < closeRange && miss - c.W < MathF.Max(along, 0f) * coneSlope;
+                if (onLine || closeInView) clear = far;
+            }
+        }
+        return clear;
+    }
+}
