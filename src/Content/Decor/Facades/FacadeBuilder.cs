@@ -45,7 +45,7 @@ public static class FacadeBuilder
         if (plan.Kind == BuildingKind.Shed)
         {
             if (front) HarbourSheds.ShedFront(main, detail, glow, hw, h, dice);
-            HarbourSheds.HighWindows(main, glow, hw, h);
+            if (street || front) HarbourSheds.HighWindows(main, detail, glow, hw, h);
             return;
         }
         bool shop = front && plan.Shop && h >= 7f;

@@ -14,24 +14,28 @@ internal static class FaceKit
     public static void Pane(MeshBuilder b, float x0, float x1, float y0, float y1, float z, Color low, Color high) =>
         b.ShadedQuad(new Vector3(x0, y0, z), new Vector3(x1, y0, z), new Vector3(x1, y1, z), new Vector3(x0, y1, z), low, high);
 
-    /// <summary>A vertical strip standing out of the wall: its front in <paramref name="face"/>, its two sides (the window reveals) in <paramref name="reveal"/>.</summary>
-    public static void Pier(MeshBuilder b, float x0, float x1, float y0, float y1, float depth, Color face, Color reveal)
+    /// <summary>
+    /// A vertical strip standing out of the wall: its front in <paramref name="face"/>, its two sides
+    /// (the window reveals) in <paramref name="reveal"/>, written to <paramref name="near"/>, which only
+    /// close views draw: from afar the fronts alone read the same.
+    /// </summary>
+    public static void Pier(MeshBuilder b, MeshBuilder near, float x0, float x1, float y0, float y1, float depth, Color face, Color reveal)
     {
         b.Paint = face;
         Panel(b, x0, x1, y0, y1, depth);
-        b.Paint = reveal;
-        b.Quad(new Vector3(x1, y0, depth), new Vector3(x1, y0, 0), new Vector3(x1, y1, 0), new Vector3(x1, y1, depth));
-        b.Quad(new Vector3(x0, y0, 0), new Vector3(x0, y0, depth), new Vector3(x0, y1, depth), new Vector3(x0, y1, 0));
+        near.Paint = reveal;
+        near.Quad(new Vector3(x1, y0, depth), new Vector3(x1, y0, 0), new Vector3(x1, y1, 0), new Vector3(x1, y1, depth));
+        near.Quad(new Vector3(x0, y0, 0), new Vector3(x0, y0, depth), new Vector3(x0, y1, depth), new Vector3(x0, y1, 0));
     }
 
-    /// <summary>A horizontal strip standing out of the wall: front, and the underside and top that show as lintel and sill.</summary>
-    public static void Band(MeshBuilder b, float x0, float x1, float y0, float y1, float depth, Color face, Color reveal, bool top)
+    /// <summary>A horizontal strip standing out of the wall: front, and (near only) the underside and top that show as lintel and sill.</summary>
+    public static void Band(MeshBuilder b, MeshBuilder near, float x0, float x1, float y0, float y1, float depth, Color face, Color reveal, bool top)
     {
         b.Paint = face;
         Panel(b, x0, x1, y0, y1, depth);
-        b.Paint = reveal;
-        b.Quad(new Vector3(x0, y0, 0), new Vector3(x1, y0, 0), new Vector3(x1, y0, depth), new Vector3(x0, y0, depth));
-        if (top) b.Quad(new Vector3(x0, y1, depth), new Vector3(x1, y1, depth), new Vector3(x1, y1, 0), new Vector3(x0, y1, 0));
+        near.Paint = reveal;
+        near.Quad(new Vector3(x0, y0, 0), new Vector3(x1, y0, 0), new Vector3(x1, y0, depth), new Vector3(x0, y0, depth));
+        if (top) near.Quad(new Vector3(x0, y1, depth), new Vector3(x1, y1, depth), new Vector3(x1, y1, 0), new Vector3(x0, y1, 0));
     }
 
     /// <summary>A box between two corners in face axes, minus the faces in <paramref name="skip"/>.</summary>

@@ -18,7 +18,7 @@ internal static class HarbourSheds
         for (int k = 0; k < doors; k++)
         {
             float cx = doors == 1 ? (dice.Next() - 0.5f) * MathF.Max(0f, halfWidth * 2f - dw - 3f) * 0.5f : (k - 0.5f) * halfWidth;
-            RollerDoor(b, cx, dw, dh, door);
+            RollerDoor(b, detail, cx, dw, dh, door);
             night?.Panel(Color.Hex(0xFFE0A0), cx - 0.25f, cx + 0.25f, dh + 0.35f, dh + 0.55f, 0.32f);
             detail.Paint = Color.Hex(0x3A3D40);
             FaceKit.Block(detail, cx - 0.3f, cx + 0.3f, dh + 0.3f, dh + 0.6f, 0f, 0.3f);
@@ -43,36 +43,36 @@ internal static class HarbourSheds
     }
 
     /// <summary>A band of high windows under the roof, lit here and there at night.</summary>
-    public static void HighWindows(MeshBuilder b, NightLamps? night, float halfWidth, float height)
+    public static void HighWindows(MeshBuilder b, MeshBuilder near, NightLamps? night, float halfWidth, float height)
     {
         float y0 = height - 1.7f, y1 = height - 0.8f;
         if (y0 < 3.5f) return;
         float x0 = -halfWidth + 1f, x1 = halfWidth - 1f;
         FaceKit.Pane(b, x0, x1, y0, y1, 0.04f, Color.Hex(0x23313A), Color.Hex(0x7E98AA));
-        b.Paint = Color.Hex(0x3C4247);
+        near.Paint = Color.Hex(0x3C4247);
         int panes = Math.Max(1, (int)((x1 - x0) / 1.6f));
         float step = (x1 - x0) / panes;
         for (int k = 0; k <= panes; k++)
         {
             float x = x0 + k * step;
-            FaceKit.Panel(b, x - 0.07f, x + 0.07f, y0, y1, 0.09f);
+            FaceKit.Panel(near, x - 0.07f, x + 0.07f, y0, y1, 0.09f);
             if (night != null && k < panes && night.Lit()) night.Window(x + 0.07f, x + step - 0.07f, y0, y1, 0.065f);
         }
-        FaceKit.Band(b, x0 - 0.1f, x1 + 0.1f, y0 - 0.15f, y0, 0.15f, Color.Hex(0x3C4247), Color.Hex(0x3C4247), true);
+        FaceKit.Band(b, near, x0 - 0.1f, x1 + 0.1f, y0 - 0.15f, y0, 0.15f, Color.Hex(0x3C4247), Color.Hex(0x3C4247), true);
     }
 
     /// <summary>A warehouse's ground floor toward the quay: loading doors under a canopy.</summary>
     public static void LoadingDoors(MeshBuilder b, MeshBuilder detail, NightLamps? night, BuildingPlan plan, float halfWidth, float ground, FacadeDice dice)
     {
         b.Paint = plan.Wall * 0.75f;
-        FaceKit.Band(b, -halfWidth, halfWidth, 0f, ground, 0.3f, plan.Wall * 0.75f, plan.Frame, false);
+        FaceKit.Band(b, detail, -halfWidth, halfWidth, 0f, ground, 0.3f, plan.Wall * 0.75f, plan.Frame, false);
         int doors = Math.Max(1, (int)(halfWidth * 2f / 5.5f));
         float step = halfWidth * 2f / doors;
         var wood = Color.Hex(dice.Next() < 0.5f ? 0x5A4030u : 0x3F5560u);
         for (int k = 0; k < doors; k++)
         {
             float cx = -halfWidth + (k + 0.5f) * step;
-            RollerDoor(b, cx, MathF.Min(3.4f, step - 1.2f), MathF.Min(ground - 0.4f, 3.2f), wood, 0.34f);
+            RollerDoor(b, detail, cx, MathF.Min(3.4f, step - 1.2f), MathF.Min(ground - 0.4f, 3.2f), wood, 0.34f);
             if (night != null && night.Chance(0.7f)) night.Panel(Color.Hex(0xFFE0A0), cx - 0.2f, cx + 0.2f, ground - 0.3f, ground - 0.12f, 0.36f);
         }
         detail.Paint = plan.Trim * 0.6f;
@@ -80,13 +80,13 @@ internal static class HarbourSheds
     }
 
     /// <summary>A roller door standing a little proud of the wall, with slats, jambs and a head box.</summary>
-    private static void RollerDoor(MeshBuilder b, float cx, float width, float height, Color paint, float z = 0f)
+    private static void RollerDoor(MeshBuilder b, MeshBuilder near, float cx, float width, float height, Color paint, float z = 0f)
     {
         float l = cx - width * 0.5f, r = cx + width * 0.5f;
         b.Paint = paint;
         FaceKit.Panel(b, l, r, 0f, height, z + 0.06f);
-        b.Paint = paint * 0.72f;
-        for (float y = 0.5f; y < height - 0.2f; y += 0.55f) FaceKit.Panel(b, l, r, y, y + 0.06f, z + 0.09f);
+        near.Paint = paint * 0.72f;
+        for (float y = 0.5f; y < height - 0.2f; y += 0.55f) FaceKit.Panel(near, l, r, y, y + 0.06f, z + 0.09f);
         b.Paint = Color.Hex(0x43484D);
         FaceKit.Block(b, l - 0.25f, l, 0f, height, z, z + 0.22f, BoxFaces.Back | BoxFaces.Bottom | BoxFaces.Top);
         FaceKit.Block(b, r, r + 0.25f, 0f, height, z, z + 0.22f, BoxFaces.Back | BoxFaces.Bottom | BoxFaces.Top);

@@ -29,13 +29,13 @@ internal static class Shopfront
         {
             float cx = x0 + k * bay;
             float l = MathF.Max(x0, cx - 0.25f), r = MathF.Min(x1, cx + 0.25f);
-            FaceKit.Pier(b, l, r, 0f, signBottom, 0.26f, pier, pier * 0.8f);
+            FaceKit.Pier(b, detail, l, r, 0f, signBottom, 0.26f, pier, pier * 0.8f);
         }
         float doorMid = x0 + (doorBay + 0.5f) * bay;
-        b.Paint = Color.Hex(0x2B2F33);
-        FaceKit.Panel(b, doorMid - 0.6f, doorMid - 0.52f, 0f, 2.4f, 0.1f);
-        FaceKit.Panel(b, doorMid + 0.52f, doorMid + 0.6f, 0f, 2.4f, 0.1f);
-        FaceKit.Panel(b, doorMid - 0.6f, doorMid + 0.6f, 2.32f, 2.4f, 0.1f);
+        detail.Paint = Color.Hex(0x2B2F33);
+        FaceKit.Panel(detail, doorMid - 0.6f, doorMid - 0.52f, 0f, 2.4f, 0.1f);
+        FaceKit.Panel(detail, doorMid + 0.52f, doorMid + 0.6f, 0f, 2.4f, 0.1f);
+        FaceKit.Panel(detail, doorMid - 0.6f, doorMid + 0.6f, 2.32f, 2.4f, 0.1f);
         // The sign board and its lettering: short bars read as a name from the road.
         b.Paint = sign;
         FaceKit.Block(b, x0, x1, signBottom, g, 0f, 0.4f, BoxFaces.Back | BoxFaces.Left | BoxFaces.Right);
@@ -79,12 +79,12 @@ internal static class Shopfront
         float top = MathF.Min(2.5f, layout.Rows > 0 ? layout.Tops[0] : 2.5f);
         b.Paint = plan.Kind == BuildingKind.Office ? Color.Hex(0x2B3036) : Color.Hex(0x4A3526);
         FaceKit.Block(b, l, r, 0f, top, 0f, 0.34f, BoxFaces.Back | BoxFaces.Bottom);
-        b.Paint = Color.Hex(0x9CB8CC);
-        FaceKit.Panel(b, mid - 0.35f, mid + 0.35f, 1.1f, top - 0.25f, 0.37f);
+        detail.Paint = Color.Hex(0x9CB8CC);
+        FaceKit.Panel(detail, mid - 0.35f, mid + 0.35f, 1.1f, top - 0.25f, 0.37f);
         detail.Paint = plan.Trim;
         FaceKit.Block(detail, l - 0.4f, r + 0.4f, top + 0.05f, top + 0.22f, 0.3f, 1.2f);
         // A step up to the door.
-        b.Paint = Color.Hex(0xA9A49A);
-        FaceKit.Block(b, l - 0.2f, r + 0.2f, 0f, 0.16f, 0.3f, 0.75f, BoxFaces.Back | BoxFaces.Bottom);
+        detail.Paint = Color.Hex(0xA9A49A);
+        FaceKit.Block(detail, l - 0.2f, r + 0.2f, 0f, 0.16f, 0.3f, 0.75f, BoxFaces.Back | BoxFaces.Bottom);
     }
 }

@@ -49,11 +49,11 @@ internal static class WindowRows
     }
 
     /// <summary>Builds the windows, piers and bands of a face from its <paramref name="layout"/>, bands running up to <paramref name="height"/>.</summary>
-    public static void Build(MeshBuilder b, MeshBuilder? detail, NightLamps? night, BuildingPlan plan, Layout layout, float halfWidth, float height, float baseY)
+    public static void Build(MeshBuilder b, MeshBuilder near, NightLamps? night, BuildingPlan plan, Layout layout, float halfWidth, float height, float baseY)
     {
         if (layout.Rows == 0 || layout.Columns == 0)
         {
-            FaceKit.Band(b, -halfWidth, halfWidth, baseY, height, BandZ, plan.Wall, plan.Frame, false);
+            FaceKit.Band(b, near, -halfWidth, halfWidth, baseY, height, BandZ, plan.Wall, plan.Frame, false);
             return;
         }
         bool office = plan.Kind == BuildingKind.Office;
@@ -68,14 +68,14 @@ internal static class WindowRows
             if (!office)
             {
                 // A transom across the row: the frames of every pane in it.
-                b.Paint = plan.Frame;
+                near.Paint = plan.Frame;
                 float t = y0 + (y1 - y0) * 0.7f;
-                FaceKit.Panel(b, x0, x1, t, t + 0.08f, FrameZ);
+                FaceKit.Panel(near, x0, x1, t, t + 0.08f, FrameZ);
             }
-            if (detail != null && plan.Kind == BuildingKind.House)
+            if (plan.Kind == BuildingKind.House)
             {
-                detail.Paint = plan.Frame;
-                foreach (float l in layout.Lefts) FaceKit.Panel(detail, l + layout.Width * 0.5f - 0.04f, l + layout.Width * 0.5f + 0.04f, y0, y1, FrameZ);
+                near.Paint = plan.Frame;
+                foreach (float l in layout.Lefts) FaceKit.Panel(near, l + layout.Width * 0.5f - 0.04f, l + layout.Width * 0.5f + 0.04f, y0, y1, FrameZ);
             }
             if (night != null)
                 foreach (float l in layout.Lefts)
@@ -86,15 +86,15 @@ internal static class WindowRows
         float left = x0;
         foreach (float l in layout.Lefts)
         {
-            FaceKit.Pier(b, left, l, p0, p1, PierZ, plan.Wall, reveal);
+            FaceKit.Pier(b, near, left, l, p0, p1, PierZ, plan.Wall, reveal);
             left = l + layout.Width;
         }
-        FaceKit.Pier(b, left, x1, p0, p1, PierZ, plan.Wall, reveal);
+        FaceKit.Pier(b, near, left, x1, p0, p1, PierZ, plan.Wall, reveal);
         // Bands: under the first row, between rows, and from the last row up to the roof.
-        FaceKit.Band(b, x0, x1, baseY, layout.Bottoms[0], BandZ, baseY < 0.5f ? plan.Wall * 0.7f : plan.Trim, reveal, true);
+        FaceKit.Band(b, near, x0, x1, baseY, layout.Bottoms[0], BandZ, baseY < 0.5f ? plan.Wall * 0.7f : plan.Trim, reveal, true);
         for (int r = 0; r < last; r++)
-            FaceKit.Band(b, x0, x1, layout.Tops[r], layout.Bottoms[r + 1], BandZ, bandFace, reveal, layout.Bottoms[r + 1] < 7f);
-        FaceKit.Band(b, x0, x1, layout.Tops[last], height, BandZ, plan.Wall, reveal, false);
+            FaceKit.Band(b, near, x0, x1, layout.Tops[r], layout.Bottoms[r + 1], BandZ, bandFace, reveal, layout.Bottoms[r + 1] < 7f);
+        FaceKit.Band(b, near, x0, x1, layout.Tops[last], height, BandZ, plan.Wall, reveal, false);
     }
 
     /// <summary>The cheap face for a side seen only in passing: panes and flat piers on the wall, no depth.</summary>
