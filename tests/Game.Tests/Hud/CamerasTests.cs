@@ -259,6 +259,7 @@ public class CamerasTests
     [InlineData(0f, 6.5f, -16.5f, 2.5f, true)] // the camera inside the crown
     [InlineData(7f, 4f, -6f, 2f, false)]       // a roadside tree further on: ordinary view
     [InlineData(0f, 4f, -7f, 2.6f, true)]      // a conifer just behind the bus, hiding it
+    [InlineData(3.5f, 4f, -9f, 2.4f, true)]    // beside the line, covering half the bus
     [InlineData(0f, 2.5f, -2f, 2.5f, false)]   // over the bus: clipping it would cut the bus
     [InlineData(0f, 6f, -22f, 2f, false)]      // behind the camera
     public void ACrownBetweenTheChaseCameraAndTheBusIsClippedAwayAndNothingElse(float x, float y, float z, float r, bool cleared)

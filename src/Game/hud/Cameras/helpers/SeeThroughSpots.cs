@@ -16,6 +16,8 @@ public sealed class SeeThroughSpots : Component
     /// <summary>Centre in world space (xyz) and radius (w) of each spot.</summary>
     public Vector4[] Spheres { get; set; } = [];
 
+    private const float BusHalfWidth = 1.4f;
+
     public static List<SeeThroughSpots> Active(Runtime runtime) => byRuntime.GetValue(runtime, static _ => new List<SeeThroughSpots>());
 
     protected override void OnEnable()
@@ -51,7 +53,8 @@ public sealed class SeeThroughSpots : Component
                 float cut = MathF.Min(far, before);
                 if (cut <= clear) continue;
                 float miss = MathF.Sqrt(MathF.Max(0f, to.LengthSquared() - along * along));
-                bool onLine = miss < c.W;
+                // The bus is not a point: a crown that covers part of it counts as in the way.
+                bool onLine = miss < c.W + BusHalfWidth;
                 bool closeInView = along - c.W < closeRange && miss - c.W < MathF.Max(along, 0f) * coneSlope;
                 if (onLine || closeInView) clear = cut;
             }
