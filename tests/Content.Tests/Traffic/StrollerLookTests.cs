@@ -111,4 +111,46 @@ public sealed class StrollerLookTests
         Assert.All(renderers, r => Assert.Equal(DecorLayer.Index, r.SceneObject.Layer));
         Assert.Null(person.GetComponentInChildren<Collider>());
     }
+
+    public static TheoryData<int, int> AllLevels()
+    {
+        var rows = new TheoryData<int, int>();
+        for (int mode = 1; mode <= 2; mode++)
+            for (int i = 0; i <= 10; i++) rows.Add(mode, i);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLevels))]
+    public void Every_level_has_someone_crossing_at_a_zebra_and_someone_standing_at_each_stop(int mode, int index)
+    {
+        var level = CityBus.Content.LevelFiles.LevelLoader.Load(mode, index);
+        bool crosses = false;
+        foreach (var person in level.PeopleList)
+            for (int i = 0; i < person.Round.Count && !crosses; i++)
+            {
+                var a = person.Round[i];
+                var b = person.Round[(i + 1) % person.Round.Count];
+                foreach (var c in level.CrossingList)
+                    if (!OnCrossing(a, c) && !OnCrossing(b, c))
+                        for (int k = 1; k < 20 && !crosses; k++) crosses = OnCrossing(Vector3.Lerp(a, b, k / 20f), c);
+            }
+        Assert.True(crosses, "nobody walks over a crossing");
+        foreach (var stop in new[] { level.Stop1, level.Stop2 })
+        {
+            bool waits = false;
+            foreach (var person in level.PeopleList)
+                for (int i = 0; i < person.Round.Count; i++)
+                    waits |= person.Pauses[i] >= 3f && Vector3.Distance(person.Round[i] with { Y = 0 }, stop.Position with { Y = 0 }) < 16f;
+            Assert.True(waits, $"nobody stands at the stop at {stop.Position}");
+        }
+    }
+
+    private static bool OnCrossing(Vector3 p, CityBus.Content.LevelFiles.CrossingData c)
+    {
+        float h = c.Heading * MathF.PI / 180f;
+        var d = new Vector2(p.X - c.Centre.X, p.Z - c.Centre.Z);
+        float along = d.X * MathF.Sin(h) + d.Y * MathF.Cos(h), across = d.X * MathF.Cos(h) - d.Y * MathF.Sin(h);
+        return MathF.Abs(along) <= 1.6f && MathF.Abs(across) <= c.Width * 0.5f;
+    }
 }
