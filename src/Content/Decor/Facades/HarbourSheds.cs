@@ -75,8 +75,9 @@ internal static class HarbourSheds
             RollerDoor(b, detail, cx, MathF.Min(3.4f, step - 1.2f), MathF.Min(ground - 0.4f, 3.2f), wood, 0.34f);
             if (night != null && night.Chance(0.7f)) night.Panel(Color.Hex(0xFFE0A0), cx - 0.2f, cx + 0.2f, ground - 0.3f, ground - 0.12f, 0.36f);
         }
-        detail.Paint = plan.Trim * 0.6f;
-        FaceKit.Block(detail, -halfWidth + 0.3f, halfWidth - 0.3f, ground - 0.15f, ground, 0.3f, 1.6f);
+        // A thin steel canopy over the doors.
+        detail.Paint = Color.Hex(0x7C8288);
+        FaceKit.Block(detail, -halfWidth + 0.3f, halfWidth - 0.3f, ground - 0.1f, ground, 0.3f, 1.3f);
     }
 
     /// <summary>A roller door standing a little proud of the wall, with slats, jambs and a head box.</summary>
