@@ -19,7 +19,7 @@ internal static class HarbourSheds
         {
             float cx = doors == 1 ? (dice.Next() - 0.5f) * MathF.Max(0f, halfWidth * 2f - dw - 3f) * 0.5f : (k - 0.5f) * halfWidth;
             RollerDoor(b, detail, cx, dw, dh, door);
-            night?.Panel(Color.Hex(0xFFE0A0), cx - 0.25f, cx + 0.25f, dh + 0.35f, dh + 0.55f, 0.32f);
+            night?.Panel(Color.Hex(0xFFE0A0), cx - 0.45f, cx + 0.45f, dh + 0.32f, dh + 0.58f, 0.33f);
             detail.Paint = Color.Hex(0x3A3D40);
             FaceKit.Block(detail, cx - 0.3f, cx + 0.3f, dh + 0.3f, dh + 0.6f, 0f, 0.3f);
         }
@@ -27,6 +27,7 @@ internal static class HarbourSheds
         float sx = halfWidth - 1.4f;
         b.Paint = Color.Hex(0x2E3438);
         FaceKit.Block(b, sx - 0.5f, sx + 0.5f, 0f, 2.2f, 0f, 0.08f, BoxFaces.Back | BoxFaces.Bottom);
+        night?.Panel(Color.Hex(0xFFE6B0), sx - 0.18f, sx + 0.18f, 2.45f, 2.75f, 0.05f);
         // The firm's board under the eaves.
         var board = Color.Hex(Boards[dice.Next(Boards.Length)]);
         float bw = MathF.Min(halfWidth * 1.2f, 8f), by = MathF.Min(height - 1.2f, dh + 1.3f);
