@@ -65,6 +65,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         frame++;
+        long phase = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(runtime);
         meshes.NextFrame();
         Recorder?.BeginFrame();
@@ -80,6 +81,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         alpha = runtime.PhysicsInterpolation;
         PrepareModels();
         PrepareShaders(runtime.Render, q);
+        textures.Filter(q.BlendMips && !Probing(RenderProbe.MipNearest) ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        phase = Phase(0, phase);
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
 
@@ -92,6 +95,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             // The sun stands still and most casters do too: a fresh shadow map every third frame is enough.
             shadowsThisFrame = q.SunShadows && (frame % 3 != 0 && sunShadow.Ready && sameShadowCamera == cameras[fullFirst] || DrawSunShadow(cameras[fullFirst]));
             sameShadowCamera = cameras[fullFirst];
+            if (Probing(RenderProbe.Scale08)) q = q with { RenderScale = 0.8f };
             bool offscreen = q.RenderScale < 0.999f || q.EdgeSmoothing;
             int w = sw, h = sh;
             if (offscreen && EnsureTarget(Math.Max(16, (int)(sw * q.RenderScale)), Math.Max(16, (int)(sh * q.RenderScale))))
@@ -110,6 +114,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             shadowsThisFrame = false;
         }
+        phase = Phase(1, phase);
 
         // Insets take turns: first note which show, then draw the chosen one(s) and show all.
         for (int c = 0; c < cameras.Count; c++)
@@ -143,6 +148,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, sw, sh);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
+        Phase(2, phase);
     }
 
     private static void Restore(int w, int h, Matrix4x4 projection, Matrix4x4 view)
@@ -263,10 +269,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Recorder.BeginView(full.X, full.Y, full.W, full.H, s.Projection, s.ModelView, background);
         }
         bool map = cam.Unlit;
-        if (!map && cam.ShowSky && !cam.Orthographic && !Probing(RenderProbe.NoSky))
+        bool showSky = !map && cam.ShowSky && !cam.Orthographic && !Probing(RenderProbe.NoSky);
+        var rs = runtime.Render;
+        var zenith = new Vector3(rs.SkyColor.R, rs.SkyColor.G, rs.SkyColor.B);
+        // The plain loop draws the sky first, under everything; the game fills it in behind the opaque scene.
+        if (showSky && Recorder != null) sky.Record(Recorder, s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds);
+        if (showSky && Probing(RenderProbe.SkyFirst))
         {
-            var r = runtime.Render;
-            sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, new Vector3(r.SkyColor.R, r.SkyColor.G, r.SkyColor.B), r.Clouds, q.Clouds, Recorder);
+            sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds, overAll: true);
+            showSky = false;
         }
         Rlgl.EnableDepthTest();
         for (int i = 0; i < shaders.All.Count; i++) shaders.All[i].SetView(s.Eye);
@@ -278,6 +289,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         uint mask = cam.CullingMask;
+        if (fillTarget && !map && Probing(RenderProbe.InsetsSeeDecor)) mask |= 1u << DecorLayer;
         // A map needs streets, blocks and its icons, not benches and bollards.
         float smallest = map ? MathF.Max(q.SmallestPixels, 2.5f) : q.SmallestPixels;
         // Opaque first, then see-through surfaces farthest first so they blend over each other.
@@ -314,6 +326,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 DrawnLastFrame++;
             }
             if (pass == 0 && q.BlobShadows && !map && !Probing(RenderProbe.NoBlobShadows)) DrawShadows(s.Eye, s.Volume);
+            if (pass == 0 && showSky) sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds, overAll: false);
             if (pass == 1) Rlgl.EnableDepthMask();
         }
 

@@ -25,6 +25,9 @@ public static class CityBuilder
         var director = city.AddComponent<TrafficDirector>();
         for (int i = 0; i < level.JunctionList.Count; i++) director.Junctions.Add(Junction(scene, city, level.JunctionList[i], i));
         for (int i = 0; i < level.CrossingList.Count; i++) director.Crossings.Add(Crossing(scene, city, level.CrossingList[i], i));
+        // The bays as the stops' markings draw them (26 m long); a bus a little off their middle still counts.
+        director.Bays.Add(new StopBay(level.Stop1.Position, level.Stop1.Heading, 4f, 14f));
+        director.Bays.Add(new StopBay(level.Stop2.Position, level.Stop2.Heading, 4f, 14f));
         TrafficBuilder.BuildAll(scene, level.Traffic, city, director);
         var people = scene.Create("People", city);
         int seed = level.Mode * 1000 + level.Index * 37 + 500;

@@ -11,7 +11,7 @@ namespace CityBus.Game.Traffic;
 /// come from a grid, and the player's vehicle from the level manager, so no vehicle ever
 /// searches the scene.
 /// </summary>
-public sealed class TrafficDirector : Component
+public sealed partial class TrafficDirector : Component
 {
     public const float Brake = 3f;        // m/s², a comfortable stop
     public const float HardBrake = 6f;    // the most a driver brakes for an amber light
@@ -20,7 +20,8 @@ public sealed class TrafficDirector : Component
     public const float MaxAhead = 64f;
     public const float GiveWayDistance = 32f;
     private const int MaxSamples = 34;
-    private const float CornerRoom = 24f;
+    internal const float CornerRoom = 24f;
+    private const float CornerNear = 9f;
 
     /// <summary>The director of the level being played (levels not shown are inactive).</summary>
     public static TrafficDirector? Current { get => current; private set => current = value; }
@@ -70,6 +71,7 @@ public sealed class TrafficDirector : Component
         Current = this; // only the level shown runs; a director of an unloaded scene may linger
         float dt = Time.PhysicsDelta;
         FindPlayer();
+        FindStop();
         BuildGrid();
         float time = (float)Time.TimeAsDouble;
         for (int i = 0; i < Drivers.Count; i++)
@@ -77,12 +79,13 @@ public sealed class TrafficDirector : Component
             var d = Drivers[i];
             if (!d.EnsureLane()) continue;
             var lane = d.Lane!;
-            d.LaneIndex = lane.Track(d.LaneIndex, d.Transform.Position);
+            d.LaneIndex = lane.Track(d.LaneIndex, d.OnRoute);
             int n = FillFromLane(d, lane);
             float allowed = Evaluate(n, i, d.Transform.Position, d.HalfWidth, d.HalfLength, d.Speed, minor: true, out var why);
             d.Reason = allowed < d.Speed + 0.01f ? why : TrafficReason.None;
-            Standoff(d, dt);
-            d.Apply(allowed, dt, time);
+            bool reversing = Manoeuvre(d, lane, dt, ref allowed);
+            d.Apply(allowed, dt, time, reversing);
+            Steer(d, dt);
         }
     }
 
@@ -98,27 +101,6 @@ public sealed class TrafficDirector : Component
             playerHalf = v != null ? BodyHalfSize(v) : new Vector2(1.3f, 6f);
         }
         PlayerSpeed = playerBody != null ? playerBody.Velocity.Length() : 0f;
-    }
-
-    public const float StandoffSeconds = 3f;
-
-    // A vehicle standing right against a standing bus for a while goes on through it; once the
-    // two are apart it is solid again.
-    private void Standoff(TrafficDriver d, float dt)
-    {
-        if (player == null) { d.SetGhost(false); return; }
-        var pt = player.Transform;
-        var pf = TrafficLane.Flat(pt.Forward);
-        pf = pf.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(pf);
-        if (d.Ghost)
-        {
-            if (!BoxesNear(d.Transform.Position, d.Forward, d.HalfWidth, d.HalfLength, pt.Position, pf, playerHalf.X, playerHalf.Y, 1.5f)) d.SetGhost(false);
-            return;
-        }
-        bool standoff = d.Speed < 0.1f && PlayerSpeed < 0.5f
-            && BoxesNear(d.Transform.Position, d.Forward, d.HalfWidth, d.HalfLength, pt.Position, pf, playerHalf.X, playerHalf.Y, 1.2f);
-        d.StuckWithPlayer = standoff ? d.StuckWithPlayer + dt : 0f;
-        if (d.StuckWithPlayer >= StandoffSeconds) d.SetGhost(true);
     }
 
     /// <summary>True when two boxes on the ground come within <paramref name="margin"/> of each other (corner tests).</summary>
@@ -195,26 +177,33 @@ public sealed class TrafficDirector : Component
 
     private int FillFromLane(TrafficDriver d, TrafficLane lane)
     {
-        var pos = TrafficLane.Flat(d.Transform.Position);
+        var pos = TrafficLane.Flat(d.OnRoute);
         float reach = MathF.Min(MaxAhead, d.Speed * d.Speed / (2f * Brake) + d.HalfLength + 14f);
-        float dist = Vector3.Distance(pos, lane.Points[d.LaneIndex]);
+        // Backed up, it stands behind its place on the route: the lane is looked at from the nose.
+        int behind = d.Back > 0f ? (int)MathF.Ceiling(d.Back / TrafficLane.Spacing) : 0;
+        float dist = Vector3.Distance(pos, lane.Points[d.LaneIndex]) + d.Back - behind * TrafficLane.Spacing;
+        // Pulling out or back in, it looks along the way it will drive.
+        bool sideways = d.Shift != d.PassShift;
         int n = 0;
         var last = pos;
-        for (int k = 0; n < MaxSamples; k++)
+        for (int k = -behind; n < MaxSamples; k++)
         {
             int i = lane.Wrap(d.LaneIndex + k);
-            if (k > 0)
+            if (k > -behind)
             {
-                if (!lane.Loop && i == lane.Wrap(d.LaneIndex + k - 1)) break;
+                if (!lane.Loop && i == lane.Wrap(d.LaneIndex + k - 1)) { if (k > 0) break; continue; }
                 dist += Vector3.Distance(last, lane.Points[i]);
             }
             last = lane.Points[i];
             ahead[n] = last;
+            if (sideways || d.Shift > 0f) ahead[n] += d.PassLeft * ShiftAt(d, dist);
             aheadDist[n] = dist;
             aheadJunction[n] = lane.Junction[i];
             aheadCrossing[n] = lane.Crossing[i];
             aheadBend[n] = lane.CurveSpeed[i];
             n++;
+            // Through a junction the lane is looked at far enough to see room for the whole vehicle beyond it.
+            if (lane.Junction[i] >= 0) reach = MathF.Max(reach, dist + ExitRoom(d.HalfLength) + TrafficLane.Spacing);
             if (dist > reach) break;
         }
         return n;
@@ -243,6 +232,7 @@ public sealed class TrafficDirector : Component
             aheadBend[n] = float.PositiveInfinity;
             for (int j = 0; j < Junctions.Count; j++) if (Junctions[j].Contains(at, 0f)) { aheadJunction[n] = (short)j; break; }
             for (int c = 0; c < Crossings.Count; c++) if (Crossings[c].Contains(at, 0.5f)) { aheadCrossing[n] = (short)c; break; }
+            if (aheadJunction[n] >= 0) reach = MathF.Max(reach, dist + ExitRoom(playerHalf.Y) + TrafficLane.Spacing);
             n++;
             if (dist > reach) break;
         }
@@ -282,7 +272,7 @@ public sealed class TrafficDirector : Component
             int other = near[c];
             if (other == self) continue;
             var o = Drivers[other];
-            if (self < 0 && (((o.Reason == TrafficReason.Player || o.Reason == TrafficReason.Corner) && o.Speed < 0.1f) || o.Ghost)) continue;
+            if (self < 0 && (o.Reason == TrafficReason.Player || o.Reason == TrafficReason.Corner) && o.Speed < 0.1f) continue;
             // Two on top of each other would each see the other ahead: the first listed goes.
             if (self >= 0 && other > self && Vector3.DistanceSquared(TrafficLane.Flat(o.Transform.Position), TrafficLane.Flat(pos)) < halfL * halfL) continue;
             // One standing to give way is waiting for those already in the box: they go first.
@@ -293,38 +283,56 @@ public sealed class TrafficDirector : Component
             float gap = FirstHit(n, halfW, halfL, o.Transform.Position, o.Forward, o.HalfWidth, o.HalfLength);
             if (gap < float.PositiveInfinity)
             {
+                // One coming the other way out of its lane to pass a bus gets room to pull back in.
+                if (self >= 0 && o.Passing && Vector3.Dot(o.Forward, Drivers[self].Forward) < -0.5f) gap -= PassRoom;
                 float v = StopWithin(gap - StandGap);
                 if (v < limit) { limit = v; reason = TrafficReason.Vehicle; }
             }
         }
         // The bus only counts when it is ahead: one coming up from behind is its own driver's business.
-        bool ghost = self >= 0 && Drivers[self].Ghost;
-        if (self >= 0 && !ghost && player != null && Vector3.Dot(TrafficLane.Flat(player.Transform.Position - pos), Drivers[self].Forward) > 0f)
+        playerGap = float.PositiveInfinity;
+        if (self >= 0 && player != null && Vector3.Dot(TrafficLane.Flat(player.Transform.Position - pos), Drivers[self].Forward) > 0f)
         {
             var pt = player.Transform;
             var pf = TrafficLane.Flat(pt.Forward);
-            float gap = FirstHit(n, halfW, halfL, pt.Position, pf.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(pf), playerHalf.X, playerHalf.Y);
+            pf = pf.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(pf);
+            // At a stop the space between the bus and the kerb is the passengers': traffic keeps out of it.
+            var at = pt.Position;
+            float bw = playerHalf.X;
+            if (AtStop)
+            {
+                at += new Vector3(-pf.Z, 0f, pf.X) * (KerbRoom * 0.5f);
+                bw += KerbRoom * 0.5f;
+            }
+            float gap = FirstHit(n, halfW, halfL, at, pf, bw, playerHalf.Y);
+            playerGap = gap;
             if (gap < float.PositiveInfinity)
             {
-                // A bus coming the other way gets room to steer back into its side.
-                bool oncoming = Vector3.Dot(pf, Drivers[self].Forward) < -0.3f;
-                float v = StopWithin(gap - StandGap - (oncoming ? 4f : 0.5f));
+                // A bus coming the other way gets room to steer back into its side; behind a
+                // standing one there is room to pull out and pass.
+                float dot = Vector3.Dot(pf, Drivers[self].Forward);
+                float room = dot < -0.3f ? OncomingRoom
+                    : dot > 0.85f && PlayerSpeed < 0.3f && !Drivers[self].Passing ? PullOutRoom(pos, Drivers[self].Forward, halfW, pt.Position) : 0.5f;
+                float v = StopWithin(gap - StandGap - room);
                 if (v < limit) { limit = v; reason = TrafficReason.Player; }
             }
         }
 
         // A bend ahead is left to the bus while it is near: it cuts and swings wide through corners.
-        if (self >= 0 && !ghost && player != null && float.IsPositiveInfinity(aheadBend[0]))
+        // Not for one out of its lane passing (it must get back in), nor with the bus behind it.
+        if (self >= 0 && player != null && float.IsPositiveInfinity(aheadBend[0]) && !Drivers[self].Passing
+            && Vector3.Dot(TrafficLane.Flat(player.Transform.Position - pos), Drivers[self].Forward) > -halfL)
         {
             for (int k = 1; k < n; k++)
             {
                 if (float.IsPositiveInfinity(aheadBend[k])) continue;
                 // Well back from the bend, where a bus swinging wide does not reach.
                 float line = aheadDist[k] - halfL - CornerRoom;
-                if (line < -CornerRoom) break;
+                // Right at the bend already: standing here would stand in the bus's way, so it drives on.
+                if (aheadDist[k] - halfL < CornerNear) break;
                 var pp = TrafficLane.Flat(player.Transform.Position);
                 float d = Vector3.Distance(pp, ahead[k]);
-                if (d < 50f || (d < 80f && PlayerSpeed > 0.5f))
+                if ((d < 50f || (d < 80f && PlayerSpeed > 0.5f)) && BusMayReach(pp, ahead[k], d))
                 {
                     float v = StopWithin(line);
                     if (v < limit) { limit = v; reason = TrafficReason.Corner; }
@@ -340,7 +348,7 @@ public sealed class TrafficDirector : Component
             if (j < 0 || j == inJunction) continue;
             var junction = Junctions[j];
             // The bus stops a little farther back, and once its nose is over the line it goes on.
-            float line = aheadDist[k] - halfL - (self < 0 ? 2.5f : 0.8f);
+            float line = EntryDistance(k, junction) - halfL - (self < 0 ? 2.5f : 0.8f);
             if (line < (self < 0 ? -2.5f : -0.5f)) break; // the nose is in already
             var dir = ahead[k] - ahead[k - 1];
             bool stop = false;
@@ -359,6 +367,11 @@ public sealed class TrafficDirector : Component
             {
                 stop = true;
                 why = TrafficReason.GiveWay;
+            }
+            if (!stop && ExitBlocked(n, k, j, self, halfW, halfL))
+            {
+                stop = true;
+                why = TrafficReason.ExitBlocked;
             }
             if (stop)
             {
@@ -387,6 +400,15 @@ public sealed class TrafficDirector : Component
             break;
         }
         return limit;
+    }
+
+    // A bus driving along another road, away or across, never swings into this bend.
+    private bool BusMayReach(Vector3 busAt, Vector3 bend, float distance)
+    {
+        if (distance < CornerRoom) return true;
+        var f = TrafficLane.Flat(player!.Transform.Forward);
+        if (f.LengthSquared() < 1e-8f) return true;
+        return Vector3.Dot(Vector3.Normalize(f), bend - busAt) > 0.5f * distance;
     }
 
     private float StopWithin(float distance) => distance <= 0.3f ? 0f : MathF.Sqrt(2f * brakeNow * distance);
@@ -419,6 +441,78 @@ public sealed class TrafficDirector : Component
             if (ex * ex + ez * ez <= allowance * allowance) return aheadDist[k] - halfL;
         }
         return float.PositiveInfinity;
+    }
+
+    // Where the path between samples k-1 and k crosses into the box: samples lie 2 m apart, and a
+    // nose stopped even a little inside the box stands in the cross road's lane.
+    private float EntryDistance(int k, TrafficJunction junction)
+    {
+        var a = ahead[k - 1];
+        var b = ahead[k];
+        float lo = 0f, hi = 1f;
+        for (int i = 0; i < 6; i++)
+        {
+            float mid = (lo + hi) * 0.5f;
+            if (junction.Contains(a + (b - a) * mid, 0f)) hi = mid;
+            else lo = mid;
+        }
+        return aheadDist[k - 1] + (aheadDist[k] - aheadDist[k - 1]) * lo;
+    }
+
+    /// <summary>Length of lane a vehicle needs clear beyond a junction before it may enter the box.</summary>
+    public static float ExitRoom(float halfLength) => 2f * halfLength + StandGap;
+
+    /// <summary>Below this speed (m/s) a vehicle beyond the box counts as a queue that may not clear in time.</summary>
+    public const float QueueSpeed = 2f;
+
+    /// <summary>
+    /// True when the lane just beyond junction <paramref name="j"/> (first met at sample
+    /// <paramref name="k"/>) has no room for the whole vehicle: entering would leave it standing in
+    /// the box across the other road's way, which is how junctions lock up.
+    /// </summary>
+    private bool ExitBlocked(int n, int k, int j, int self, float halfW, float halfL)
+    {
+        int exit = k;
+        while (exit < n && aheadJunction[exit] == j) exit++;
+        if (exit >= n) return false;
+        float end = aheadDist[exit] + ExitRoom(halfL);
+        int last = exit;
+        while (last + 1 < n && aheadDist[last + 1] <= end) last++;
+        // The way through the box counts too: one standing in it is given way to.
+        exit = k;
+        var mid = (ahead[exit] + ahead[last]) * 0.5f;
+        int count = Near(mid, (aheadDist[last] - aheadDist[exit]) * 0.5f + 8f);
+        for (int c = 0; c < count; c++)
+        {
+            int i = near[c];
+            if (i == self) continue;
+            var o = Drivers[i];
+            if (o.Speed >= QueueSpeed) continue;
+            if (Touches(exit, last, halfW, o.Transform.Position, o.Forward, o.HalfWidth, o.HalfLength)) return true;
+        }
+        if (self >= 0 && player != null && PlayerSpeed < QueueSpeed)
+        {
+            var f = TrafficLane.Flat(player.Transform.Forward);
+            f = f.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(f);
+            if (Touches(exit, last, halfW, player.Transform.Position, f, playerHalf.X, playerHalf.Y)) return true;
+        }
+        return false;
+    }
+
+    // A box touches the path between samples a and b (inclusive), with the usual side margin.
+    private bool Touches(int a, int b, float halfW, Vector3 otherPos, Vector3 otherFwd, float otherHalfW, float otherHalfL)
+    {
+        var op = TrafficLane.Flat(otherPos);
+        var side = new Vector3(-otherFwd.Z, 0f, otherFwd.X);
+        float allowance = halfW + SideMargin * sideScale;
+        for (int k = a; k <= b; k++)
+        {
+            var d = ahead[k] - op;
+            float ex = MathF.Max(0f, MathF.Abs(Vector3.Dot(d, otherFwd)) - otherHalfL);
+            float ez = MathF.Max(0f, MathF.Abs(Vector3.Dot(d, side)) - otherHalfW);
+            if (ex * ex + ez * ez <= allowance * allowance) return true;
+        }
+        return false;
     }
 
     /// <summary>No one on the main road is inside the box or coming up to it.</summary>

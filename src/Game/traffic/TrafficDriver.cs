@@ -38,24 +38,40 @@ public sealed class TrafficDriver : Component
     public TrafficReason Reason { get; internal set; }
 
     private int litLeft = -1, litRight = -1, brakeShown = -1;
-    private Collider? solid;
 
-    /// <summary>
-    /// Seconds it has stood against the standing player's bus. Two that wait for each other would
-    /// wait for ever, so after a while the vehicle goes on through (not solid) until it is clear.
-    /// </summary>
-    internal float StuckWithPlayer;
+    /// <summary>Seconds it has stood waiting for the player's bus.</summary>
+    internal float WaitedForPlayer;
 
-    /// <summary>True while it passes through the bus to clear a standoff.</summary>
-    public bool Ghost { get; private set; }
+    /// <summary>Metres to the left of its lane it pulls out to while passing a standing bus (0: not passing).</summary>
+    public float PassShift { get; internal set; }
 
-    internal void SetGhost(bool on)
+    /// <summary>Metres to the left of its lane it is now.</summary>
+    public float Shift { get; internal set; }
+
+    /// <summary>Metres it has backed up from its place on the route to give a bus room.</summary>
+    public float Back { get; internal set; }
+
+    /// <summary>The one ahead backs up and needs this one to make room.</summary>
+    internal bool BackAsked;
+
+    /// <summary>Left of the lane where the pass began (the way it pulls out).</summary>
+    internal Vector3 PassLeft;
+
+    /// <summary>Lane direction where it began backing up.</summary>
+    internal Vector3 BackDir;
+
+    /// <summary>Seconds a pass has been held up with the car out of its lane.</summary>
+    internal float PassStalled;
+
+    /// <summary>True while it is out of its lane passing, or on its way back in.</summary>
+    public bool Passing => PassShift > 0f || Shift > 0f;
+
+    /// <summary>Where the route's point is, without the pass or the backing up.</summary>
+    internal Vector3 OnRoute => Transform.Position - (Path?.Offset ?? Vector3.Zero);
+
+    internal void ShowOffset()
     {
-        if (Ghost == on) return;
-        Ghost = on;
-        solid ??= GetComponent<Collider>();
-        if (solid != null) solid.Enabled = !on;
-        StuckWithPlayer = 0f;
+        if (Path != null) Path.Offset = PassLeft * Shift - BackDir * Back;
     }
 
     public Vector3 Forward
@@ -84,13 +100,14 @@ public sealed class TrafficDriver : Component
     }
 
     /// <summary>Drives towards the allowed speed (m/s) and shows the lamps that go with it.</summary>
-    internal void Apply(float allowed, float dt, float time)
+    internal void Apply(float allowed, float dt, float time, bool reversing = false)
     {
         if (Path == null) return;
         float nominal = Path.NominalSpeed > 0f ? Path.NominalSpeed : allowed;
         float wanted = MathF.Min(allowed, nominal);
         // Speeding up is gentle; slowing down takes what the rules asked for.
         Speed = wanted > Speed ? MathF.Min(wanted, Speed + Accel * dt) : wanted;
+        if (Path.IsWaitingAtStop) Speed = 0f; // standing at a stop of its route: a queue to those behind
         bool hold = Speed < 0.05f;
         Path.Held = hold;
         Path.SpeedFactor = nominal > 0f ? Math.Clamp(Speed / nominal, 0f, 1f) : 1f;
@@ -99,7 +116,9 @@ public sealed class TrafficDriver : Component
         bool blink = (time * BlinkHz) % 1f < 0.5f;
         SetLamps(IndicatorLeft, ref litLeft, Signal < 0 && blink, IndicatorLit, Color.Black);
         SetLamps(IndicatorRight, ref litRight, Signal > 0 && blink, IndicatorLit, Color.Black);
-        SetLamps(BrakeLamps, ref brakeShown, wanted < nominal - 0.5f || hold, BrakeLit, BrakeDim);
+        if (PassShift > 0f && Shift < PassShift) Signal = -1; // pulling out
+        else if (PassShift <= 0f && Shift > 0f) Signal = 1;   // back in
+        SetLamps(BrakeLamps, ref brakeShown, (wanted < nominal - 0.5f || hold) && !reversing, BrakeLit, BrakeDim);
     }
 
     private static void SetLamps(List<MeshRenderer> lamps, ref int shown, bool on, Color lit, Color off)
@@ -112,4 +131,4 @@ public sealed class TrafficDriver : Component
 }
 
 /// <summary>Why a vehicle is held back.</summary>
-public enum TrafficReason { None, Bend, Vehicle, Player, RedLight, GiveWay, Crossing, Corner }
+public enum TrafficReason { None, Bend, Vehicle, Player, RedLight, GiveWay, Crossing, Corner, ExitBlocked }

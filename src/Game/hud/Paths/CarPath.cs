@@ -50,6 +50,14 @@ public sealed class CarPath : Component
     /// </summary>
     public float SpeedFactor { get; set; } = 1f;
 
+    /// <summary>
+    /// Where the object stands relative to its point on the route (metres, world axes): traffic
+    /// pulls out to pass or backs up a little without losing its place on the route.
+    /// </summary>
+    public Vector3 Offset { get; set; }
+
+    private Vector3 offsetShown;
+
     /// <summary>Speed of the node the pass is heading for, as the route gives it now.</summary>
     public float NominalSpeed { get; private set; }
 
@@ -187,24 +195,32 @@ public sealed class CarPath : Component
             }
             // Progress is measured from the node before; the first node has none, so from where
             // the object was when it set off towards the point.
-            var from = nodeIndex > 0 ? Nodes[nodeIndex - 1].Transform.Position : Transform.Position;
+            var from = nodeIndex > 0 ? Nodes[nodeIndex - 1].Transform.Position : Transform.Position - offsetShown;
 
             while (true)
             {
                 if (Held)
                 {
+                    if (Offset != offsetShown)
+                    {
+                        Transform.Position += Offset - offsetShown;
+                        offsetShown = Offset;
+                    }
                     waited = true;
                     yield return Wait.NextPhysicsStep;
                     continue;
                 }
                 float dt = Time.PhysicsDelta;
-                var pos = Transform.Position;
+                var pos = Transform.Position - offsetShown;
                 if (Vector3.Distance(pos, target) <= NodeThreshold) break;
 
                 NominalSpeed = node.Speed;
+                var was = pos;
                 pos = MoveTowards(pos, target, dt * node.Speed * SpeedFactor);
-                Transform.Position = pos;
-                Turn(pos, pointIndex, dt);
+                var sideways = Offset - offsetShown;
+                Transform.Position = pos + Offset;
+                offsetShown = Offset;
+                Turn(pos, pointIndex, dt, sideways, Vector3.Distance(was, pos));
 
                 if (smoothStop)
                 {
@@ -259,7 +275,7 @@ public sealed class CarPath : Component
         return MathF.Min(1f, Vector3.Distance(before, pos) / span);
     }
 
-    private void Turn(Vector3 pos, int pointIndex, float dt)
+    private void Turn(Vector3 pos, int pointIndex, float dt, Vector3 sideways, float step)
     {
         if (pointIndex >= points.Count) return;
         var look = points[pointIndex];
@@ -269,7 +285,10 @@ public sealed class CarPath : Component
             look = points[pointIndex + 1];
             if (Vector3.DistanceSquared(look, pos) < SameSpot) return;
         }
-        var wanted = Transform.LookRotation(look - pos, Vector3.UnitY);
+        var heading = look - pos;
+        // Pulling out or back in turns the nose the way the object actually moves.
+        if (sideways != Vector3.Zero && step > 1e-5f) heading = Vector3.Normalize(heading) * step + sideways;
+        var wanted = Transform.LookRotation(heading, Vector3.UnitY);
         float blend = Math.Clamp(dt * RotationSpeed, 0f, 1f);
         Transform.Rotation = Quaternion.Lerp(Transform.Rotation, wanted, blend);
     }
