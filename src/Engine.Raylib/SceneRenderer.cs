@@ -42,6 +42,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // The variants this frame uses: lit and unlit, with and without a texture; the map's plain one.
     private SurfaceShader litTextured = null!, litPlain = null!, unlitTextured = null!, unlitPlain = null!, mapTextured = null!, mapPlain = null!;
+    // The lit pair with and without the lamp loop: with no lamp in reach the loop is left out.
+    private SurfaceShader lampTextured = null!, lampPlain = null!, darkTextured = null!, darkPlain = null!;
     private bool shadowsThisFrame;
     private Camera? sameShadowCamera;
 
@@ -125,7 +127,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (rect.W <= 0 || rect.H <= 0) continue;
             insets.Show(cam, rect.W, rect.H, frame);
         }
-        insets.Schedule(frame);
+        // The shadow map's frames are the heavy ones: the insets wait a frame then.
+        insets.Schedule(frame, ShadowDrawnLastFrame);
         for (int c = 0; c < cameras.Count; c++)
         {
             var cam = cameras[c];
@@ -395,9 +398,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void PrepareShaders(RenderSettings settings, in QualityProfile q)
     {
         var lit = q.LitTerms;
-        litTextured = shaders.Get(lit | SurfaceTerms.Texture);
+        lampTextured = litTextured = shaders.Get(lit | SurfaceTerms.Texture);
         // Shadows, lamps and highlights only where they show most: textured and plain alike at the top.
-        litPlain = shaders.Get(lit);
+        lampPlain = litPlain = shaders.Get(lit);
+        darkTextured = shaders.Get((lit & ~SurfaceTerms.Lights) | SurfaceTerms.Texture);
+        darkPlain = shaders.Get(lit & ~SurfaceTerms.Lights);
         unlitTextured = shaders.Get(SurfaceTerms.Fog | SurfaceTerms.Texture);
         unlitPlain = shaders.Get(SurfaceTerms.Fog);
         mapTextured = shaders.Get(SurfaceTerms.Texture);
@@ -503,6 +508,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             float cut = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
             lightDir[slot] = new Vector4(dir, cut);
         }
+        litTextured = count > 0 ? lampTextured : darkTextured;
+        litPlain = count > 0 ? lampPlain : darkPlain;
         litTextured.SetLights(lightPos, lightColor, lightDir, count);
         litPlain.SetLights(lightPos, lightColor, lightDir, count);
     }
