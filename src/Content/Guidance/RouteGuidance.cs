@@ -8,7 +8,7 @@ namespace CityBus.Content.Guidance;
 /// <summary>
 /// On a level's root: finds the leg of the route that leads to the active stop (or the goal),
 /// draws what is left of it on the minimap from the bus onwards, and turns the HUD arrow
-/// towards the target with the distance along the way.
+/// along the way ahead (a point <see cref="ArrowLookAhead"/> metres on) with the distance left.
 /// </summary>
 public sealed class RouteGuidance : Component
 {
@@ -33,8 +33,14 @@ public sealed class RouteGuidance : Component
     /// <summary>Metres along the way to the target, as last shown.</summary>
     public float Remaining { get; private set; }
 
-    /// <summary>Where the target lies seen from the driver's seat: degrees clockwise from straight ahead.</summary>
+    /// <summary>Where the way ahead lies seen from the driver's seat: degrees clockwise from straight ahead.</summary>
     public float Bearing { get; private set; }
+
+    /// <summary>
+    /// Metres along the route the arrow looks ahead. Pointing straight at the stop sent players
+    /// across blocks (at the start of a leg the stop can lie behind the bus).
+    /// </summary>
+    public const float ArrowLookAhead = 35f;
 
     protected override void OnStart()
     {
@@ -58,7 +64,7 @@ public sealed class RouteGuidance : Component
         p.Update(at);
         DrawLine(leg, p.Segment, at);
         Remaining = p.RemainingDistance(at);
-        Point(bus.Transform, legs[leg].End);
+        Point(bus.Transform, p.PointAhead(at, ArrowLookAhead));
         var vehicle = PlayerVehicle.For(Runtime).Current;
         Cue.Update(legs[leg].Bends, p.Segment, Remaining, legs[leg].Length, vehicle?.SpeedKmh ?? 0f);
         cueHud?.Show(Cue);

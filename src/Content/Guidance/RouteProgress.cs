@@ -49,6 +49,25 @@ public sealed class RouteProgress
         return d;
     }
 
+    /// <summary>
+    /// The point <paramref name="metres"/> further along the line than the bus (the end of the leg
+    /// when that is nearer): the HUD arrow points there, so it follows the road instead of
+    /// pointing across the blocks at the stop.
+    /// </summary>
+    public Vector3 PointAhead(Vector3 bus, float metres)
+    {
+        var from = new Vector3(bus.X, 0f, bus.Z);
+        for (int i = Segment + 1; i < points.Length; i++)
+        {
+            var to = new Vector3(points[i].X, 0f, points[i].Z);
+            float d = Vector3.Distance(from, to);
+            if (d >= metres) return from + (to - from) * (metres / d);
+            metres -= d;
+            from = to;
+        }
+        return points[^1];
+    }
+
     private float DistanceToSegment(Vector3 p, int i, out float t)
     {
         var a = points[i];

@@ -60,6 +60,22 @@ public sealed class RouteGuidanceTests
         Assert.Equal(remaining, p.RemainingDistance(new Vector3(x, 1f, z)), 0);
     }
 
+    // The arrow's point: 30 m on along the line from the bus, around the corner, or the end.
+    [Theory]
+    [InlineData(0f, 10f, 0f, 40f)]
+    [InlineData(0f, 90f, 20f, 100f)]
+    [InlineData(30f, 100f, 50f, 100f)]
+    [InlineData(2f, 50f, 0.8f, 80f)]   // off the line: straight for the next point
+    public void The_point_ahead_follows_the_line_round_corners_and_stops_at_the_end(float x, float z, float aheadX, float aheadZ)
+    {
+        var p = new RouteProgress(Corner);
+        var bus = new Vector3(x, 0f, z);
+        p.Update(bus);
+        var ahead = p.PointAhead(bus, 30f);
+        Assert.Equal(aheadX, ahead.X, 1);
+        Assert.Equal(aheadZ, ahead.Z, 1);
+    }
+
     [Fact]
     public void Progress_never_goes_back_to_a_piece_already_left()
     {
