@@ -16,6 +16,8 @@ internal sealed class WindowedDraw : IDisposable
             int n = Math.Max(1, scene.ViewCount[v]);
             parts.Add($"{SceneRenderer.ViewKinds[v]}: {scene.ViewCount[v]}x draws {scene.ViewDraws[v] / n} verts {scene.ViewVertices[v] / n} decor {scene.ViewDecorDraws[v] / n}/{scene.ViewDecorVertices[v] / n} ms {scene.ViewTicks[v] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / n:F2}");
         }
+        for (int p = 0; p < SceneRenderer.PhaseNames.Length; p++)
+            parts.Add($"{SceneRenderer.PhaseNames[p]} {scene.PhaseTicks[p] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, scene.ViewCount[0]):F2} ms/frame");
         return string.Join("; ", parts);
     }
 
@@ -23,7 +25,7 @@ internal sealed class WindowedDraw : IDisposable
     public void ResetViewStats()
     {
         Array.Clear(scene.ViewDraws); Array.Clear(scene.ViewVertices); Array.Clear(scene.ViewDecorDraws);
-        Array.Clear(scene.ViewDecorVertices); Array.Clear(scene.ViewTicks); Array.Clear(scene.ViewCount);
+        Array.Clear(scene.ViewDecorVertices); Array.Clear(scene.ViewTicks); Array.Clear(scene.ViewCount); Array.Clear(scene.PhaseTicks);
     }
 
     public int InsetsDrawn => scene.InsetsDrawnLastFrame;

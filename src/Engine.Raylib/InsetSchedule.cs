@@ -3,8 +3,9 @@ namespace CityBus.Engine.Raylib;
 /// <summary>
 /// Which inset views (minimap, mirrors) draw a fresh picture this frame. Each inset costs a few
 /// milliseconds, so they take turns: at most one redraws per frame, the one most overdue for its
-/// refresh rate, and the others show their last picture. An inset with no picture yet (new,
-/// resized, or back after being hidden) is drawn at once.
+/// refresh rate, and the others show their last picture; none in a frame that is already busy
+/// (one that redraws the sun's shadow map). An inset with no picture yet (new, resized, or back
+/// after being hidden) is drawn at once.
 /// </summary>
 internal static class InsetSchedule
 {
@@ -26,7 +27,7 @@ internal static class InsetSchedule
     public const long Never = long.MinValue / 2;
 
     /// <summary>Sets <see cref="Slot.Redraw"/> (and <see cref="Slot.DrawnAt"/>) of the slots to draw at <paramref name="frame"/>.</summary>
-    public static void Choose(Span<Slot> slots, long frame)
+    public static void Choose(Span<Slot> slots, long frame, bool busy = false)
     {
         bool anyFresh = false;
         for (int i = 0; i < slots.Length; i++)
@@ -35,7 +36,7 @@ internal static class InsetSchedule
             s.Redraw = s.Seen && s.DrawnAt == Never;
             anyFresh |= s.Redraw;
         }
-        if (!anyFresh)
+        if (!anyFresh && !busy)
         {
             int pick = -1;
             double worst = 0;

@@ -55,11 +55,11 @@ internal sealed class InsetViews : IDisposable
         return inset;
     }
 
-    /// <summary>After every inset of the frame was shown: picks the ones that redraw.</summary>
-    public void Schedule(long frame)
+    /// <summary>After every inset of the frame was shown: picks the ones that redraw (none that are merely due in a <paramref name="busy"/> frame).</summary>
+    public void Schedule(long frame, bool busy)
     {
         for (int i = 0; i < insets.Count; i++) slots[i].Seen = insets[i].SeenAt == frame;
-        InsetSchedule.Choose(slots.AsSpan(0, insets.Count), frame);
+        InsetSchedule.Choose(slots.AsSpan(0, insets.Count), frame, busy);
         for (int i = 0; i < insets.Count; i++) insets[i].Redraw = slots[i].Redraw;
         Forget(frame);
     }

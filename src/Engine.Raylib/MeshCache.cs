@@ -140,7 +140,8 @@ internal sealed unsafe class MeshCache : IDisposable
         if (r.Shape == PrimitiveShape.Capsule) return 1f;
         if (r.Shape != PrimitiveShape.Custom) return 0.87f;
         if (r.Mesh?.BackendHandle is CustomMesh c) return c.Radius;
-        return 1f;
+        // Not drawn yet: a guess here would hide a mesh whose origin is out of view (the rain's is below the eye).
+        return r.Mesh?.Radius ?? 1f;
     }
 
     private sealed class CustomMesh

@@ -6,7 +6,9 @@ namespace CityBus.Engine.Raylib;
 /// copy of an image about 5 ms, the edge pass 4 more), more than drawing the 3D view at a smaller
 /// scale saves, and each point or spot light per pixel costs about 3 ms. So the default draws
 /// straight into the window, lit per vertex; the edge pass, per-pixel light, lamps and the sun's
-/// shadow map come at the top; the low levels draw fewer pixels and see less far.
+/// shadow map come at the top; the low levels draw fewer pixels and see less far. Vertices are
+/// shaded on the main thread: far things under 2 px (radius) are left out at the default, where
+/// a distant car's wheels alone were a fifth of the view's vertices.
 /// </summary>
 internal readonly record struct QualityProfile(
     float DrawDistance,
@@ -26,16 +28,18 @@ internal readonly record struct QualityProfile(
     /// <summary>Cloud clusters in the sky (of <see cref="SkyDome.CloudClusters"/>).</summary>
     int Clouds,
     /// <summary>Things smaller than this many pixels across (radius) are not drawn.</summary>
-    float SmallestPixels)
+    float SmallestPixels,
+    /// <summary>Textures blend between two mip levels (8 taps a pixel) instead of reading the nearest (4).</summary>
+    bool BlendMips)
 {
     private static readonly QualityProfile[] Levels =
     {
-        new(110f, 0.4f, false, false, 0, false, false, true, 0, 2f),
-        new(160f, 0.5f, false, false, 0, false, false, true, 4, 1.5f),
-        new(230f, 0.8f, false, false, 0, false, false, true, 8, 1.3f),
-        new(320f, 1f, false, false, 0, false, false, true, 14, 1.2f),
-        new(450f, 1f, true, true, 0, true, false, true, 14, 0.6f),
-        new(650f, 1f, true, true, 2, true, true, true, 14, 0.4f),
+        new(110f, 0.4f, false, false, 0, false, false, true, 0, 2f, false),
+        new(160f, 0.5f, false, false, 0, false, false, true, 4, 1.5f, false),
+        new(230f, 0.8f, false, false, 0, false, false, true, 8, 1.6f, false),
+        new(320f, 1f, false, false, 0, false, false, true, 14, 2f, false),
+        new(450f, 1f, true, true, 0, true, false, true, 14, 0.6f, true),
+        new(650f, 1f, true, true, 2, true, true, true, 14, 0.4f, true),
     };
 
     public static QualityProfile For(int level) => Levels[Math.Clamp(level, 0, Levels.Length - 1)];

@@ -19,6 +19,14 @@ internal enum RenderProbe
     FinishEachView = 128,
     /// <summary>Print every draw of the frame (view, object, layer, vertices, size on screen).</summary>
     ListDraws = 256,
+    /// <summary>The sky drawn first over the whole view, as it used to be, instead of behind the opaque scene.</summary>
+    SkyFirst = 512,
+    /// <summary>Textures sampled from the nearest mip level (4 taps) instead of between two (8 taps).</summary>
+    MipNearest = 1024,
+    /// <summary>The full-window view drawn into an image at 0.8 of the window and stretched to it.</summary>
+    Scale08 = 2048,
+    /// <summary>The mirrors (inset views that are not the map) see decoration too.</summary>
+    InsetsSeeDecor = 4096,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>
@@ -33,6 +41,17 @@ internal sealed partial class SceneRenderer
     internal readonly long[] ViewDraws = new long[4], ViewVertices = new long[4], ViewDecorDraws = new long[4], ViewDecorVertices = new long[4], ViewTicks = new long[4];
     internal readonly int[] ViewCount = new int[4];
     private int viewKind;
+
+    /// <summary>Parts of a frame's 3D drawing: gathering and preparing, the full-window view (with the shadow map), the insets.</summary>
+    internal static readonly string[] PhaseNames = { "prepare", "full view", "insets" };
+    internal readonly long[] PhaseTicks = new long[3];
+
+    private long Phase(int part, long since)
+    {
+        long now = Stopwatch.GetTimestamp();
+        PhaseTicks[part] += now - since;
+        return now;
+    }
 
     /// <summary>The layer the content keeps pure decoration on (counted apart, and left out by a probe).</summary>
     internal const int DecorLayer = 29;
@@ -70,7 +89,7 @@ internal sealed partial class SceneRenderer
             ViewDecorVertices[viewKind] += mesh.VertexCount;
         }
         if (Probing(RenderProbe.ListDraws))
-            Console.Error.WriteLine($"draw {ViewKinds[viewKind]} {r.SceneObject.Name} parent {r.Transform.Parent?.SceneObject.Name} layer {r.SceneObject.Layer} verts {mesh.VertexCount} tris {mesh.TriangleCount} px {pixels:F1}");
+            Console.Error.WriteLine($"draw {ViewKinds[viewKind]} {r.SceneObject.Name} parent {r.Transform.Parent?.SceneObject.Name} layer {r.SceneObject.Layer} verts {mesh.VertexCount} tris {mesh.TriangleCount} px {pixels:F1} seeThrough {r.Material.SeeThrough} alpha {r.Material.Color.A:F2}");
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]

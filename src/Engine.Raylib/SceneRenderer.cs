@@ -42,6 +42,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // The variants this frame uses: lit and unlit, with and without a texture; the map's plain one.
     private SurfaceShader litTextured = null!, litPlain = null!, unlitTextured = null!, unlitPlain = null!, mapTextured = null!, mapPlain = null!;
+    // The lit pair with and without the lamp loop: with no lamp in reach the loop is left out.
+    private SurfaceShader lampTextured = null!, lampPlain = null!, darkTextured = null!, darkPlain = null!;
     private bool shadowsThisFrame;
     private Camera? sameShadowCamera;
 
@@ -65,6 +67,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         frame++;
+        long phase = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(runtime);
         meshes.NextFrame();
         Recorder?.BeginFrame();
@@ -80,6 +83,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         alpha = runtime.PhysicsInterpolation;
         PrepareModels();
         PrepareShaders(runtime.Render, q);
+        textures.Filter(q.BlendMips && !Probing(RenderProbe.MipNearest) ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        phase = Phase(0, phase);
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
 
@@ -92,6 +97,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             // The sun stands still and most casters do too: a fresh shadow map every third frame is enough.
             shadowsThisFrame = q.SunShadows && (frame % 3 != 0 && sunShadow.Ready && sameShadowCamera == cameras[fullFirst] || DrawSunShadow(cameras[fullFirst]));
             sameShadowCamera = cameras[fullFirst];
+            if (Probing(RenderProbe.Scale08)) q = q with { RenderScale = 0.8f };
             bool offscreen = q.RenderScale < 0.999f || q.EdgeSmoothing;
             int w = sw, h = sh;
             if (offscreen && EnsureTarget(Math.Max(16, (int)(sw * q.RenderScale)), Math.Max(16, (int)(sh * q.RenderScale))))
@@ -110,6 +116,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             shadowsThisFrame = false;
         }
+        phase = Phase(1, phase);
 
         // Insets take turns: first note which show, then draw the chosen one(s) and show all.
         for (int c = 0; c < cameras.Count; c++)
@@ -120,7 +127,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (rect.W <= 0 || rect.H <= 0) continue;
             insets.Show(cam, rect.W, rect.H, frame);
         }
-        insets.Schedule(frame);
+        // The shadow map's frames are the heavy ones: the insets wait a frame then.
+        insets.Schedule(frame, ShadowDrawnLastFrame);
         for (int c = 0; c < cameras.Count; c++)
         {
             var cam = cameras[c];
@@ -143,6 +151,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, sw, sh);
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
+        Phase(2, phase);
     }
 
     private static void Restore(int w, int h, Matrix4x4 projection, Matrix4x4 view)
@@ -263,10 +272,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Recorder.BeginView(full.X, full.Y, full.W, full.H, s.Projection, s.ModelView, background);
         }
         bool map = cam.Unlit;
-        if (!map && cam.ShowSky && !cam.Orthographic && !Probing(RenderProbe.NoSky))
+        bool showSky = !map && cam.ShowSky && !cam.Orthographic && !Probing(RenderProbe.NoSky);
+        var rs = runtime.Render;
+        var zenith = new Vector3(rs.SkyColor.R, rs.SkyColor.G, rs.SkyColor.B);
+        // The plain loop draws the sky first, under everything; the game fills it in behind the opaque scene.
+        if (showSky && Recorder != null) sky.Record(Recorder, s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds);
+        if (showSky && Probing(RenderProbe.SkyFirst))
         {
-            var r = runtime.Render;
-            sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, new Vector3(r.SkyColor.R, r.SkyColor.G, r.SkyColor.B), r.Clouds, q.Clouds, Recorder);
+            sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds, overAll: true);
+            showSky = false;
         }
         Rlgl.EnableDepthTest();
         for (int i = 0; i < shaders.All.Count; i++) shaders.All[i].SetView(s.Eye);
@@ -278,6 +292,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         uint mask = cam.CullingMask;
+        if (fillTarget && !map && Probing(RenderProbe.InsetsSeeDecor)) mask |= 1u << DecorLayer;
         // A map needs streets, blocks and its icons, not benches and bollards.
         float smallest = map ? MathF.Max(q.SmallestPixels, 2.5f) : q.SmallestPixels;
         // Opaque first, then see-through surfaces farthest first so they blend over each other.
@@ -314,6 +329,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 DrawnLastFrame++;
             }
             if (pass == 0 && q.BlobShadows && !map && !Probing(RenderProbe.NoBlobShadows)) DrawShadows(s.Eye, s.Volume);
+            if (pass == 0 && showSky) sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds, overAll: false);
             if (pass == 1) Rlgl.EnableDepthMask();
         }
 
@@ -382,9 +398,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void PrepareShaders(RenderSettings settings, in QualityProfile q)
     {
         var lit = q.LitTerms;
-        litTextured = shaders.Get(lit | SurfaceTerms.Texture);
+        lampTextured = litTextured = shaders.Get(lit | SurfaceTerms.Texture);
         // Shadows, lamps and highlights only where they show most: textured and plain alike at the top.
-        litPlain = shaders.Get(lit);
+        lampPlain = litPlain = shaders.Get(lit);
+        darkTextured = shaders.Get((lit & ~SurfaceTerms.Lights) | SurfaceTerms.Texture);
+        darkPlain = shaders.Get(lit & ~SurfaceTerms.Lights);
         unlitTextured = shaders.Get(SurfaceTerms.Fog | SurfaceTerms.Texture);
         unlitPlain = shaders.Get(SurfaceTerms.Fog);
         mapTextured = shaders.Get(SurfaceTerms.Texture);
@@ -490,6 +508,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             float cut = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
             lightDir[slot] = new Vector4(dir, cut);
         }
+        litTextured = count > 0 ? lampTextured : darkTextured;
+        litPlain = count > 0 ? lampPlain : darkPlain;
         litTextured.SetLights(lightPos, lightColor, lightDir, count);
         litPlain.SetLights(lightPos, lightColor, lightDir, count);
     }

@@ -6,8 +6,9 @@ namespace CityBus.Engine.Raylib;
 
 /// <summary>
 /// The sky around the eye: a dome coloured from the haze at the horizon to the sky colour overhead
-/// with a glow round the sun, the sun's disc, and low-poly clouds. All of it is vertex colour
-/// through raylib's plain shader, so it costs about one fill of the background.
+/// with a glow round the sun, the sun's disc, and low-poly clouds. All of it is vertex colour,
+/// drawn after the opaque scene at the far plane, so only the pixels the scene left open are
+/// filled; the clouds shown are one merged mesh.
 /// </summary>
 internal sealed unsafe class SkyDome : IDisposable
 {
@@ -15,6 +16,8 @@ internal sealed unsafe class SkyDome : IDisposable
     public const int CloudClusters = 14;
 
     private Mesh dome, sunDisc, cloud;
+    private readonly Mesh[] cloudsByCount = new Mesh[CloudClusters + 1];
+    private readonly Shader farPlane;
     private readonly Matrix4x4[] cloudPlaces = new Matrix4x4[CloudClusters * CloudPuffs];
     private Vector3 builtHorizon = new(float.NaN), builtZenith, builtSun;
     private readonly Raylib_cs.Material material;
@@ -22,6 +25,8 @@ internal sealed unsafe class SkyDome : IDisposable
     public SkyDome()
     {
         material = LoadMaterialDefault();
+        farPlane = LoadShaderFromMemory(FarVertex, FarFragment);
+        material.Shader = farPlane;
         cloud = CloudMesh();
         var rng = new Random(4711);
         for (int c = 0; c < CloudClusters; c++)
@@ -43,21 +48,63 @@ internal sealed unsafe class SkyDome : IDisposable
         }
     }
 
-    /// <summary>Draws the sky centred on the eye at <paramref name="radius"/>, behind everything else.</summary>
-    public void Draw(Vector3 eye, float radius, Vector3 sunTowards, Vector3 horizon, Vector3 zenith, float clouds, int cloudClusters, FrameRecorder? recorder)
+    /// <summary>Same vertex colours as raylib's plain shader, but every vertex on the far plane: the sky only fills what the scene left open.</summary>
+    private const string FarVertex = @"#version 330
+in vec3 vertexPosition;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec4 fragColor;
+void main()
+{
+    fragColor = vertexColor;
+    vec4 p = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = vec4(p.xy, p.w * 0.999999, p.w);
+}";
+
+    private const string FarFragment = @"#version 330
+in vec4 fragColor;
+uniform vec4 colDiffuse;
+out vec4 finalColor;
+void main() { finalColor = fragColor * colDiffuse; }";
+
+    /// <summary>
+    /// Draws the sky centred on the eye at <paramref name="radius"/> behind what is already drawn
+    /// (after the opaque scene, before see-through surfaces; the depth buffer must hold the scene),
+    /// or <paramref name="overAll"/> the view before anything else.
+    /// </summary>
+    public void Draw(Vector3 eye, float radius, Vector3 sunTowards, Vector3 horizon, Vector3 zenith, float clouds, int cloudClusters, bool overAll)
     {
-        if (dome.VertexCount == 0 || horizon != builtHorizon || zenith != builtZenith || sunTowards != builtSun)
-        {
-            if (dome.VertexCount > 0) UnloadMesh(dome);
-            if (sunDisc.VertexCount > 0) UnloadMesh(sunDisc);
-            dome = DomeMesh(horizon, zenith, sunTowards);
-            sunDisc = SunMesh();
-            (builtHorizon, builtZenith, builtSun) = (horizon, zenith, sunTowards);
-        }
+        Build(horizon, zenith, sunTowards);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
+        if (overAll) Rlgl.DisableDepthTest();
+        else Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        Emit(eye, radius, sunTowards, clouds, cloudClusters, null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Gives the recorder the sky's draws (it replays them first, under the scene), drawing nothing.</summary>
+    public void Record(FrameRecorder recorder, Vector3 eye, float radius, Vector3 sunTowards, Vector3 horizon, Vector3 zenith, float clouds, int cloudClusters)
+    {
+        Build(horizon, zenith, sunTowards);
+        Emit(eye, radius, sunTowards, clouds, cloudClusters, recorder);
+    }
+
+    private void Build(Vector3 horizon, Vector3 zenith, Vector3 sunTowards)
+    {
+        if (dome.VertexCount != 0 && horizon == builtHorizon && zenith == builtZenith && sunTowards == builtSun) return;
+        if (dome.VertexCount > 0) UnloadMesh(dome);
+        if (sunDisc.VertexCount > 0) UnloadMesh(sunDisc);
+        dome = DomeMesh(horizon, zenith, sunTowards);
+        sunDisc = SunMesh();
+        (builtHorizon, builtZenith, builtSun) = (horizon, zenith, sunTowards);
+    }
+
+    private void Emit(Vector3 eye, float radius, Vector3 sunTowards, float clouds, int cloudClusters, FrameRecorder? recorder)
+    {
         var place = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
         Draw(dome, place, recorder);
         if (sunTowards.Y > -0.05f)
@@ -66,19 +113,41 @@ internal sealed unsafe class SkyDome : IDisposable
             Draw(sunDisc, Matrix4x4.CreateScale(radius * 0.06f) * Matrix4x4.CreateWorld(Vector3.Zero, -sunTowards, Vector3.UnitY) * Matrix4x4.CreateTranslation(sunAt), recorder);
         }
         int shown = Math.Min(cloudClusters, (int)MathF.Round(Math.Clamp(clouds, 0f, 1f) * CloudClusters));
-        for (int c = 0; c < shown; c++)
-            for (int p = 0; p < CloudPuffs; p++)
-                Draw(cloud, cloudPlaces[c * CloudPuffs + p] * Matrix4x4.CreateScale(radius * 0.8f) * Matrix4x4.CreateTranslation(eye), recorder);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
+        if (shown > 0) Draw(Clouds(shown), Matrix4x4.CreateScale(radius * 0.8f) * Matrix4x4.CreateTranslation(eye), recorder);
     }
 
     private void Draw(Mesh mesh, Matrix4x4 world, FrameRecorder? recorder)
     {
         var m = Matrix4x4.Transpose(world);
-        DrawMesh(mesh, material, m);
-        recorder?.Mesh(mesh, m, Raylib_cs.Color.White, Rlgl.GetTextureIdDefault(), FrameRecorder.Flags.Sky);
+        if (recorder != null) recorder.Mesh(mesh, m, Raylib_cs.Color.White, Rlgl.GetTextureIdDefault(), FrameRecorder.Flags.Sky);
+        else DrawMesh(mesh, material, m);
+    }
+
+    /// <summary>The first <paramref name="shown"/> cloud clusters as one mesh, made once per count.</summary>
+    private Mesh Clouds(int shown)
+    {
+        ref var merged = ref cloudsByCount[shown];
+        if (merged.VertexCount > 0) return merged;
+        int puffs = shown * CloudPuffs, vc = cloud.VertexCount, tc = cloud.TriangleCount;
+        merged = new Mesh { VertexCount = puffs * vc, TriangleCount = puffs * tc };
+        merged.Vertices = (float*)MemAlloc((uint)(merged.VertexCount * 3 * sizeof(float)));
+        merged.Colors = (byte*)MemAlloc((uint)(merged.VertexCount * 4));
+        merged.Indices = (ushort*)MemAlloc((uint)(merged.TriangleCount * 3 * sizeof(ushort)));
+        for (int p = 0; p < puffs; p++)
+        {
+            for (int v = 0; v < vc; v++)
+            {
+                var at = Vector3.Transform(new Vector3(cloud.Vertices[v * 3], cloud.Vertices[v * 3 + 1], cloud.Vertices[v * 3 + 2]), cloudPlaces[p]);
+                int o = p * vc + v;
+                merged.Vertices[o * 3] = at.X;
+                merged.Vertices[o * 3 + 1] = at.Y;
+                merged.Vertices[o * 3 + 2] = at.Z;
+                for (int c = 0; c < 4; c++) merged.Colors[o * 4 + c] = cloud.Colors[v * 4 + c];
+            }
+            for (int i = 0; i < tc * 3; i++) merged.Indices[p * tc * 3 + i] = (ushort)(cloud.Indices[i] + p * vc);
+        }
+        UploadMesh(ref merged, false);
+        return merged;
     }
 
     private static Mesh DomeMesh(Vector3 horizon, Vector3 zenith, Vector3 sun)
@@ -195,6 +264,9 @@ internal sealed unsafe class SkyDome : IDisposable
         if (dome.VertexCount > 0) UnloadMesh(dome);
         if (sunDisc.VertexCount > 0) UnloadMesh(sunDisc);
         if (cloud.VertexCount > 0) UnloadMesh(cloud);
+        for (int i = 0; i < cloudsByCount.Length; i++)
+            if (cloudsByCount[i].VertexCount > 0) UnloadMesh(cloudsByCount[i]);
+        UnloadShader(farPlane);
         MemFree(material.Maps);
     }
 }

@@ -8,6 +8,16 @@ internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Texture2D[] textures = new Texture2D[Enum.GetValues<TexturePattern>().Length];
     private readonly Texture2D white;
+    private TextureFilter filter = TextureFilter.Bilinear;
+
+    /// <summary>How every pattern is sampled from now on (changed only when it differs).</summary>
+    public void Filter(TextureFilter wanted)
+    {
+        if (wanted == filter) return;
+        filter = wanted;
+        for (int i = 0; i < textures.Length; i++)
+            if (textures[i].Id != 0) SetTextureFilter(textures[i], filter);
+    }
 
     public TextureCache()
     {
@@ -22,7 +32,7 @@ internal sealed unsafe class TextureCache : IDisposable
         return textures[i];
     }
 
-    private static Texture2D Make(TexturePattern pattern)
+    private Texture2D Make(TexturePattern pattern)
     {
         var pixels = ProceduralTextures.Generate(pattern);
         var image = new Image
@@ -37,7 +47,7 @@ internal sealed unsafe class TextureCache : IDisposable
         var tex = LoadTextureFromImage(image);
         UnloadImage(image);
         GenTextureMipmaps(ref tex);
-        SetTextureFilter(tex, TextureFilter.Trilinear);
+        SetTextureFilter(tex, filter);
         SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;
     }

@@ -72,4 +72,23 @@ public class InsetScheduleTests
         Assert.Empty(drawn[0]);
         Assert.Equal(new long[] { 1, 4, 7, 10 }, drawn[1]);
     }
+
+    [Fact]
+    public void NoInsetRedrawsInAFrameThatRedrawsTheShadowMapYetNoneStarves()
+    {
+        var slots = Slots(3, 3, 3);
+        var last = new long[3];
+        for (long f = 1; f <= 60; f++)
+        {
+            bool shadow = f % 3 == 0;
+            InsetSchedule.Choose(slots, f, busy: shadow);
+            for (int i = 0; i < 3; i++)
+            {
+                if (!slots[i].Redraw) continue;
+                Assert.False(shadow && f > 1, $"inset {i} redrew in shadow frame {f}");
+                if (f > 12) Assert.InRange(f - last[i], 1, 5);
+                last[i] = f;
+            }
+        }
+    }
 }

@@ -135,4 +135,19 @@ public class MeshTests
         Assert.Null(MeshCache.FromDataIndexed(new MeshData(big, new[] { 0, 1, 69999 })));
         Assert.Null(MeshCache.FromDataIndexed(new MeshData(new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitZ }, new[] { 0, 1, 7 })));
     }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 1f)] // the origin inside the mesh
+    [InlineData(0f, 20f, 20f)] // rain: the mesh stands far above its origin
+    public void ACustomMeshIsCulledByItsOwnExtentEvenBeforeItWasEverDrawn(float bottom, float top, float radius)
+    {
+        var data = new MeshData(new[] { new Vector3(-1, bottom, 0), new Vector3(1, bottom, 0), new Vector3(0, top, 0) }, new[] { 0, 1, 2 });
+        using var runtime = new Runtime();
+        MeshRenderer? r = null;
+        runtime.Scenes.SetBuildList(new[] { new SceneDefinition("One", s => r = s.Create("Rain").AddComponent<MeshRenderer>()) });
+        runtime.Scenes.LoadImmediately("One");
+        r!.Shape = PrimitiveShape.Custom;
+        r.Mesh = data;
+        Assert.Equal(radius, MeshCache.Radius(r), 3);
+    }
 }

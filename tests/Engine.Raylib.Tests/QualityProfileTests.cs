@@ -15,7 +15,9 @@ public class QualityProfileTests
             Assert.True(higher.RenderScale >= lower.RenderScale, $"level {level} draws fewer pixels");
             Assert.True(higher.ExtraLights >= lower.ExtraLights, $"level {level} has fewer lights");
             Assert.True(higher.Clouds >= lower.Clouds, $"level {level} has fewer clouds");
-            Assert.True(higher.SmallestPixels <= lower.SmallestPixels, $"level {level} drops more small things");
+            // The threshold is in pixels of the 3D image, which the lower levels draw smaller.
+            Assert.True(higher.SmallestPixels / higher.RenderScale <= lower.SmallestPixels / lower.RenderScale, $"level {level} drops more small things");
+            Assert.True(higher.BlendMips || !lower.BlendMips, $"level {level} samples textures more coarsely");
         }
     }
 

@@ -127,7 +127,9 @@ public static class LevelDecor
         Junctions(ctx);
         for (int i = 0; i < level.Roads.Count; i++) Pavement(ctx, i);
         Stops(ctx);
-        var facades = new FacadeBatches(ctx.Batch, new DecorBatch(40f, 110f), new DecorBatch());
+        // Facades in small cells: off-screen ones are left out, and a near facade sorts ahead of the
+        // box behind it, so the box's hidden pixels fail the depth test instead of being shaded.
+        var facades = new FacadeBatches(new DecorBatch(25f), new DecorBatch(40f, 85f), new DecorBatch());
         var night = NightFor(level.Time);
         for (int i = 0; i < level.Buildings.Count; i++) Facade(ctx, root, facades, night, level.Buildings[i], i);
         if (level.Mode != 1) Harbour(ctx);
@@ -137,6 +139,7 @@ public static class LevelDecor
         holder.Layer = DecorLayer.Index;
         ctx.Batch.Flush(holder, "Decor");
         holder.AddComponent<SeeThroughSpots>().Spheres = ctx.Crowns.ToArray();
+        facades.Main.Flush(holder, "Decor");
         facades.Detail.Flush(holder, "DecorDetail");
         facades.Night.Flush(holder, NightGlowName);
         var sky = SkyLook.For(theme, level.Mode, level.Time, level.Weather);
@@ -405,7 +408,8 @@ public static class LevelDecor
                 }
             }
         }
-        return near == 3 ? FaceUse.Blank : FaceUse.Side;
+        // Sides far from any road are only ever seen small: plain wall there.
+        return near == 3 || NearestRoadDistance(ctx, centre) > 40f ? FaceUse.Blank : FaceUse.Side;
     }
 
     private static readonly float[] Reach = { 1.5f, 3f, 5f, 8f, 12f, 17f, 23f, 30f };
@@ -415,6 +419,18 @@ public static class LevelDecor
         for (int i = 0; i < ctx.Buildings.Count; i++)
             if (i != self && ctx.Buildings[i].Contains(p)) return true;
         return false;
+    }
+
+    private static float NearestRoadDistance(Context ctx, Vector3 at)
+    {
+        float best = float.MaxValue;
+        var p = new Vector2(at.X, at.Z);
+        foreach (var a in ctx.Asphalt)
+        {
+            float t = Math.Clamp(Vector2.Dot(p - a.Centre, a.Along), -a.HalfLength, a.HalfLength);
+            best = MathF.Min(best, Vector2.Distance(p, a.Centre + a.Along * t) - a.HalfWidth);
+        }
+        return best;
     }
 
     private static Vector3 NearestRoadDirection(Context ctx, Vector3 at)

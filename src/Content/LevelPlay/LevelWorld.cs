@@ -117,7 +117,7 @@ public static class LevelWorld
         weather.Look = SkyLook.For(theme, level.Mode, level.Time, level.Weather);
         if (level.Weather != LevelFiles.Weather.Rain) return;
         RainFall.Build(root);
-        root.CreateChild("WheelSpray").AddComponent<WheelSpray>();
+        root.CreateChild("WheelSpray").AddComponent<WheelSpray>().Tint = WheelSpray.TintFor(weather.Look);
     }
 
     private static void Road(Scene scene, SceneObject root, RoadData r, LevelTheme theme)

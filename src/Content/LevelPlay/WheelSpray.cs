@@ -27,6 +27,18 @@ public sealed class WheelSpray : Component
     private int next, wheelTurn;
     private uint dice = 0x9E3779B9u;
 
+    /// <summary>Colour of the spray: lit like the scene, so it is not a glow at night.</summary>
+    public Color Tint { get; set; } = new(0.9f, 0.92f, 0.95f);
+
+    /// <summary>Spray in the light of <paramref name="sky"/>: pale grey by day, dim after dark.</summary>
+    public static Color TintFor(SkyLook sky)
+    {
+        var a = sky.Ambient;
+        float light = Math.Clamp((a.R + a.G + a.B) / 3f * 1.5f + sky.SunIntensity * 0.45f, 0.25f, 1f);
+        var f = sky.Fog;
+        return new Color((0.6f + f.R * 0.35f) * light, (0.62f + f.G * 0.35f) * light, (0.66f + f.B * 0.35f) * light);
+    }
+
     /// <summary>Puffs in the air now.</summary>
     public int Alive { get; private set; }
 
@@ -78,7 +90,7 @@ public sealed class WheelSpray : Component
             if (p.Y < 0.1f) p.Y = 0.1f;
             tr.Position = p;
             mr.Scale = new Vector3(0.5f + 1.3f * t);
-            mr.Material.Color = new Color(0.9f, 0.92f, 0.95f, 0.8f * (1f - t) + 0.02f);
+            mr.Material.Color = Tint with { A = 0.8f * (1f - t) + 0.02f };
         }
         Alive = alive;
     }

@@ -44,6 +44,20 @@ public sealed class MeshData
     /// <summary>Per-vertex colours, multiplied with the material colour: one mesh, many paints.</summary>
     public Color[]? Colors { get; }
     public object? BackendHandle { get; set; }
+
+    private float radius = -1f;
+
+    /// <summary>Distance of the farthest vertex from the mesh's origin (for culling before the mesh is ever drawn).</summary>
+    public float Radius
+    {
+        get
+        {
+            if (radius >= 0f) return radius;
+            float r2 = 0f;
+            foreach (var v in Vertices) r2 = MathF.Max(r2, v.LengthSquared());
+            return radius = MathF.Sqrt(r2);
+        }
+    }
 }
 
 /// <summary>Procedural textures the backend can draw; no image files are shipped.</summary>

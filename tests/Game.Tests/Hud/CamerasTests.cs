@@ -232,6 +232,24 @@ public class CamerasTests
         Assert.True(cam.Position.Z < -driving.MinSideKeep + 0.5f, $"camera at {cam.Position}");
     }
 
+    [Fact]
+    public void AWallRightBehindTheBusLiftsTheCameraAboveItInsteadOfOntoTheRoof()
+    {
+        var (w, _) = World(s =>
+        {
+            DrivingScene(s);
+            var wall = s.Create("Wall");
+            wall.Transform.Position = new Vector3(0f, 10f, -6f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(40f, 20f, 4f);
+        });
+        using var _w = w;
+        var cam = w.Find("Main Camera").Transform;
+        w.Seconds(3f);
+        Assert.True(cam.Position.Z > -4f, $"in front of the wall: {cam.Position}");
+        Assert.True(cam.Position.Y > 6.5f, $"looking down on the bus, not sitting on its roof: {cam.Position}");
+        Assert.True(Vector3.Dot(cam.Forward, -Vector3.UnitY) > 0.3f, "it looks down at the bus");
+    }
+
     // The chase camera sits at (0, 6, -16) looking at the bus at the origin. A crown (centre, radius)
     // in the way moves the near plane just past it; crowns elsewhere leave it alone.
     [Theory]
@@ -240,6 +258,7 @@ public class CamerasTests
     [InlineData(2.5f, 6f, -15f, 2f, true)]     // beside the camera, filling half the view
     [InlineData(0f, 6.5f, -16.5f, 2.5f, true)] // the camera inside the crown
     [InlineData(7f, 4f, -6f, 2f, false)]       // a roadside tree further on: ordinary view
+    [InlineData(0f, 4f, -7f, 2.6f, true)]      // a conifer just behind the bus, hiding it
     [InlineData(0f, 2.5f, -2f, 2.5f, false)]   // over the bus: clipping it would cut the bus
     [InlineData(0f, 6f, -22f, 2f, false)]      // behind the camera
     public void ACrownBetweenTheChaseCameraAndTheBusIsClippedAwayAndNothingElse(float x, float y, float z, float r, bool cleared)
@@ -258,7 +277,7 @@ public class CamerasTests
         float busRear = Vector3.Dot(-eye, cam.Transform.Forward) - 6.5f;
         if (cleared)
         {
-            Assert.InRange(cam.NearClip, MathF.Min(driving.MaxClear, along + r) - 0.01f, driving.MaxClear);
+            Assert.InRange(cam.NearClip, MathF.Min(MathF.Min(driving.MaxClear, along + r), busRear) - 0.01f, driving.MaxClear);
             Assert.True(cam.NearClip < busRear, $"near {cam.NearClip} must stay short of the bus at {busRear}");
         }
         else Assert.Equal(0.1f, cam.NearClip);

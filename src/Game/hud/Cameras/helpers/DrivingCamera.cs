@@ -25,10 +25,10 @@ public sealed class DrivingCamera : Component
     private float baseNear = -1f;
 
     /// <summary>How far past the bus's centre (toward the camera) a near plane may never reach: the longest bus's half length and a margin.</summary>
-    private const float BusReach = 7.5f;
+    private const float BusReach = 6.8f;
 
     /// <summary>The nearest the near plane may move out to; beyond this it would eat the road under the view.</summary>
-    public float MaxClear { get; set; } = 6.5f;
+    public float MaxClear { get; set; } = 7f;
 
     /// <summary>Crowns that start this close to the camera are cleared even when they sit beside the line of sight.</summary>
     public float CloseRange { get; set; } = 3f;
@@ -168,8 +168,19 @@ public sealed class DrivingCamera : Component
             }
             keep = MathF.Min(keep, cut);
         }
-        return from + ray / length * MathF.Max(1f, keep);
+        float dist = MathF.Max(1f, keep);
+        var at = from + ray / length * dist;
+        if (dist < MinSideKeep && length > MinSideKeep)
+        {
+            // Pulled in close behind the bus: climb and look down on it rather than sit on its roof.
+            float lift = (MinSideKeep - dist) * LiftPerMetre;
+            if (!physics.Raycast(at, Vector3.UnitY, lift, out _, VehicleController.WheelRayMask, body)) at += Vector3.UnitY * lift;
+        }
+        return at;
     }
+
+    /// <summary>Metres the camera climbs for each metre a wall pulls it nearer than <see cref="MinSideKeep"/>.</summary>
+    public float LiftPerMetre { get; set; } = 1f;
 
     private Vector3 ChaseGoal(Transform target)
     {

@@ -30,8 +30,8 @@ public sealed class SeeThroughSpots : Component
     /// The near-plane distance that clears every spot in the way of a camera at <paramref name="eye"/>
     /// looking along unit <paramref name="forward"/>: spots the line of sight crosses, and spots
     /// inside the view (<paramref name="coneSlope"/> = tangent of the half view angle) that start
-    /// within <paramref name="closeRange"/>. Spots reaching <paramref name="before"/> (the bus) or
-    /// beyond are left alone. 0 when nothing is in the way.
+    /// within <paramref name="closeRange"/>, cleared up to <paramref name="before"/> (the bus) at
+    /// most; spots centred beyond it are left alone. 0 when nothing is in the way.
     /// </summary>
     public static float ClearDistance(List<SeeThroughSpots> spots, Vector3 eye, Vector3 forward, float before, float closeRange, float coneSlope)
     {
@@ -45,11 +45,15 @@ public sealed class SeeThroughSpots : Component
                 var to = new Vector3(c.X, c.Y, c.Z) - eye;
                 float along = Vector3.Dot(to, forward);
                 float far = along + c.W;
-                if (far <= 0f || far >= before || far <= clear) continue;
+                // A crown centred over the bus stays: clipping it would cut the bus. One in front
+                // of the bus is cleared up to the bus at most.
+                if (far <= 0f || along >= before) continue;
+                float cut = MathF.Min(far, before);
+                if (cut <= clear) continue;
                 float miss = MathF.Sqrt(MathF.Max(0f, to.LengthSquared() - along * along));
                 bool onLine = miss < c.W;
                 bool closeInView = along - c.W < closeRange && miss - c.W < MathF.Max(along, 0f) * coneSlope;
-                if (onLine || closeInView) clear = far;
+                if (onLine || closeInView) clear = cut;
             }
         }
         return clear;
