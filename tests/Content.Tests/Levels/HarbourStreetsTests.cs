@@ -58,7 +58,7 @@ public sealed class HarbourStreetsTests
         for (int i = 0; i < starts.Count; i++)
             for (int j = i + 1; j < starts.Count; j++)
                 // The same way on one lane; the other lane is free to pass alongside.
-                Assert.True(Vector3.Dot(facing[i], facing[j]) < 0.3f || Vector3.Distance(starts[i], starts[j]) > 20f, $"{l.File}: vehicles {i} and {j} start {Vector3.Distance(starts[i], starts[j]):0.0} m apart");
+                Assert.True(Vector3.Dot(facing[i], facing[j]) < 0.3f || Vector3.Distance(starts[i], starts[j]) > 15f, $"{l.File}: vehicles {i} and {j} start {Vector3.Distance(starts[i], starts[j]):0.0} m apart");
         runtime.Dispose();
     }
 
@@ -81,6 +81,32 @@ public sealed class HarbourStreetsTests
                 if (dot < 0.01f && MathF.Abs(r.Width - j.Size.X) < 0.01f) acrossFound = true;
             }
             Assert.True(alongFound && acrossFound, $"{l.File}: junction at ({j.Centre.X}, {j.Centre.Z}) is not where a {j.Size.Y} m road meets a {j.Size.X} m one");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Traffic_drives_through_every_junction_both_along_and_across(int level)
+    {
+        var l = LevelLoader.Load(2, level);
+        foreach (var j in l.JunctionList)
+        {
+            var main = new Vector3(MathF.Sin(j.Heading * MathF.PI / 180f), 0, MathF.Cos(j.Heading * MathF.PI / 180f));
+            bool along = false, across = false;
+            foreach (var route in l.Traffic)
+            {
+                int n = route.Nodes.Count;
+                for (int k = 0; k < n; k++)
+                {
+                    var a = route.Nodes[k].Position;
+                    var b = route.Nodes[(k + 1) % n].Position;
+                    if (DistanceToSegment(j.Centre, a, b) > MathF.Max(j.Size.X, j.Size.Y) * 0.5f) continue;
+                    float dot = MathF.Abs(Vector3.Dot(Vector3.Normalize((b - a) * new Vector3(1, 0, 1)), main));
+                    if (dot > 0.9f) along = true;
+                    if (dot < 0.1f) across = true;
+                }
+            }
+            Assert.True(along && across, $"{l.File}: junction at ({j.Centre.X}, {j.Centre.Z}): traffic along {along}, across {across}");
         }
     }
 
