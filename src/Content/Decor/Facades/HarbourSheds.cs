@@ -19,7 +19,7 @@ internal static class HarbourSheds
         {
             float cx = doors == 1 ? (dice.Next() - 0.5f) * MathF.Max(0f, halfWidth * 2f - dw - 3f) * 0.5f : (k - 0.5f) * halfWidth;
             RollerDoor(b, detail, cx, dw, dh, door);
-            night?.Panel(Color.Hex(0xFFE0A0), cx - 0.25f, cx + 0.25f, dh + 0.35f, dh + 0.55f, 0.32f);
+            night?.Panel(Color.Hex(0xFFE0A0), cx - 0.45f, cx + 0.45f, dh + 0.32f, dh + 0.58f, 0.33f);
             detail.Paint = Color.Hex(0x3A3D40);
             FaceKit.Block(detail, cx - 0.3f, cx + 0.3f, dh + 0.3f, dh + 0.6f, 0f, 0.3f);
         }
@@ -27,6 +27,7 @@ internal static class HarbourSheds
         float sx = halfWidth - 1.4f;
         b.Paint = Color.Hex(0x2E3438);
         FaceKit.Block(b, sx - 0.5f, sx + 0.5f, 0f, 2.2f, 0f, 0.08f, BoxFaces.Back | BoxFaces.Bottom);
+        night?.Panel(Color.Hex(0xFFE6B0), sx - 0.18f, sx + 0.18f, 2.45f, 2.75f, 0.05f);
         // The firm's board under the eaves.
         var board = Color.Hex(Boards[dice.Next(Boards.Length)]);
         float bw = MathF.Min(halfWidth * 1.2f, 8f), by = MathF.Min(height - 1.2f, dh + 1.3f);
@@ -75,8 +76,9 @@ internal static class HarbourSheds
             RollerDoor(b, detail, cx, MathF.Min(3.4f, step - 1.2f), MathF.Min(ground - 0.4f, 3.2f), wood, 0.34f);
             if (night != null && night.Chance(0.7f)) night.Panel(Color.Hex(0xFFE0A0), cx - 0.2f, cx + 0.2f, ground - 0.3f, ground - 0.12f, 0.36f);
         }
-        detail.Paint = plan.Trim * 0.6f;
-        FaceKit.Block(detail, -halfWidth + 0.3f, halfWidth - 0.3f, ground - 0.15f, ground, 0.3f, 1.6f);
+        // A thin steel canopy over the doors.
+        detail.Paint = Color.Hex(0x7C8288);
+        FaceKit.Block(detail, -halfWidth + 0.3f, halfWidth - 0.3f, ground - 0.1f, ground, 0.3f, 1.3f);
     }
 
     /// <summary>A roller door standing a little proud of the wall, with slats, jambs and a head box.</summary>

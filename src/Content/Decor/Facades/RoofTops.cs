@@ -53,6 +53,22 @@ internal static class RoofTops
             }
             return;
         }
+        if (plan.Kind == BuildingKind.Apartment && h >= 12f && size.X > 7f && size.Z > 7f && dice.Next() < 0.35f)
+        {
+            // A set-back attic storey: a lighter wall with a ribbon of windows and its own thin roof.
+            var attic = new Vector3(size.X - 2.4f, 2.8f, size.Z - 2.4f);
+            float y = h + 0.4f;
+            b.Paint = Color.Lerp(plan.Wall, Color.White, 0.35f);
+            b.Box(new Vector3(0, y + attic.Y * 0.5f, 0), attic, BoxFaces.Bottom | BoxFaces.Top);
+            b.Paint = Color.Lerp(plan.GlassLow, plan.GlassHigh, 0.55f);
+            var ribbon = new Vector3(attic.X + 0.06f, 1.3f, attic.Z + 0.06f);
+            b.Box(new Vector3(0, y + 1.45f, 0), ribbon, BoxFaces.Top | BoxFaces.Bottom);
+            if (night != null && night.Lit(1.5f))
+                night.Next().Box(new Vector3(0, y + 1.45f, 0), ribbon + new Vector3(0.08f, -0.3f, 0.08f), BoxFaces.Top | BoxFaces.Bottom);
+            b.Paint = plan.Trim;
+            b.Box(new Vector3(0, y + attic.Y + 0.12f, 0), new Vector3(attic.X + 0.5f, 0.24f, attic.Z + 0.5f));
+            return;
+        }
         // Plant room and a water tank or vents.
         float rx = (dice.Next() - 0.5f) * size.X * 0.4f, rz = (dice.Next() - 0.5f) * size.Z * 0.4f;
         b.Paint = Color.Hex(0x8A8D90);
