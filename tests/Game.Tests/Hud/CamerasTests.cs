@@ -250,6 +250,26 @@ public class CamerasTests
         Assert.True(Vector3.Dot(cam.Forward, -Vector3.UnitY) > 0.3f, "it looks down at the bus");
     }
 
+    // A tree right behind the bus is too far from the camera for the near plane: the camera climbs
+    // to look over its crown, and comes down again once the bus has moved on.
+    [Fact]
+    public void TheChaseCameraLooksOverACrownStandingRightBehindTheBus()
+    {
+        var (w, _) = World(s =>
+        {
+            DrivingScene(s);
+            s.Create("Crowns").AddComponent<SeeThroughSpots>().Spheres = [new Vector4(0.5f, 4f, -7f, 2.4f)];
+        });
+        using var _w = w;
+        var cam = w.Find("Main Camera").Transform;
+        var driving = w.Get<DrivingCamera>("Main Camera");
+        w.Seconds(3f);
+        Assert.InRange(cam.Position.Y, driving.Height + 3f, driving.Height + driving.MaxCrownLift + 0.01f);
+        w.Find("Bus").Transform.Position = new Vector3(0f, 0f, 60f);
+        w.Seconds(4f);
+        Assert.Equal(driving.Height, cam.Position.Y, 1);
+    }
+
     // The chase camera sits at (0, 6, -16) looking at the bus at the origin. A crown (centre, radius)
     // in the way moves the near plane just past it; crowns elsewhere leave it alone.
     [Theory]
@@ -259,6 +279,7 @@ public class CamerasTests
     [InlineData(0f, 6.5f, -16.5f, 2.5f, true)] // the camera inside the crown
     [InlineData(7f, 4f, -6f, 2f, false)]       // a roadside tree further on: ordinary view
     [InlineData(0f, 4f, -7f, 2.6f, true)]      // a conifer just behind the bus, hiding it
+    [InlineData(3.5f, 4f, -9f, 2.4f, true)]    // beside the line, covering half the bus
     [InlineData(0f, 2.5f, -2f, 2.5f, false)]   // over the bus: clipping it would cut the bus
     [InlineData(0f, 6f, -22f, 2f, false)]      // behind the camera
     public void ACrownBetweenTheChaseCameraAndTheBusIsClippedAwayAndNothingElse(float x, float y, float z, float r, bool cleared)

@@ -94,7 +94,7 @@ public sealed class DrivingCamera : Component
         }
 
         float dt = Time.DeltaTime;
-        var goal = KeepInView(target, ChaseGoal(target));
+        var goal = KeepInView(target, OverCrowns(target, ChaseGoal(target)));
         float k = 1f - MathF.Exp(-Stiffness * dt);
         // Easing toward the goal must not carry the camera through a wall on the way.
         Transform.Position = KeepInView(target, Transform.Position + (goal - Transform.Position) * k);
@@ -102,6 +102,21 @@ public sealed class DrivingCamera : Component
         smoothedLook += (look - smoothedLook) * MathF.Min(1f, k * 2f);
         Transform.LookAt(smoothedLook);
         ClearCrowns(target);
+    }
+
+    /// <summary>The most the chase point climbs to see over a tree crown standing behind the bus.</summary>
+    public float MaxCrownLift { get; set; } = 6f;
+
+    /// <summary>
+    /// Raises the chase point over tree crowns too far from it for the near plane to clear (a tree
+    /// right behind the bus would otherwise hide it).
+    /// </summary>
+    private Vector3 OverCrowns(Transform target, Vector3 goal)
+    {
+        var spots = SeeThroughSpots.Active(Runtime);
+        if (spots.Count == 0) return goal;
+        var look = target.Position + Vector3.UnitY * LookHeight;
+        return goal + Vector3.UnitY * SeeThroughSpots.LiftOver(spots, goal, look, MaxClear, MaxCrownLift);
     }
 
     /// <summary>

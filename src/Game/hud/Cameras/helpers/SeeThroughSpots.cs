@@ -16,6 +16,8 @@ public sealed class SeeThroughSpots : Component
     /// <summary>Centre in world space (xyz) and radius (w) of each spot.</summary>
     public Vector4[] Spheres { get; set; } = [];
 
+    private const float BusHalfWidth = 1.4f;
+
     public static List<SeeThroughSpots> Active(Runtime runtime) => byRuntime.GetValue(runtime, static _ => new List<SeeThroughSpots>());
 
     protected override void OnEnable()
@@ -51,11 +53,50 @@ public sealed class SeeThroughSpots : Component
                 float cut = MathF.Min(far, before);
                 if (cut <= clear) continue;
                 float miss = MathF.Sqrt(MathF.Max(0f, to.LengthSquared() - along * along));
-                bool onLine = miss < c.W;
+                // The bus is not a point: a crown that covers part of it counts as in the way.
+                bool onLine = miss < c.W + BusHalfWidth;
                 bool closeInView = along - c.W < closeRange && miss - c.W < MathF.Max(along, 0f) * coneSlope;
                 if (onLine || closeInView) clear = cut;
             }
         }
         return clear;
+    }
+
+    /// <summary>
+    /// How far to raise a chase point at <paramref name="eye"/> so its line of sight to
+    /// <paramref name="look"/> passes over every spot in between that lies beyond
+    /// <paramref name="clipped"/> metres from the eye (nearer ones the near plane clears).
+    /// At most <paramref name="most"/>; 0 when the line is free.
+    /// </summary>
+    public static float LiftOver(List<SeeThroughSpots> spots, Vector3 eye, Vector3 look, float clipped, float most)
+    {
+        var line = look - eye;
+        float length = line.Length();
+        if (length < 1e-3f) return 0f;
+        var dir = line / length;
+        float lift = 0f;
+        for (int s = 0; s < spots.Count; s++)
+        {
+            var spheres = spots[s].Spheres;
+            for (int i = 0; i < spheres.Length; i++)
+            {
+                var c = spheres[i];
+                var centre = new Vector3(c.X, c.Y, c.Z);
+                var to = centre - eye;
+                float along = Vector3.Dot(to, dir);
+                if (along + c.W <= clipped || along >= length) continue;
+                float miss2 = to.LengthSquared() - along * along;
+                // Only crowns over the line itself: roadside trees beside a bus in its lane must
+                // not make the camera bob up and down.
+                if (miss2 >= c.W * c.W) continue;
+                // Raise the eye until the line clears the crown's top where it passes it.
+                float t = 1f - along / length;
+                if (t < 0.05f) continue;
+                float lineY = eye.Y + (look.Y - eye.Y) * (along / length);
+                float need = (c.Y + c.W - lineY) / t;
+                if (need > lift) lift = need;
+            }
+        }
+        return MathF.Min(lift, most);
     }
 }
