@@ -18,7 +18,7 @@ int frames = 600, warm = 90, mode = 1, level = -1;
 var qualities = new List<int> { 1, 3, 5 };
 bool headless = false, terms = false, busiest = false;
 string? csv = null;
-int ab = 0;
+int ab = 0, abBlock = 0;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -36,8 +36,9 @@ for (int i = 0; i < args.Length; i++)
         case "--busiest": busiest = true; break;
         case "--csv": csv = args[++i]; break;
         case "--ab": ab = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--ab-block": abBlock = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--csv PATH]");
+            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--csv PATH] [--ab BITS] [--ab-block N]");
             return 2;
     }
 }
@@ -98,7 +99,7 @@ foreach (int quality in qualities)
     for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
     {
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-        bool variant = ab != 0 && abPick.Next(2) == 1;
+        bool variant = ab != 0 && (abBlock > 0 ? f / abBlock % 2 == 1 : abPick.Next(2) == 1);
         if (ab == (int)RenderProbe.ListDraws) variant = f == warm + 60;
         SceneRenderer.Probe = variant ? (RenderProbe)ab : RenderProbe.None;
         sw.Restart();

@@ -56,12 +56,25 @@ internal sealed class InsetViews : IDisposable
     }
 
     /// <summary>After every inset of the frame was shown: picks the ones that redraw (none that are merely due in a <paramref name="busy"/> frame).</summary>
-    public void Schedule(long frame, bool busy)
+    public void Schedule(long frame, bool busy, bool allDue = false)
     {
         for (int i = 0; i < insets.Count; i++) slots[i].Seen = insets[i].SeenAt == frame;
-        InsetSchedule.Choose(slots.AsSpan(0, insets.Count), frame, busy);
+        if (allDue) AllDue(frame);
+        else InsetSchedule.Choose(slots.AsSpan(0, insets.Count), frame, busy);
         for (int i = 0; i < insets.Count; i++) insets[i].Redraw = slots[i].Redraw;
         Forget(frame);
+    }
+
+    // The bench's reference for the schedule: every due inset redraws, the mirrors every 2nd frame.
+    private void AllDue(long frame)
+    {
+        for (int i = 0; i < insets.Count; i++)
+        {
+            ref var s = ref slots[i];
+            int every = insets[i].Camera.Unlit ? s.Every : 2;
+            s.Redraw = s.Seen && frame - s.DrawnAt >= every;
+            if (s.Redraw) s.DrawnAt = frame;
+        }
     }
 
     private int IndexOf(Camera cam)

@@ -27,6 +27,12 @@ internal enum RenderProbe
     Scale08 = 2048,
     /// <summary>The mirrors (inset views that are not the map) see decoration too.</summary>
     InsetsSeeDecor = 4096,
+    /// <summary>
+    /// This session's scheduling and sampling undone: every due inset redraws (mirrors every 2nd
+    /// frame), shadow frames too, the sky first, blended mips, 1.2 px threshold at level 3. Use
+    /// with --ab-block, as the schedule needs whole runs of frames.
+    /// </summary>
+    Before = 8192,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>

@@ -83,6 +83,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         alpha = runtime.PhysicsInterpolation;
         PrepareModels();
         PrepareShaders(runtime.Render, q);
+        if (Probing(RenderProbe.Before)) q = q with { BlendMips = true, SmallestPixels = runtime.App.QualityLevel == 3 ? 1.2f : q.SmallestPixels };
         textures.Filter(q.BlendMips && !Probing(RenderProbe.MipNearest) ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         phase = Phase(0, phase);
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -128,7 +129,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             insets.Show(cam, rect.W, rect.H, frame);
         }
         // The shadow map's frames are the heavy ones: the insets wait a frame then.
-        insets.Schedule(frame, ShadowDrawnLastFrame);
+        insets.Schedule(frame, ShadowDrawnLastFrame, Probing(RenderProbe.Before));
         for (int c = 0; c < cameras.Count; c++)
         {
             var cam = cameras[c];
@@ -277,7 +278,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var zenith = new Vector3(rs.SkyColor.R, rs.SkyColor.G, rs.SkyColor.B);
         // The plain loop draws the sky first, under everything; the game fills it in behind the opaque scene.
         if (showSky && Recorder != null) sky.Record(Recorder, s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds);
-        if (showSky && Probing(RenderProbe.SkyFirst))
+        if (showSky && Probing(RenderProbe.SkyFirst | RenderProbe.Before))
         {
             sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds, overAll: true);
             showSky = false;

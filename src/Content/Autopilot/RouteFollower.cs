@@ -10,6 +10,8 @@ namespace CityBus.Content.Autopilot;
 public sealed class RouteFollower
 {
     public const float LookAhead = 10f;
+    public const float CornerSpeed = 6f;
+    public const float RightCornerSpeed = 4.5f;
     public const float Cruise = 12f;
     public const float Deceleration = 2.6f;
     public const float ParkTolerance = 1.0f;
@@ -199,8 +201,11 @@ public sealed class RouteFollower
         {
             var d0 = Vector3.Normalize(points[segment] - points[segment - 1]);
             var d1 = Vector3.Normalize(points[segment + 1] - points[segment]);
-            if (Vector3.Dot(d0, d1) < 0.9f) speed = MathF.Min(speed, MathF.Sqrt(36f + 2f * Deceleration * MathF.Max(0f, toCorner - 6f)));
-            if (Vector3.Dot(d0, d1) < 0.9f && toCorner < 6f) speed = MathF.Min(speed, 6f);
+            // Slower into a right turn, the tight one: a bus that turns in late swings out into the
+            // oncoming lane of the road it turns into. Right of travel is (-z, x).
+            float corner = d0.X * d1.Z - d0.Z * d1.X > 0f ? RightCornerSpeed : CornerSpeed;
+            if (Vector3.Dot(d0, d1) < 0.9f) speed = MathF.Min(speed, MathF.Sqrt(corner * corner + 2f * Deceleration * MathF.Max(0f, toCorner - 6f)));
+            if (Vector3.Dot(d0, d1) < 0.9f && toCorner < 6f) speed = MathF.Min(speed, corner);
         }
         float park = DistanceToPark(p);
         if (!float.IsPositiveInfinity(park)) speed = MathF.Min(speed, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, park - 0.3f)));

@@ -348,15 +348,18 @@ public sealed partial class TrafficDirector : Component
             if (j < 0 || j == inJunction) continue;
             var junction = Junctions[j];
             // The bus stops a little farther back, and once its nose is over the line it goes on.
-            float line = EntryDistance(k, junction) - halfL - (self < 0 ? 2.5f : 0.8f);
-            if (line < (self < 0 ? -2.5f : -0.5f)) break; // the nose is in already
+            float entry = EntryDistance(k, junction);
+            float line = entry - halfL - (self < 0 ? 2.5f : 0.8f);
+            // Traffic goes on once its nose is in; the bus, whose middle counts, until its middle is.
+            if (self < 0 ? entry < 0.5f : line < -0.5f) break;
             var dir = ahead[k] - ahead[k - 1];
             bool stop = false;
             var why = TrafficReason.RedLight;
             if (junction.HasLights)
             {
                 var state = junction.StateFor(dir);
-                stop = state == LightState.Red || (state == LightState.Amber && speed * speed / (2f * HardBrake) < line);
+                if (self < 0) stop = state == LightState.Red || (state == LightState.Amber && !InBeforeRed(entry, speed, junction.SecondsToRed(dir)));
+                else stop = state == LightState.Red || (state == LightState.Amber && speed * speed / (2f * HardBrake) < line);
             }
             else if (minor && !junction.IsMain(dir) && !ClearOfMainRoad(junction, self))
             {
@@ -442,6 +445,11 @@ public sealed partial class TrafficDirector : Component
         }
         return float.PositiveInfinity;
     }
+
+    // A bus at amber goes on only if its middle is over the line before red; a long bus crawling
+    // up to the line would otherwise be in the box at red.
+    private static bool InBeforeRed(float entry, float speed, float secondsToRed) =>
+        entry < 0.5f || entry / MathF.Max(speed, 0.5f) < secondsToRed - 0.25f;
 
     // Where the path between samples k-1 and k crosses into the box: samples lie 2 m apart, and a
     // nose stopped even a little inside the box stands in the cross road's lane.

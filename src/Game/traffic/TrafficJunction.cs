@@ -101,6 +101,15 @@ public sealed class TrafficJunction : Component
     /// <summary>The light facing traffic that travels along <paramref name="direction"/>.</summary>
     public LightState StateFor(Vector3 direction) => IsMain(direction) ? Main : Cross;
 
+    /// <summary>Seconds until the light facing <paramref name="direction"/> turns red (0 at red, ∞ without lights).</summary>
+    public float SecondsToRed(Vector3 direction)
+    {
+        if (!HasLights) return float.PositiveInfinity;
+        float a = MainGreen, b = a + Amber, c = b + AllRed, d = c + CrossGreen, e = d + Amber;
+        if (IsMain(direction)) return clock < b ? b - clock : 0f;
+        return clock >= c && clock < e ? e - clock : 0f;
+    }
+
     /// <summary>True when <paramref name="p"/> lies inside the box grown by <paramref name="margin"/>.</summary>
     public bool Contains(Vector3 p, float margin)
     {

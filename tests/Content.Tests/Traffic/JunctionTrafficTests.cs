@@ -72,6 +72,28 @@ public class JunctionTrafficTests
         else Assert.True(street.At(1).Z > 4f + car.HalfLength, $"through the box to the queue, at z {street.At(1).Z}");
     }
 
+    // The bus comes north up the main road towards the box (its edge at z -4).
+    [Theory]
+    [InlineData(6f, 15.5f, -14f, false)] // amber, 1.5 s left: it could not stop at its line, but its middle would be in at red
+    [InlineData(12f, 15.5f, -14f, true)] // fast enough to be in before red: it goes on
+    [InlineData(3f, 2f, -16f, true)]     // green
+    [InlineData(3f, 20f, -16f, false)]   // red
+    public void The_bus_takes_an_amber_light_only_if_its_middle_is_over_the_line_before_red(float speed, float clock, float busZ, bool goes)
+    {
+        using var street = new StreetFixture(Array.Empty<TrafficRoute>(), lightsAt: 0f, busAt: new Vector3(0, 0, busZ));
+        street.Junction!.SetClock(clock);
+        var path = new Vector3[34];
+        for (int i = 0; i < path.Length; i++) path[i] = new Vector3(0, 0, busZ + i * 2f);
+        float limit = street.Director.LimitForPlayer(new Vector3(0, 0, busZ), path, speed, out var why);
+        if (goes) Assert.True(float.IsPositiveInfinity(limit), $"held to {limit} for {why}");
+        else
+        {
+            Assert.Equal(TrafficReason.RedLight, why);
+            // Braking to stand before its middle reaches the box.
+            Assert.True(limit < MathF.Sqrt(2f * TrafficDirector.BusBrake * (-4f - busZ)), $"limit {limit}");
+        }
+    }
+
     [Fact]
     public void Both_roads_keep_moving_through_a_lit_junction_without_locking_up()
     {

@@ -69,6 +69,23 @@ public class TrafficRulesTests
         Assert.Equal(cross, j.StateFor(new Vector3(1, 0, 0.2f)));
     }
 
+    // Cycle: main green 0-14, amber 14-17, all red to 18.5, cross green to 26.5, amber to 29.5, all red to 31.
+    [Theory]
+    [InlineData(0f, 17f, 0f)]
+    [InlineData(15f, 2f, 0f)]
+    [InlineData(18f, 0f, 0f)]
+    [InlineData(20f, 0f, 9.5f)]
+    [InlineData(28.5f, 0f, 1f)]
+    [InlineData(30f, 0f, 0f)]
+    public void The_time_to_red_counts_down_through_green_and_amber(float t, float main, float cross)
+    {
+        var j = new TrafficJunction();
+        j.SetClock(t);
+        Assert.Equal(main, j.SecondsToRed(new Vector3(0, 0, 1)), 3);
+        Assert.Equal(cross, j.SecondsToRed(new Vector3(-1, 0, 0)), 3);
+        Assert.True(float.IsPositiveInfinity(new TrafficJunction { HasLights = false }.SecondsToRed(Vector3.UnitZ)));
+    }
+
     [Fact]
     public void The_grid_returns_neighbours_and_leaves_out_far_ones()
     {
