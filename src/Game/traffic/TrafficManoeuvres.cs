@@ -64,11 +64,11 @@ public sealed partial class TrafficDirector
 
         if (d.Passing) allowed = MathF.Min(allowed, PassSpeed);
 
-        // Facing a bus that has come right up to it: back away a little, if there is room behind;
-        // the one behind is asked to make room too.
+        // A bus that has come right up to it (nose first, or backing towards it): back away a
+        // little, if there is room behind; the one behind is asked to make room too.
         bool asked = d.BackAsked;
         d.BackAsked = false;
-        if ((forPlayer && !d.Passing && d.WaitedForPlayer > 0.5f && BusFacing(d) && (playerGap < (d.Back > 0f ? BackUntil : BackWhenCloser) || TouchesPlayer(d)))
+        if ((forPlayer && !d.Passing && d.WaitedForPlayer > 0.5f && (playerGap < (d.Back > 0f ? BackUntil : BackWhenCloser) || TouchesPlayer(d)))
             || (asked && d.Speed < 0.1f && !d.Passing))
         {
             if (d.Back <= 0f) d.BackDir = lane.Direction(d.LaneIndex);
@@ -127,13 +127,6 @@ public sealed partial class TrafficDirector
         var pf = TrafficLane.Flat(pt.Forward);
         pf = pf.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(pf);
         return BoxesNear(d.Transform.Position, d.Forward, d.HalfWidth, d.HalfLength, pt.Position, pf, playerHalf.X, playerHalf.Y, 0.5f);
-    }
-
-    private bool BusFacing(TrafficDriver d)
-    {
-        var pf = TrafficLane.Flat(player!.Transform.Forward);
-        if (pf.LengthSquared() < 1e-8f) return true;
-        return Vector3.Dot(Vector3.Normalize(pf), d.Forward) < 0.5f;
     }
 
     // Free lane behind the vehicle, up to MaxBack metres; one standing close behind is asked to back up too.

@@ -40,20 +40,22 @@ public class StandingBusTests
         if (oncoming) Assert.True(pulledOutWhenOncomingAt < busRear - 10f, $"pulled out with the oncoming car at z {pulledOutWhenOncomingAt:0.0}");
     }
 
-    // The bus comes the other way in the car's lane and stops right in front of it.
+    // The bus stands in the car's lane, then comes right up to the car: nose first (coming the
+    // other way) or backing towards it.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)] // a second car stands right behind: it backs up too, and they never touch
-    public void A_car_facing_a_bus_that_comes_right_up_backs_away_then_goes_on_when_it_has_left(bool carBehind)
+    [InlineData(180f, false)]
+    [InlineData(180f, true)] // a second car stands right behind: it backs up too, and they never touch
+    [InlineData(0f, false)]
+    public void A_car_backs_away_from_a_bus_that_comes_right_up_then_goes_on_when_it_has_left(float busHeading, bool carBehind)
     {
         var routes = new List<TrafficRoute> { Straight(-MainLane, 0f, -MainLane, 200f) };
         if (carBehind) routes.Add(Straight(-MainLane, -7f, -MainLane, 200f));
-        using var street = new StreetFixture(routes, busAt: new Vector3(-MainLane, 0, 40), busHeading: 180f);
-        street.Run(8f); // it drives up to the bus and waits, well back from it
+        using var street = new StreetFixture(routes, busAt: new Vector3(-MainLane, 0, 40), busHeading: busHeading);
+        street.Run(8f); // it drives up to the bus and waits
         var car = street.Car(0);
         Assert.Equal(TrafficReason.Player, car.Reason);
         float waited = street.At(0).Z;
-        Assert.True(40f - BusHalf.Y - (waited + car.HalfLength) > 5f, "room left to a bus coming the other way");
+        if (busHeading == 180f) Assert.True(40f - BusHalf.Y - (waited + car.HalfLength) > 5f, "room left to a bus coming the other way");
 
         // The bus pulls up to a metre from the car's nose.
         street.Bus!.Transform.Position = new Vector3(-MainLane, 0, waited + car.HalfLength + 1f + BusHalf.Y);
