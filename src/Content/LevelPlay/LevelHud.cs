@@ -106,7 +106,8 @@ internal static class LevelHud
         var fadeAnim = fade.AddComponent<AnimationController>();
         fadeAnim.AddClip("FadeIn", "Fade", 1, 1f);
         fade.AddComponent<FadeView>();
-        var boarding = Ui.Text(fade, "Text", "Passengers 0/3", Top, new Vector2(0, 160), new Vector2(600, 40), 30f, Paper);
+        // Below the turn cue and the time bonus: at a stop the next turn is often close enough to show.
+        var boarding = Ui.Text(fade, "Text", "Passengers 0/3", Top, new Vector2(0, 306), new Vector2(600, 40), 30f, Paper);
         fade.AddComponent<PassengerCount>().text = boarding;
 
         // Objective panel (opened at start with the game frozen).

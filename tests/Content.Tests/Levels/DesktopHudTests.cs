@@ -29,6 +29,7 @@ public sealed class DesktopHudTests
             "DrivingHUD/MinimapFrame", "HUD/PauseButton", "DrivingHUD/Gear", "DrivingHUD/Speedometer",
             "HUD/HornButton", "DrivingHUD/MobileControls/SteeringWheelControls/SteeringWheel",
             "DrivingHUD/MobileControls/SteeringWheelControls/Brake", "DrivingHUD/MobileControls/SteeringWheelControls/Gas",
+            "HUD/TurnCue", "HUD/TurnCue/SlowDown", "HUD/TimeBonus", "HUD/FadePanel/Text",
         };
         var canvas = r.UI.CanvasSize;
         var rects = new Rect[parts.Length];
