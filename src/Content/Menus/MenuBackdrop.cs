@@ -76,8 +76,9 @@ internal static class MenuBackdrop
         var controlFreak = scene.Create("Control_freak");
         var table = scene.Create("GarageTurntable", stage);
         table.AddComponent<Rotation>().speed = 24f;
-        // Only the buses the garage browses get a display; the fourth is not offered.
-        var vehicles = new SceneObject[VehicleSelection.LastOffered + 1];
+        // Browsing offers the first three, but every bus gets a display: a stored choice of the
+        // fourth (a level template too) must not read its name over an empty turntable.
+        var vehicles = new SceneObject[VehicleCatalog.Count];
         for (int i = 0; i < vehicles.Length; i++)
         {
             vehicles[i] = Bus(scene, table, i);

@@ -1,5 +1,6 @@
 using CityBus.Content;
 using CityBus.Engine;
+using CityBus.Content.Vehicles;
 using CityBus.Game.Menus;
 
 namespace CityBus.Content.Tests.Menus;
@@ -155,5 +156,18 @@ public class MenuRoadTests
         {
             foreach (var f in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(path) + "*")) File.Delete(f);
         }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_garage_shows_the_stored_bus_on_its_turntable(int stored)
+    {
+        using var r = Menu(before: s => s.SetInt("VehicleIndex", stored));
+        Press(r, "Screens/mainMenu/Column/Garage");
+        r.Step(1f / 60f);
+        for (int i = 0; i < VehicleCatalog.Count; i++)
+            Assert.Equal(i == stored, Shown(r, "Stage/GarageTurntable/Bus" + i));
     }
 }
