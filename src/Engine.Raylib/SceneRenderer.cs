@@ -211,6 +211,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public float Far, PixelsPerUnitAtOne;
     }
 
+    /// <summary>
+    /// The quality's draw distance limits how far a perspective view sees. A top-down orthographic
+    /// view (the minimap) looks straight down from high up, so it keeps its own far plane: at the
+    /// shortest draw distance the ground would lie beyond it.
+    /// </summary>
+    internal static float FarPlane(Camera cam, in QualityProfile q) =>
+        cam.Orthographic ? cam.FarClip : MathF.Min(cam.FarClip, q.DrawDistance * 1.05f);
+
     private ViewSetup Setup(Camera cam, in QualityProfile q, int w, int h)
     {
         var t = cam.Transform;
@@ -224,7 +232,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             s.Up = Vector3.TransformNormal(s.Up, delta);
         }
         float aspect = w / (float)Math.Max(1, h);
-        s.Far = MathF.Min(cam.FarClip, q.DrawDistance * 1.05f);
+        s.Far = FarPlane(cam, q);
         float near = Math.Clamp(cam.NearClip, 0.01f, s.Far * 0.5f);
         float fov = Math.Clamp(cam.FieldOfView, 1f, 170f);
         s.Projection = cam.Orthographic

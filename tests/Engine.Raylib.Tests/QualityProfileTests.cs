@@ -53,4 +53,20 @@ public class QualityProfileTests
     [InlineData(9, 5)]
     public void OutOfRangeLevelsUseTheNearestOne(int level, int nearest) =>
         Assert.Equal(QualityProfile.For(nearest), QualityProfile.For(level));
+
+    [Theory]
+    [InlineData(0, true, 400f)]
+    [InlineData(3, true, 400f)]
+    [InlineData(0, false, 115.5f)]
+    [InlineData(5, false, 400f)]
+    public void OnlyPerspectiveViewsAreCutAtTheDrawDistance(int level, bool orthographic, float far)
+    {
+        using var runtime = new Runtime();
+        runtime.Scenes.SetBuildList(new[] { new SceneDefinition("View", _ => { }) });
+        runtime.Scenes.LoadImmediately("View");
+        var cam = runtime.Scenes.Active!.Create("Cam").AddComponent<Camera>();
+        cam.Orthographic = orthographic;
+        cam.FarClip = 400f;
+        Assert.Equal(far, SceneRenderer.FarPlane(cam, QualityProfile.For(level)), 3);
+    }
 }
