@@ -69,9 +69,19 @@ public sealed class WindowedSuite : IBenchSuite
         var (file, arguments) = wrap.Length == 0 ? ("dotnet", $"\"{dll}\" {args}") : ("bash", $"-c \"{wrap.Replace("\"", "\\\"")}dotnet '{dll}' {args}\"");
         if (Exec(file, arguments, root, out var output) != 0) { Console.Error.WriteLine("  windowed: run failed:\n" + output); return false; }
         foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            if (line.StartsWith('{')) rows.Add(JsonSerializer.Deserialize<Dictionary<string, double>>(line) ?? new());
+            if (line.StartsWith('{')) rows.Add(Numbers(line));
         if (rows.Count == 0) Console.Error.WriteLine("  windowed: no result in:\n" + output);
         return rows.Count > 0;
+    }
+
+    // The child's line also carries texts (the GC counts "gen0/gen1/gen2"); the table reads numbers.
+    private static Dictionary<string, double> Numbers(string json)
+    {
+        var row = new Dictionary<string, double>();
+        using var doc = JsonDocument.Parse(json);
+        foreach (var p in doc.RootElement.EnumerateObject())
+            if (p.Value.ValueKind == JsonValueKind.Number) row[p.Name] = p.Value.GetDouble();
+        return row;
     }
 
     private static int Exec(string file, string args, string dir, out string output)
