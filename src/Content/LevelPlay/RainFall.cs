@@ -11,8 +11,13 @@ public sealed class RainFall : Component
 {
     public const int Streaks = 700;
     public const float HalfWidth = 14f, Height = 12f, Speed = 11f;
+    /// <summary>No streak falls nearer the eye than this (across): one that close draws as a grey bar.</summary>
+    public const float ClearReach = 2.5f;
 
     private static MeshData? shape;
+
+    /// <summary>The streaks' mesh, shared by every rainy level (its origin is the eye's column).</summary>
+    public static MeshData Mesh => shape ??= Shape();
 
     public static SceneObject Build(SceneObject parent)
     {
@@ -21,7 +26,7 @@ public sealed class RainFall : Component
         o.Layer = Decor.DecorLayer.Index;
         var mr = o.AddComponent<MeshRenderer>();
         mr.Shape = PrimitiveShape.Custom;
-        mr.Mesh = shape ??= Shape();
+        mr.Mesh = Mesh;
         mr.Material = new Material { Color = new Color(0.80f, 0.85f, 0.95f, 0.5f), Unlit = true };
         mr.CastsShadow = false;
         o.AddComponent<RainFall>();
@@ -55,6 +60,13 @@ public sealed class RainFall : Component
             for (int i = 0; i < Streaks / 2; i++)
             {
                 var at = new Vector3((Next() * 2f - 1f) * HalfWidth, copy * Height + Next() * Height, (Next() * 2f - 1f) * HalfWidth);
+                float across = MathF.Sqrt(at.X * at.X + at.Z * at.Z);
+                if (across < ClearReach)
+                {
+                    // Push it out of the eye's column, keeping its direction (straight out when dead centre).
+                    float push = (ClearReach + across) / MathF.Max(across, 1e-3f);
+                    at = across < 1e-3f ? new Vector3(ClearReach, at.Y, 0f) : new Vector3(at.X * push, at.Y, at.Z * push);
+                }
                 float len = 0.5f + Next() * 0.4f;
                 const float w = 0.022f;
                 Quad(v, idx, at, at + new Vector3(0, len, 0) + slant, new Vector3(w, 0, 0));
