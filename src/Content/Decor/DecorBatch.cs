@@ -8,6 +8,18 @@ public static class DecorLayer
 {
     public const int Index = 29;
     public const uint Mask = 1u << Index;
+
+    /// <summary>
+    /// Night glow (lit windows, lamp pools): decoration too, but the mirrors show it, because
+    /// without it a mirror after dark is a black box. Unlit and flat, so it costs them little.
+    /// </summary>
+    public const int GlowIndex = 28;
+    public const uint GlowMask = 1u << GlowIndex;
+
+    /// <summary>Both decoration layers: what the minimap leaves out.</summary>
+    public const uint AnyMask = Mask | GlowMask;
+
+    public static bool Holds(int layer) => layer == Index || layer == GlowIndex;
 }
 
 /// <summary>One look of decoration: colour, glow and texture. Everything with the same look merges into one mesh.</summary>
@@ -69,7 +81,7 @@ public sealed class DecorBatch
     }
 
     /// <summary>Creates one object per merged mesh under <paramref name="parent"/> and empties the batch.</summary>
-    public void Flush(SceneObject parent, string name)
+    public void Flush(SceneObject parent, string name, int layer = DecorLayer.Index)
     {
         // Sorted so a level's objects come out in the same order every run.
         var release = parent.GetComponent<DecorRelease>() ?? parent.AddComponent<DecorRelease>();
@@ -81,7 +93,7 @@ public sealed class DecorBatch
             if (builder.IsEmpty) continue;
             var centre = builder.BoundsCentre();
             var o = parent.CreateChild(name);
-            o.Layer = DecorLayer.Index;
+            o.Layer = layer;
             o.Transform.Position = centre;
             var r = o.AddComponent<MeshRenderer>();
             r.Shape = PrimitiveShape.Custom;

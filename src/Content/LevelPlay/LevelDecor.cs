@@ -141,7 +141,7 @@ public static class LevelDecor
         holder.AddComponent<SeeThroughSpots>().Spheres = ctx.Crowns.ToArray();
         facades.Main.Flush(holder, "Decor");
         facades.Detail.Flush(holder, "DecorDetail");
-        facades.Night.Flush(holder, NightGlowName);
+        facades.Night.Flush(holder, NightGlowName, DecorLayer.GlowIndex);
         var sky = SkyLook.For(theme, level.Mode, level.Time, level.Weather);
         Puddles.Build(holder, level, sky);
         float pools = sky.LampPools;

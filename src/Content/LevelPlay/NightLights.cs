@@ -36,8 +36,8 @@ public static class NightLights
         foreach (var cell in cells.Values)
         {
             var o = holder.CreateChild("Pools");
-            // Not for the map (nor the mirrors, which skip street furniture too).
-            o.Layer = Decor.DecorLayer.Index;
+            // Not for the map; the mirrors show it (they skip the rest of the street furniture).
+            o.Layer = Decor.DecorLayer.GlowIndex;
             // Vertices about the cell's middle, so the renderer's view test sees where the pools are.
             var mid = Vector3.Zero;
             foreach (var p in cell.V) mid += p;

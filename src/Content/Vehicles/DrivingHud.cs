@@ -18,7 +18,7 @@ public static class DrivingHud
         var minimap = MinimapBuilder.Build(scene, canvas, minimapTarget, () => player.Current?.Transform);
         // Street furniture is too small to read on the map and only costs draws there.
         var mapCamera = minimap.GetComponent<Camera>();
-        if (mapCamera != null) mapCamera.CullingMask &= ~Decor.DecorLayer.Mask;
+        if (mapCamera != null) mapCamera.CullingMask &= ~Decor.DecorLayer.AnyMask;
         return canvas;
     }
 }

@@ -32,7 +32,8 @@ public static class MirrorViews
         cam.Depth = 9f;
         cam.FieldOfView = 34f;
         cam.NearClip = 0.3f;
-        // A mirror needs the road behind, not the skyline: short sight and street furniture left out.
+        // A mirror needs the road behind, not the skyline: short sight and street furniture left
+        // out, but the night glow kept (the glow layer is not the decoration layer).
         cam.FarClip = 120f;
         cam.CullingMask = RenderLayers.WorldMask & ~Decor.DecorLayer.Mask;
         cam.RefreshEvery = 3;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Content.Decor;
+using CityBus.Content.LevelPlay;
 using CityBus.Content.Tests.Support;
 using CityBus.Engine;
 using CityBus.Game.Level;
@@ -25,7 +26,7 @@ public sealed class LevelDecorTests
         double sum = 0;
         foreach (var r in renderers)
         {
-            if (r.SceneObject.Layer != DecorLayer.Index) offLayer++;
+            if (!DecorLayer.Holds(r.SceneObject.Layer)) offLayer++;
             var v = r.Mesh!.Vertices;
             vertices += v.Length;
             var p = r.Transform.Position;
@@ -56,9 +57,29 @@ public sealed class LevelDecorTests
     {
         using var runtime = LevelFixture.Start(1, 0);
         var map = runtime.Scenes.Active!.Find("MinimapCamera")!.GetComponent<Camera>()!;
-        Assert.Equal(0u, map.CullingMask & DecorLayer.Mask);
+        Assert.Equal(0u, map.CullingMask & DecorLayer.AnyMask);
         var main = Camera.Main(runtime)!;
-        Assert.NotEqual(0u, main.CullingMask & DecorLayer.Mask);
+        Assert.Equal(DecorLayer.AnyMask, main.CullingMask & DecorLayer.AnyMask);
+    }
+
+    [Fact]
+    public void After_dark_the_mirrors_see_the_night_glow_but_no_other_decoration()
+    {
+        using var runtime = LevelFixture.Start(1, 10);
+        var glow = new List<MeshRenderer>();
+        GameManager.Instance!.Levels[10].GetComponentsInChildren(glow, includeInactive: true);
+        glow.RemoveAll(r => r.SceneObject.Layer != DecorLayer.GlowIndex);
+        Assert.Contains(glow, r => r.SceneObject.Name == LevelDecor.NightGlowName);
+        Assert.Contains(glow, r => r.SceneObject.Name == "Pools");
+        var mirrors = new List<Camera>();
+        foreach (var root in runtime.Scenes.Active!.Roots)
+        {
+            var found = new List<Camera>();
+            root.GetComponentsInChildren(found, includeInactive: true);
+            mirrors.AddRange(found.FindAll(c => c.MirrorX));
+        }
+        Assert.Equal(2, mirrors.Count);
+        Assert.All(mirrors, m => Assert.Equal(DecorLayer.GlowMask, m.CullingMask & DecorLayer.AnyMask));
     }
 
     [Fact]
