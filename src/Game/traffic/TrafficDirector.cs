@@ -448,9 +448,9 @@ public sealed partial class TrafficDirector : Component
                 // Lined up on a straight piece, measured bumper to bumper: the samples lie 2 m apart
                 // and the allowance reaches beyond the other's end, so a queue stood anywhere from
                 // 0.6 to 2.8 m apart.
-                if (lined && k > 0 && across <= 0f)
+                if (lined && n > 1 && across <= 0f)
                 {
-                    var step = ahead[k] - ahead[k - 1];
+                    var step = k > 0 ? ahead[k] - ahead[k - 1] : ahead[1] - ahead[0];
                     float len = step.Length();
                     if (len > 1e-3f && MathF.Abs(Vector3.Dot(step, otherFwd)) > 0.95f * len)
                         gap = Vector3.Dot(op - TrafficLane.Flat(from), step / len) - halfL - otherHalfL;
