@@ -30,6 +30,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int[] drawOrder = new int[256];
     private double[] drawKeys = new double[256];
     private float[] onScreen = new float[256]; // radius in pixels, per renderer, this view
+    private bool[] farPick = new bool[256]; // draws its far mesh in this view
     private readonly Vector4[] lightPos = new Vector4[SurfaceShader.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[SurfaceShader.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[SurfaceShader.MaxLights];
@@ -85,6 +86,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         PrepareShaders(runtime.Render, q);
         if (Probing(RenderProbe.Before)) q = q with { BlendMips = true, SmallestPixels = runtime.App.QualityLevel == 3 ? 1.2f : q.SmallestPixels };
         textures.Filter(q.BlendMips && !Probing(RenderProbe.MipNearest) ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        farScale = Probing(RenderProbe.NearMeshesOnly) || NearMeshesAlways ? float.PositiveInfinity : FarDetailScale(runtime.App.QualityLevel);
         phase = Phase(0, phase);
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
@@ -319,9 +321,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 float d2 = Vector3.DistanceSquared(model.Translation, s.Eye);
                 float cull = r.CullDistance;
                 if (cull > 0f && d2 > cull * cull) continue;
-                float px = radii[i] * s.PixelsPerUnitAtOne / (cam.Orthographic ? 1f : MathF.Max(0.01f, MathF.Sqrt(d2)));
+                float d = MathF.Sqrt(d2);
+                float px = radii[i] * s.PixelsPerUnitAtOne / (cam.Orthographic ? 1f : MathF.Max(0.01f, d));
                 if (px < smallest) continue;
                 onScreen[i] = px;
+                farPick[i] = r.FarMesh != null && r.FarFrom > 0f && d - radii[i] > r.FarFrom * farScale && !cam.Orthographic;
                 // Opaque: grouped by shader and texture (fewer switches), nearest first within a group.
                 if (Probe != 0 && Skipped(r, fillTarget)) continue;
                 double key = pass == 0 && Probing(RenderProbe.FrontToBack) ? d2 : pass == 0 ? ShaderRank(mat, map) * 1e12 + (int)mat.Texture * 1e9 + Math.Min(d2, 9e8) : -d2;
@@ -334,7 +338,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             for (int k = 0; k < count; k++)
             {
                 int i = drawOrder[k];
-                DrawOne(renderers[i], ref models[i], map, onScreen[i]);
+                DrawOne(renderers[i], ref models[i], map, onScreen[i], farPick[i]);
                 DrawnLastFrame++;
             }
             if (pass == 0 && q.BlobShadows && !map && !Probing(RenderProbe.NoBlobShadows)) DrawShadows(s.Eye, s.Volume);
@@ -379,11 +383,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return tex ? litTextured : litPlain;
     }
 
-    private void DrawOne(MeshRenderer r, ref Matrix4x4 model, bool map, float pixels)
+    private void DrawOne(MeshRenderer r, ref Matrix4x4 model, bool map, float pixels, bool far = false)
     {
-        var mesh = meshes.Get(r, out var basis, pixels);
+        var mesh = meshes.Get(r, out var basis, pixels, far);
         if (MeshCache.IsEmpty(mesh)) return;
-        CountDraw(r, mesh, pixels);
+        CountDraw(r, mesh, pixels, far);
         var mat = r.Material;
         var shader = ShaderFor(mat, map);
         material.Shader = shader.Shader;
@@ -469,6 +473,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             drawOrder = new int[renderers.Count * 2];
             drawKeys = new double[renderers.Count * 2];
             onScreen = new float[renderers.Count * 2];
+            farPick = new bool[renderers.Count * 2];
         }
         for (int i = 0; i < renderers.Count; i++)
         {
