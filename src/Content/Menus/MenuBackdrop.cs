@@ -37,7 +37,7 @@ internal static class MenuBackdrop
             var b = Block(scene, street, "Building" + i, new Vector3(x, height / 2, 22), size, Color.Hex(facades[i % facades.Length]), TexturePattern.None);
             Facade(fronts, b.GetComponent<MeshRenderer>()!, new Vector3(x, 0, 22), size, i, i == 0 ? 3 : i == 11 ? 2 : -1);
         }
-        // Street furniture, merged like a level's: trees, lamps, benches, kerbs, ledges and cornices.
+        // Street furniture, merged like a level's: trees, lamps, benches, kerbs.
         var batch = new DecorBatch();
         for (int i = 0; i < 8; i++) StreetProps.Tree(batch, new Vector3(-28 + i * 8f, 0.16f, 14.5f), i * 5 + 1, 0.8f);
         for (int i = 0; i < 6; i++)
