@@ -313,14 +313,15 @@ public static class LevelDecor
         // The painted bay: an outline and the word on the road where the bus stands.
         var paint = DecorLook.Solid(0xF2C230);
         var bay = ctx.Batch.For(paint, stop.Position).At(stop.Position + new Vector3(0, 0.058f, 0), yaw);
-        float bx = LevelWorld.StopSize.X * 0.5f, bz = LevelWorld.StopSize.Z * 0.5f;
-        bay.FlatRect(new Vector3(-bx, 0, 0), 0.2f, bz * 2f);
-        bay.FlatRect(new Vector3(bx, 0, 0), 0.2f, bz * 2f);
-        bay.FlatRect(new Vector3(0, 0, bz), bx * 2f, 0.2f);
-        bay.FlatRect(new Vector3(0, 0, -bz), bx * 2f, 0.2f);
+        // Only the kerb lane is the bay; the outline used to run over the centre line.
+        float cx = LevelWorld.BayPaintCentre.X, bx = LevelWorld.BayPaintSize.X * 0.5f, bz = LevelWorld.StopSize.Z * 0.5f;
+        bay.FlatRect(new Vector3(cx - bx, 0, 0), 0.2f, bz * 2f);
+        bay.FlatRect(new Vector3(cx + bx, 0, 0), 0.2f, bz * 2f);
+        bay.FlatRect(new Vector3(cx, 0, bz), bx * 2f, 0.2f);
+        bay.FlatRect(new Vector3(cx, 0, -bz), bx * 2f, 0.2f);
         // Letters lie flat and read for a driver coming in from behind: left to right along −X, tops ahead.
         var flat = new Matrix4x4(-1, 0, 0, 0, 0, 0, 1, 0, 0, 1, 0, 0, 0, 0, 0, 1);
-        bay.Transform = flat * Matrix4x4.CreateTranslation(0, 0, bz - 2.2f) * bay.Transform;
+        bay.Transform = flat * Matrix4x4.CreateTranslation(cx, 0, bz - 2.2f) * bay.Transform;
         DotFont.Write(bay, "BUS", 0.14f);
         var poleAt = stop.Position + Vector3.Transform(new Vector3(-LevelWorld.StopSize.X * 0.5f - 1.1f, 0, -5.5f), rot);
         StreetProps.StopPole(ctx.Street, poleAt, yaw + MathF.PI / 2f, accent);
