@@ -37,8 +37,9 @@ for (int i = 0; i < args.Length; i++)
         case "--csv": csv = args[++i]; break;
         case "--ab": ab = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--ab-block": abBlock = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--split": WindowedDraw.SplitVertices = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--csv PATH] [--ab BITS] [--ab-block N]");
+            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--csv PATH] [--ab BITS] [--ab-block N] [--split VERTICES]");
             return 2;
     }
 }
@@ -93,7 +94,8 @@ foreach (int quality in qualities)
     var abPick = new Random(11);
     var abTimes = new[] { new List<double>(), new List<double>() };
     double load0 = LoadAverage();
-    long vertices = 0, draws = 0, allocated = 0;
+    long vertices = 0, draws = 0, allocated = 0, sceneAllocated = 0, uiAllocated = 0, steadyAllocated = 0;
+    int steadyFrames = 0;
     int gc0 = 0, gc1 = 0, gc2 = 0;
     var sw = new Stopwatch();
     for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
@@ -105,7 +107,7 @@ foreach (int quality in qualities)
         sw.Restart();
         drive.Step();
         double stepMs = sw.Elapsed.TotalMilliseconds;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread(), uploads = draw.MeshUploads;
         BeginDrawing();
         draw.Draw(runtime);
         double beforePresent = sw.Elapsed.TotalMilliseconds;
@@ -133,6 +135,13 @@ foreach (int quality in qualities)
         ui.Add(row.Ui);
         steps.Add(stepMs);
         allocated += drawAlloc;
+        sceneAllocated += draw.SceneAllocated;
+        if (draw.MeshUploads == uploads)
+        {
+            steadyAllocated += drawAlloc;
+            steadyFrames++;
+        }
+        uiAllocated += draw.UiAllocated;
         sceneSubmit.Add(row.Scene);
         vertices += recorder.Vertices;
         draws += recorder.Draws;
@@ -149,7 +158,8 @@ foreach (int quality in qualities)
     Print(new Dictionary<string, object>
     {
         ["mode"] = mode, ["level"] = level, ["quality"] = quality, ["frames"] = game.Count,
-        ["draws"] = draws / n, ["vertices"] = vertices / n, ["drawAllocBytesPerFrame"] = allocated / n,
+        ["draws"] = draws / n, ["vertices"] = vertices / n, ["drawAllocBytesPerFrame"] = allocated / n, ["sceneAllocBytesPerFrame"] = sceneAllocated / n, ["uiAllocBytesPerFrame"] = uiAllocated / n,
+        ["steadyAllocBytesPerFrame"] = steadyAllocated / Math.Max(1, steadyFrames), ["framesWithUploads"] = game.Count - steadyFrames,
         ["gameMedian"] = Pct(game, 0.5), ["gameP99"] = Pct(game, 0.99), ["gameOver33"] = slowGame,
         ["plainMedian"] = Pct(plain, 0.5), ["plainP99"] = Pct(plain, 0.99), ["plainOver33"] = slowPlain,
         ["uiMedian"] = Pct(ui, 0.5), ["stepMedian"] = Pct(steps, 0.5), ["sceneSubmitMedian"] = Pct(sceneSubmit, 0.5),

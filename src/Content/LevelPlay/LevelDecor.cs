@@ -23,6 +23,11 @@ public static class LevelDecor
         dressing.Theme = theme;
     }
 
+    /// <summary>The objects holding the lamp posts, trees, benches, shelters and stop poles.</summary>
+    public const string StreetName = "DecorStreet";
+
+    private const float StreetCell = 30f;
+
     /// <summary>The objects holding the lit windows and glowing signs; only dusk and night levels have them.</summary>
     public const string NightGlowName = "NightGlow";
 
@@ -75,6 +80,8 @@ public static class LevelDecor
         public required LevelData Level;
         public required LevelTheme Theme;
         public required DecorBatch Batch;
+        /// <summary>Street furniture, in small cells on its own layer: the mirrors show the cells just behind the bus.</summary>
+        public required DecorBatch Street;
         public required Dice Dice;
         public readonly List<Area> Asphalt = new();
         public readonly List<Area> Pavement = new();
@@ -111,7 +118,7 @@ public static class LevelDecor
 
     public static void Build(SceneObject root, LevelData level, LevelTheme theme)
     {
-        var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(), Dice = new Dice(level.Mode * 1000 + level.Index) };
+        var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(), Street = new DecorBatch(StreetCell), Dice = new Dice(level.Mode * 1000 + level.Index) };
         foreach (var r in level.Roads)
         {
             var dir = r.To - r.From;
@@ -147,6 +154,7 @@ public static class LevelDecor
         var holder = root.CreateChild("Decor");
         holder.Layer = DecorLayer.Index;
         ctx.Batch.Flush(holder, "Decor");
+        ctx.Street.Flush(holder, StreetName, DecorLayer.StreetIndex);
         holder.AddComponent<SeeThroughSpots>().Spheres = ctx.Crowns.ToArray();
         facades.Main.Flush(holder, "Decor");
         facades.Detail.Flush(holder, "DecorDetail");
@@ -265,7 +273,7 @@ public static class LevelDecor
                     var at = line + side * (s * (r.Width * 0.5f + 0.9f));
                     if (Free(ctx, at, index, 1.2f))
                     {
-                        StreetProps.LampPost(ctx.Batch, at, towardRoad);
+                        StreetProps.LampPost(ctx.Street, at, towardRoad);
                         ctx.Lamps.Add(at + new Vector3(MathF.Sin(towardRoad), 0f, MathF.Cos(towardRoad)) * 1.25f);
                     }
                 }
@@ -276,14 +284,14 @@ public static class LevelDecor
                     {
                         int variant = ctx.Dice.Next(12);
                         float scale = 0.85f + 0.3f * ctx.Dice.Next();
-                        StreetProps.Tree(ctx.Batch, at, variant, scale);
+                        StreetProps.Tree(ctx.Street, at, variant, scale);
                         ctx.Crowns.Add(new Vector4(at.X, at.Y + StreetProps.CrownCentre * scale, at.Z, StreetProps.CrownRadius * scale));
                     }
                 }
                 if (n % 5 == 3)
                 {
                     var at = line + along * 4f + side * (s * (r.Width * 0.5f + 1.8f));
-                    if (Free(ctx, at, index, 1.5f)) StreetProps.Bench(ctx.Batch, at, towardRoad);
+                    if (Free(ctx, at, index, 1.5f)) StreetProps.Bench(ctx.Street, at, towardRoad);
                 }
             }
         }
@@ -310,21 +318,22 @@ public static class LevelDecor
         float yaw = stop.Heading * MathF.PI / 180f;
         var shelterAt = stop.Position + Vector3.Transform(new Vector3(-LevelWorld.StopSize.X * 0.5f - 3.2f, 0, 2.5f), rot);
         // The shelter opens toward the road (its +Z toward the stop's +X).
-        StreetProps.Shelter(ctx.Batch, shelterAt, yaw + MathF.PI / 2f, accent);
+        StreetProps.Shelter(ctx.Street, shelterAt, yaw + MathF.PI / 2f, accent);
         // The painted bay: an outline and the word on the road where the bus stands.
         var paint = DecorLook.Solid(0xF2C230);
         var bay = ctx.Batch.For(paint, stop.Position).At(stop.Position + new Vector3(0, 0.058f, 0), yaw);
-        float bx = LevelWorld.StopSize.X * 0.5f, bz = LevelWorld.StopSize.Z * 0.5f;
-        bay.FlatRect(new Vector3(-bx, 0, 0), 0.2f, bz * 2f);
-        bay.FlatRect(new Vector3(bx, 0, 0), 0.2f, bz * 2f);
-        bay.FlatRect(new Vector3(0, 0, bz), bx * 2f, 0.2f);
-        bay.FlatRect(new Vector3(0, 0, -bz), bx * 2f, 0.2f);
+        // Only the kerb lane is the bay; the outline used to run over the centre line.
+        float cx = LevelWorld.BayPaintCentre.X, bx = LevelWorld.BayPaintSize.X * 0.5f, bz = LevelWorld.StopSize.Z * 0.5f;
+        bay.FlatRect(new Vector3(cx - bx, 0, 0), 0.2f, bz * 2f);
+        bay.FlatRect(new Vector3(cx + bx, 0, 0), 0.2f, bz * 2f);
+        bay.FlatRect(new Vector3(cx, 0, bz), bx * 2f, 0.2f);
+        bay.FlatRect(new Vector3(cx, 0, -bz), bx * 2f, 0.2f);
         // Letters lie flat and read for a driver coming in from behind: left to right along −X, tops ahead.
         var flat = new Matrix4x4(-1, 0, 0, 0, 0, 0, 1, 0, 0, 1, 0, 0, 0, 0, 0, 1);
-        bay.Transform = flat * Matrix4x4.CreateTranslation(0, 0, bz - 2.2f) * bay.Transform;
+        bay.Transform = flat * Matrix4x4.CreateTranslation(cx, 0, bz - 2.2f) * bay.Transform;
         DotFont.Write(bay, "BUS", 0.14f);
         var poleAt = stop.Position + Vector3.Transform(new Vector3(-LevelWorld.StopSize.X * 0.5f - 1.1f, 0, -5.5f), rot);
-        StreetProps.StopPole(ctx.Batch, poleAt, yaw + MathF.PI / 2f, accent);
+        StreetProps.StopPole(ctx.Street, poleAt, yaw + MathF.PI / 2f, accent);
     }
 
     private static readonly DecorLook[] HillLooks = { DecorLook.Solid(0x6E8F58), DecorLook.Solid(0x7C9A66), DecorLook.Solid(0x5E7F52), DecorLook.Solid(0x8A9E70) };

@@ -19,6 +19,10 @@ public static class LevelWorld
 {
     public static readonly Vector3 StopSize = new(6f, 4f, 16f);
 
+    /// <summary>The painted bay in a stop's own frame: the kerb side is its -X.</summary>
+    public static readonly Vector3 BayPaintCentre = new(-KerbLane.Offset, 0.07f, 0f);
+    public static readonly Vector3 BayPaintSize = new(KerbLane.BayHalfWidth * 2f, 1f, StopSize.Z);
+
     /// <summary>The stand-in for a level whose file cannot be played: the manager's arrays stay whole.</summary>
     public static BuiltLevel Empty(Scene scene, SceneObject parent, int index)
     {
@@ -320,9 +324,10 @@ public static class LevelWorld
         var color = look.Color;
         var stop = scene.Create(name, parent);
         stop.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
-        var plate = Solid(scene, stop, "Bay", PrimitiveShape.Plane, new Vector3(0, 0.07f, 0), new Vector3(StopSize.X, 1f, StopSize.Z), color.WithAlpha(0.55f), false);
+        // The paint marks the bay in the kerb lane, where the guidance ends; the trigger stays as the level file has it.
+        var plate = Solid(scene, stop, "Bay", PrimitiveShape.Plane, BayPaintCentre, BayPaintSize, color.WithAlpha(0.55f), false);
         plate.Material.Unlit = true;
-        var arrow = Solid(scene, stop, "Arrow", PrimitiveShape.Plane, new Vector3(0, 0.09f, -2f), new Vector3(3f, 1f, 5f), Color.White, false);
+        var arrow = Solid(scene, stop, "Arrow", PrimitiveShape.Plane, new Vector3(BayPaintCentre.X, 0.09f, -2f), new Vector3(2.4f, 1f, 5f), Color.White, false);
         arrow.Material.Texture = TexturePattern.Arrow;
         arrow.Material.Unlit = true;
         if (marked)
