@@ -37,8 +37,9 @@ for (int i = 0; i < args.Length; i++)
         case "--csv": csv = args[++i]; break;
         case "--ab": ab = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--ab-block": abBlock = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--split": WindowedDraw.SplitVertices = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--csv PATH] [--ab BITS] [--ab-block N]");
+            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--csv PATH] [--ab BITS] [--ab-block N] [--split VERTICES]");
             return 2;
     }
 }
@@ -94,7 +95,8 @@ foreach (int quality in qualities)
     var abTimes = new[] { new List<double>(), new List<double>() };
     var abMain = new[] { new long[4], new long[4] };
     double load0 = LoadAverage();
-    long vertices = 0, draws = 0, allocated = 0;
+    long vertices = 0, draws = 0, allocated = 0, sceneAllocated = 0, uiAllocated = 0, steadyAllocated = 0;
+    int steadyFrames = 0;
     int gc0 = 0, gc1 = 0, gc2 = 0;
     var sw = new Stopwatch();
     for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
@@ -107,7 +109,7 @@ foreach (int quality in qualities)
         drive.Step();
         double stepMs = sw.Elapsed.TotalMilliseconds;
         var mainBefore = f > warm && ab != 0 ? draw.MainTotals() : null;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread(), uploads = draw.MeshUploads;
         BeginDrawing();
         draw.Draw(runtime);
         double beforePresent = sw.Elapsed.TotalMilliseconds;
@@ -140,6 +142,13 @@ foreach (int quality in qualities)
         ui.Add(row.Ui);
         steps.Add(stepMs);
         allocated += drawAlloc;
+        sceneAllocated += draw.SceneAllocated;
+        if (draw.MeshUploads == uploads)
+        {
+            steadyAllocated += drawAlloc;
+            steadyFrames++;
+        }
+        uiAllocated += draw.UiAllocated;
         sceneSubmit.Add(row.Scene);
         vertices += recorder.Vertices;
         draws += recorder.Draws;
@@ -156,7 +165,8 @@ foreach (int quality in qualities)
     Print(new Dictionary<string, object>
     {
         ["mode"] = mode, ["level"] = level, ["quality"] = quality, ["frames"] = game.Count,
-        ["draws"] = draws / n, ["vertices"] = vertices / n, ["drawAllocBytesPerFrame"] = allocated / n,
+        ["draws"] = draws / n, ["vertices"] = vertices / n, ["drawAllocBytesPerFrame"] = allocated / n, ["sceneAllocBytesPerFrame"] = sceneAllocated / n, ["uiAllocBytesPerFrame"] = uiAllocated / n,
+        ["steadyAllocBytesPerFrame"] = steadyAllocated / Math.Max(1, steadyFrames), ["framesWithUploads"] = game.Count - steadyFrames,
         ["gameMedian"] = Pct(game, 0.5), ["gameP99"] = Pct(game, 0.99), ["gameOver33"] = slowGame,
         ["plainMedian"] = Pct(plain, 0.5), ["plainP99"] = Pct(plain, 0.99), ["plainOver33"] = slowPlain,
         ["uiMedian"] = Pct(ui, 0.5), ["stepMedian"] = Pct(steps, 0.5), ["sceneSubmitMedian"] = Pct(sceneSubmit, 0.5),

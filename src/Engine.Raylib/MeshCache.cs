@@ -71,6 +71,9 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>A flat disc of radius 0.5 facing up, opaque in the middle and fading to nothing at the rim.</summary>
     public Mesh Blob { get; }
 
+    /// <summary>Custom meshes sent to the GPU so far (each allocates its copies once, on first draw).</summary>
+    public long Uploads { get; private set; }
+
     /// <summary>Disc of radius 0.5 in the XZ plane, facing up; alpha 1 inside radius 0.25, 0 at the rim.</summary>
     internal static Triangles SoftDisc(int segments)
     {
@@ -123,6 +126,7 @@ internal sealed unsafe class MeshCache : IDisposable
             cached.LastUsed = frame;
             return cached.Mesh;
         }
+        Uploads++;
         var triangles = FromDataIndexed(data) ?? FromData(data);
         float r2 = 0f;
         foreach (var p in triangles.Positions) r2 = MathF.Max(r2, p.LengthSquared());

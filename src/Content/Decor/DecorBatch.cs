@@ -16,10 +16,20 @@ public static class DecorLayer
     public const int GlowIndex = 28;
     public const uint GlowMask = 1u << GlowIndex;
 
-    /// <summary>Both decoration layers: what the minimap leaves out.</summary>
-    public const uint AnyMask = Mask | GlowMask;
+    /// <summary>
+    /// Street furniture and people (lamp posts, trees, benches, shelters, strollers): decoration
+    /// the mirrors show too, but only close behind the bus, so it is merged in small cells.
+    /// </summary>
+    public const int StreetIndex = 27;
+    public const uint StreetMask = 1u << StreetIndex;
 
-    public static bool Holds(int layer) => layer == Index || layer == GlowIndex;
+    /// <summary>How far behind a mirror shows street furniture and people.</summary>
+    public const float MirrorStreetDistance = 45f;
+
+    /// <summary>Every decoration layer: what the minimap leaves out.</summary>
+    public const uint AnyMask = Mask | GlowMask | StreetMask;
+
+    public static bool Holds(int layer) => layer == Index || layer == GlowIndex || layer == StreetIndex;
 }
 
 /// <summary>One look of decoration: colour, glow and texture. Everything with the same look merges into one mesh.</summary>

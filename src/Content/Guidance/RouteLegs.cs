@@ -25,7 +25,7 @@ public sealed record RouteLeg(GuideTarget Target, Vector3[] Points)
     }
 }
 
-/// <summary>Splits a level's route into the way to the first stop and the way on from there.</summary>
+/// <summary>Splits a level's route into the way to the first stop and the way on from there, in the bus's lane.</summary>
 public static class RouteLegs
 {
     public static RouteLeg[] Of(LevelData level)
@@ -46,7 +46,41 @@ public static class RouteLegs
         }
         AddPoint(first, Flat(level.Stop1.Position));
         AddPoint(second, Flat(level.Goal?.Center ?? level.Stop2.Position));
-        return new[] { new RouteLeg(GuideTarget.Stop1, first.ToArray()), new RouteLeg(end, second.ToArray()) };
+        var way1 = InLane(first, level.Stop1, null);
+        var way2 = InLane(second, level.Goal == null ? level.Stop2 : null, level.Stop1);
+        return new[] { new RouteLeg(GuideTarget.Stop1, way1), new RouteLeg(end, way2) };
+    }
+
+    /// <summary>Metres of a bay's straight run in and out: half the stop's trigger.</summary>
+    public const float BayRun = 8f;
+
+    /// <summary>
+    /// The leg's middle-of-the-road points moved into the right-hand lane, from the bay it leaves
+    /// (if any) to the bay it ends in, straight along each bay for <see cref="BayRun"/> metres.
+    /// </summary>
+    private static Vector3[] InLane(List<Vector3> centre, Pose? endStop, Pose? fromStop)
+    {
+        var lane = KerbLane.Shift(centre);
+        var way = new List<Vector3>(lane.Count + 2);
+        if (fromStop is { } from)
+        {
+            var bay = KerbLane.Bay(from);
+            AddPoint(way, bay);
+            var exit = bay + KerbLane.Flat(from.Forward) * BayRun;
+            if (lane.Count > 1 && Vector3.Dot(lane[1] - exit, from.Forward) > 1f) AddPoint(way, exit);
+        }
+        else AddPoint(way, lane[0]);
+        for (int i = 1; i < lane.Count - 1; i++) AddPoint(way, lane[i]);
+        if (endStop is { } stop)
+        {
+            var bay = KerbLane.Bay(stop);
+            var entry = bay - KerbLane.Flat(stop.Forward) * BayRun;
+            if (way.Count > 0 && Vector3.Dot(entry - way[^1], stop.Forward) > 1f) AddPoint(way, entry);
+            AddPoint(way, bay);
+        }
+        else AddPoint(way, lane[^1]);
+        if (way.Count < 2) AddPoint(way, lane[^1] + Vector3.UnitZ * 2f);
+        return way.ToArray();
     }
 
     private static Vector3 Flat(Vector3 p) => new(p.X, 0f, p.Z);

@@ -19,6 +19,10 @@ public static class LevelWorld
 {
     public static readonly Vector3 StopSize = new(6f, 4f, 16f);
 
+    /// <summary>The painted bay in a stop's own frame: the kerb side is its -X.</summary>
+    public static readonly Vector3 BayPaintCentre = new(-KerbLane.Offset, 0.07f, 0f);
+    public static readonly Vector3 BayPaintSize = new(KerbLane.BayHalfWidth * 2f, 1f, StopSize.Z);
+
     /// <summary>The stand-in for a level whose file cannot be played: the manager's arrays stay whole.</summary>
     public static BuiltLevel Empty(Scene scene, SceneObject parent, int index)
     {
@@ -38,7 +42,7 @@ public static class LevelWorld
         Ground(scene, root, level, theme);
         foreach (var r in level.Roads) Road(scene, root, r, theme);
         for (int i = 0; i < level.Buildings.Count; i++) Building(scene, root, level.Buildings[i], i, theme);
-        foreach (var h in level.Hazards) Hazard(scene, root, h);
+        foreach (var h in level.Hazards) Hazard(scene, root, h, level.Time);
         foreach (var p in level.Pickups) Pickup(scene, root, p);
         var goal = level.Goal != null ? Goal(scene, root, level.Goal) : null;
         LevelDecor.BuildWhenShown(root, level, theme);
@@ -151,7 +155,7 @@ public static class LevelWorld
         o.AddComponent<BoxCollider>().Size = b.Size;
     }
 
-    private static void Hazard(Scene scene, SceneObject root, HazardData h)
+    private static void Hazard(Scene scene, SceneObject root, HazardData h, DayTime time)
     {
         var o = scene.Create(h.Kind.ToString(), root);
         o.Transform.Position = h.Center;
@@ -185,7 +189,7 @@ public static class LevelWorld
                 // Drawn a little above the ground it lies in, so the two never fight.
                 water.Offset = new Vector3(0f, 0.05f, 0f);
                 o.AddComponent<pani>().scrollSpeed = 0.25f;
-                Glints(scene, o, h.Size);
+                Glints(scene, o, h.Size, time);
                 var t = o.AddComponent<BoxCollider>();
                 t.Size = new Vector3(h.Size.X, 2f, h.Size.Y);
                 t.IsTrigger = true;
@@ -214,16 +218,18 @@ public static class LevelWorld
     }
 
     /// <summary>Moving light on water: a faint bright pattern drifting against the water's own.</summary>
-    private static void Glints(Scene scene, SceneObject water, Vector2 size)
+    private static void Glints(Scene scene, SceneObject water, Vector2 size, DayTime time)
     {
+        // Unlit, so they would glow as bright at night as by day and turn the water pale: dim them with the sky.
+        float light = time switch { DayTime.Night => 0.3f, DayTime.Dusk => 0.6f, _ => 1f };
         var g = scene.Create("Glints", water);
         g.Layer = DecorLayer.Index;
         g.Transform.LocalPosition = new Vector3(0f, 0.34f, 0f);
-        var r = g.AddComponent<MeshRenderer>().With(PrimitiveShape.Plane, new Color(1f, 0.97f, 0.88f, 0.2f));
+        var r = g.AddComponent<MeshRenderer>().With(PrimitiveShape.Plane, new Color(1f, 0.97f, 0.88f, 0.2f * light));
         r.Scale = new Vector3(size.X, 1f, size.Y);
         r.Material.Texture = TexturePattern.Water;
         r.Material.TextureScale = new Vector2(size.X / 3.7f, size.Y / 2.9f);
-        r.Material.Emission = new Color(0.25f, 0.24f, 0.2f);
+        r.Material.Emission = new Color(0.25f, 0.24f, 0.2f) * light;
         r.Material.Unlit = true;
         r.CastsShadow = false;
         g.AddComponent<pani>().scrollSpeed = -0.12f;
@@ -318,9 +324,10 @@ public static class LevelWorld
         var color = look.Color;
         var stop = scene.Create(name, parent);
         stop.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
-        var plate = Solid(scene, stop, "Bay", PrimitiveShape.Plane, new Vector3(0, 0.07f, 0), new Vector3(StopSize.X, 1f, StopSize.Z), color.WithAlpha(0.55f), false);
+        // The paint marks the bay in the kerb lane, where the guidance ends; the trigger stays as the level file has it.
+        var plate = Solid(scene, stop, "Bay", PrimitiveShape.Plane, BayPaintCentre, BayPaintSize, color.WithAlpha(0.55f), false);
         plate.Material.Unlit = true;
-        var arrow = Solid(scene, stop, "Arrow", PrimitiveShape.Plane, new Vector3(0, 0.09f, -2f), new Vector3(3f, 1f, 5f), Color.White, false);
+        var arrow = Solid(scene, stop, "Arrow", PrimitiveShape.Plane, new Vector3(BayPaintCentre.X, 0.09f, -2f), new Vector3(2.4f, 1f, 5f), Color.White, false);
         arrow.Material.Texture = TexturePattern.Arrow;
         arrow.Material.Unlit = true;
         if (marked)

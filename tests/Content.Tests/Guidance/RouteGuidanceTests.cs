@@ -27,10 +27,12 @@ public sealed class RouteGuidanceTests
         Assert.Equal(2, legs.Length);
         Assert.Equal(GuideTarget.Stop1, legs[0].Target);
         Assert.Equal(level.Goal != null ? GuideTarget.Goal : GuideTarget.Stop2, legs[1].Target);
-        Near(level.Spawn.Position, legs[0].Points[0]);
-        Near(level.Stop1.Position, legs[0].End);
-        Near(level.Stop1.Position, legs[1].Points[0]);
-        Near(level.Goal?.Center ?? level.Stop2.Position, legs[1].End);
+        // A lane off the middle: the spawn's, the bays' and the goal's.
+        Assert.Equal(KerbLane.Offset, Vector3.Distance(KerbLane.Flat(level.Spawn.Position), legs[0].Points[0]), 2);
+        Near(KerbLane.Bay(level.Stop1), legs[0].End);
+        Near(KerbLane.Bay(level.Stop1), legs[1].Points[0]);
+        if (level.Goal is { } goal) Assert.Equal(KerbLane.Offset, Vector3.Distance(KerbLane.Flat(goal.Center), legs[1].End), 2);
+        else Near(KerbLane.Bay(level.Stop2), legs[1].End);
         foreach (var leg in legs)
         {
             Assert.True(leg.Points.Length >= 2);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Content.Guidance;
 using CityBus.Content.Tests.Support;
 using CityBus.Engine;
 using CityBus.Game.Level;
@@ -39,6 +40,9 @@ public sealed class StopPoseTests(ITestOutputHelper output)
         { 2, 3, 1.7f, -1f, -25f, Hold.Handbrake },
         { 1, 0, 0f, 0f, 0f, Hold.BrakeAfterStop },
         { 2, 0, 1.5f, -1f, 15f, Hold.BrakeAfterStop },
+        // Where the guidance ends: the painted bay in the kerb lane.
+        { 1, 0, KerbLane.Offset, 0f, 0f, Hold.Brake },
+        { 2, 4, KerbLane.Offset, 0f, 0f, Hold.Handbrake },
     };
 
     [Theory]
