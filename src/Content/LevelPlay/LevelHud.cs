@@ -109,6 +109,12 @@ internal static class LevelHud
         // Below the turn cue and the time bonus: at a stop the next turn is often close enough to show.
         var boarding = Ui.Text(fade, "Text", "Passengers 0/3", Top, new Vector2(0, 306), new Vector2(600, 40), 30f, Paper);
         fade.AddComponent<PassengerCount>().text = boarding;
+        // Under the count, and shown also without the fade (a coach's doors are still closing after it).
+        var hintBox = Ui.Box(canvas, "BoardingHint", Top, new Vector2(0, 352), new Vector2(440, 44), Card, 14f);
+        var hint = canvas.AddComponent<BoardingHint>();
+        hint.panel = hintBox;
+        hint.text = Ui.Text(hintBox, "Text", BoardingHint.Waiting, Center, Vector2.Zero, new Vector2(420, 40), 24f, Amber);
+        hintBox.SetActive(false);
 
         // Objective panel (opened at start with the game frozen).
         // The objective grows downwards from its top line; four lines still end above the hint.

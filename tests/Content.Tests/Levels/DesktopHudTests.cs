@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Content.Tests.Support;
+using CityBus.Content.LevelPlay;
 using CityBus.Content.Vehicles;
 using CityBus.Engine;
 using CityBus.Game.Level;
@@ -29,7 +30,7 @@ public sealed class DesktopHudTests
             "DrivingHUD/MinimapFrame", "HUD/PauseButton", "DrivingHUD/Gear", "DrivingHUD/Speedometer",
             "HUD/HornButton", "DrivingHUD/MobileControls/SteeringWheelControls/SteeringWheel",
             "DrivingHUD/MobileControls/SteeringWheelControls/Brake", "DrivingHUD/MobileControls/SteeringWheelControls/Gas",
-            "HUD/TurnCue", "HUD/TurnCue/SlowDown", "HUD/TimeBonus", "HUD/FadePanel/Text",
+            "HUD/TurnCue", "HUD/TurnCue/SlowDown", "HUD/TimeBonus", "HUD/FadePanel/Text", "HUD/BoardingHint", "HUD/ParkingGauge",
         };
         var canvas = r.UI.CanvasSize;
         var rects = new Rect[parts.Length];
@@ -116,5 +117,26 @@ public sealed class DesktopHudTests
         BusScript.instance!.count = 2;
         r.Step(1f / 60f);
         Assert.Equal("Passengers 2/3", text.Text);
+    }
+    // Held at the first stop the throttle does nothing: the HUD says why until the bus is released.
+    [Theory]
+    [InlineData(true, true, 0, BoardingHint.Waiting)]
+    [InlineData(true, true, 2, BoardingHint.Waiting)]
+    [InlineData(true, true, 3, BoardingHint.Closing)]
+    [InlineData(false, true, 3, null)]  // released
+    [InlineData(true, false, 0, null)]  // held at the second stop or before any stop
+    public void While_the_bus_is_held_at_the_first_stop_a_hint_says_why(bool held, bool secondStopShown, int boarded, string? expected)
+    {
+        using var r = LevelFixture.Start(1, 0);
+        r.Step(1f / 60f);
+        var hint = Find(r, "HUD/BoardingHint");
+        Assert.False(hint.ActiveSelf);
+        var bus = BusScript.instance!;
+        bus.bus!.IsKinematic = held;
+        bus.count = boarded;
+        GameManager.Instance!.parkingpalace2[0].SetActive(secondStopShown);
+        r.Step(1f / 60f);
+        Assert.Equal(expected != null, hint.ActiveSelf);
+        if (expected != null) Assert.Equal(expected, Find(r, "HUD/BoardingHint/Text").GetComponent<UIText>()!.Text);
     }
 }

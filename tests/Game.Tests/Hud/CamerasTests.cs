@@ -232,6 +232,73 @@ public class CamerasTests
         Assert.True(cam.Position.Z < -driving.MinSideKeep + 0.5f, $"camera at {cam.Position}");
     }
 
+    // Walls and sheds (centre, size) round a bus at the origin facing +Z, some with the bus turned.
+    // Pulled in by them the chase camera keeps its height: sliding down the ray toward the roof
+    // left it just above the roof, which then filled the view.
+    [Theory]
+    [InlineData(0f, 5f, -14f, 40f, 10f, 4f, 0f)]   // a wall across the road 12 m behind
+    [InlineData(0f, 5f, -11f, 40f, 10f, 4f, 0f)]   // 9 m behind
+    [InlineData(0f, 2f, -12f, 40f, 4f, 4f, 0f)]    // a low shed behind
+    [InlineData(6f, 5f, -10f, 8f, 10f, 8f, 0f)]    // a building corner behind on one side
+    [InlineData(-6f, 5f, -10f, 8f, 10f, 8f, 0f)]   // and on the other
+    [InlineData(0f, 5f, -12f, 40f, 10f, 4f, 35f)]  // the bus turning away from a wall behind it
+    public void PulledInByAWallTheChaseCameraKeepsItsHeightAndSeesTheBus(float x, float y, float z, float sx, float sy, float sz, float yaw)
+    {
+        var (w, _) = World(s =>
+        {
+            DrivingScene(s);
+            var wall = s.Create("Wall");
+            wall.Transform.Position = new Vector3(x, y, z);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(sx, sy, sz);
+        });
+        using var _w = w;
+        w.Find("Bus").Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var cam = w.Find("Main Camera").Transform;
+        var driving = w.Get<DrivingCamera>("Main Camera");
+        w.Seconds(3f);
+        var p = cam.Position;
+        Assert.True(p.Y >= driving.Height - 0.05f, $"camera sank to {p}");
+        Assert.False(Inside(p, new Vector3(x, y, z), new Vector3(sx, sy, sz)), $"camera inside the wall at {p}");
+        var look = Vector3.UnitY * driving.LookHeight;
+        var physics = w.Find("Wall").Scene!.Physics;
+        Assert.False(physics.Raycast(p, look - p, Vector3.Distance(look, p), out _), $"the wall hides the bus from {p}");
+    }
+
+    // A shed or a wall where the side view would stand: it comes in front of it and still sees the bus.
+    [Theory]
+    [InlineData(0f, 6f, 4f)]
+    [InlineData(0f, 6f, 2f)]
+    [InlineData(90f, 10f, 3f)]
+    public void TheSideViewComesOutOfAShedBesideTheBus(float yaw, float shedSize, float pull)
+    {
+        var (w, _) = World(s =>
+        {
+            DrivingScene(s);
+            s.Create("Shed").AddComponent<BoxCollider>().Size = new Vector3(shedSize, 8f, shedSize);
+        });
+        using var _w = w;
+        var bus = w.Find("Bus").Transform;
+        bus.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var driving = w.Get<DrivingCamera>("Main Camera");
+        // The shed stands round the side eye, pulled a little toward the bus.
+        var eye = bus.TransformPoint(driving.SideEye);
+        var shed = w.Find("Shed").Transform;
+        shed.Position = new Vector3(eye.X, 4f, eye.Z) - Vector3.Normalize(new Vector3(eye.X, 0f, eye.Z)) * pull;
+        driving.View = DrivingView.Side;
+        w.Frames(3);
+        var p = w.Find("Main Camera").Transform.Position;
+        Assert.False(Inside(p, shed.Position, new Vector3(shedSize, 8f, shedSize)), $"side view inside the shed at {p}");
+        var look = Vector3.UnitY * 1.6f;
+        Assert.False(shed.SceneObject.Scene!.Physics.Raycast(p, look - p, Vector3.Distance(look, p), out _), $"the shed hides the bus from {p}");
+        Assert.True(Vector3.Distance(p, look) > 2f, $"still a view of the bus, not of its paint: {p}");
+    }
+
+    private static bool Inside(Vector3 p, Vector3 centre, Vector3 size)
+    {
+        var d = Vector3.Abs(p - centre);
+        return d.X < size.X / 2f && d.Y < size.Y / 2f && d.Z < size.Z / 2f;
+    }
+
     [Fact]
     public void AWallRightBehindTheBusLiftsTheCameraAboveItInsteadOfOntoTheRoof()
     {

@@ -163,6 +163,10 @@ public sealed class DrivingCamera : Component
         var ray = point - from;
         float length = ray.Length();
         if (length < 1.5f) return point;
+        // Distances behind the bus count along the ground: the camera keeps its height when pulled in.
+        float flat = MathF.Sqrt(ray.X * ray.X + ray.Z * ray.Z);
+        float perFlat = flat > 0.5f ? length / flat : 1f;
+        float minKeep = MinSideKeep * perFlat;
         var body = target.SceneObject.GetComponent<RigidBody>();
         var side = target.Right * ClearWidth;
         float keep = length;
@@ -179,19 +183,27 @@ public sealed class DrivingCamera : Component
                 // A side ray that starts inside a wall beside the bus says nothing about the view,
                 // and a side ray alone never pulls the camera down onto the roof.
                 if (hit.Distance < 0.3f) continue;
-                cut = MathF.Max(cut, MathF.Min(length, MinSideKeep));
+                cut = MathF.Max(cut, MathF.Min(length, minKeep));
             }
             keep = MathF.Min(keep, cut);
         }
         float dist = MathF.Max(1f, keep);
+        if (dist >= length) return point;
         var at = from + ray / length * dist;
-        if (dist < MinSideKeep && length > MinSideKeep)
-        {
-            // Pulled in close behind the bus: climb and look down on it rather than sit on its roof.
-            float lift = (MinSideKeep - dist) * LiftPerMetre;
-            if (!physics.Raycast(at, Vector3.UnitY, lift, out _, VehicleController.WheelRayMask, body)) at += Vector3.UnitY * lift;
-        }
-        return at;
+        // Sliding in along the ray from the bus's roof would bring the camera down to just above
+        // the roof, where the roof fills the view: keep the height it had, and when pulled in
+        // close climb further to look down on the bus.
+        float lift = MathF.Max(0f, point.Y - at.Y);
+        if (dist < minKeep && length > minKeep) lift += (MinSideKeep - dist / perFlat) * LiftPerMetre;
+        return at + Vector3.UnitY * FreeAbove(physics, at, lift, body);
+    }
+
+    /// <summary>How far up from a point the camera may climb, up to the wanted lift, staying clear of anything overhead.</summary>
+    private static float FreeAbove(PhysicsWorld physics, Vector3 at, float lift, RigidBody? body)
+    {
+        if (lift <= 0f) return 0f;
+        if (!physics.Raycast(at, Vector3.UnitY, lift, out var hit, VehicleController.WheelRayMask, body)) return lift;
+        return MathF.Max(0f, hit.Distance - 0.5f);
     }
 
     /// <summary>Metres the camera climbs for each metre a wall pulls it nearer than <see cref="MinSideKeep"/>.</summary>
@@ -218,8 +230,22 @@ public sealed class DrivingCamera : Component
 
     private void PlaceAtSide(Transform target)
     {
-        Transform.Position = target.TransformPoint(SideEye);
-        Transform.LookAt(target.Position + Vector3.UnitY * 1.6f);
+        var look = target.Position + Vector3.UnitY * 1.6f;
+        Transform.Position = SideInView(target, look, target.TransformPoint(SideEye));
+        Transform.LookAt(look);
+    }
+
+    /// <summary>The side view comes in front of a wall or shed between it and the bus instead of looking out from inside it.</summary>
+    private Vector3 SideInView(Transform target, Vector3 look, Vector3 eye)
+    {
+        var physics = SceneObject.Scene?.Physics;
+        if (physics == null) return eye;
+        var ray = eye - look;
+        float length = ray.Length();
+        if (length < 1e-3f) return eye;
+        var body = target.SceneObject.GetComponent<RigidBody>();
+        if (!physics.Raycast(look, ray / length, length, out var hit, VehicleController.WheelRayMask, body)) return eye;
+        return look + ray / length * MathF.Max(1f, hit.Distance - 0.6f);
     }
 
     private void Snap(Transform target)
