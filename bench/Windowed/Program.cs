@@ -37,8 +37,9 @@ for (int i = 0; i < args.Length; i++)
         case "--csv": csv = args[++i]; break;
         case "--ab": ab = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--ab-block": abBlock = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--split": WindowedDraw.SplitVertices = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--csv PATH] [--ab BITS] [--ab-block N]");
+            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--csv PATH] [--ab BITS] [--ab-block N] [--split VERTICES]");
             return 2;
     }
 }
@@ -92,8 +93,10 @@ foreach (int quality in qualities)
     var rows = new List<FrameRow>(frames);
     var abPick = new Random(11);
     var abTimes = new[] { new List<double>(), new List<double>() };
+    var abMain = new[] { new long[4], new long[4] };
     double load0 = LoadAverage();
-    long vertices = 0, draws = 0, allocated = 0;
+    long vertices = 0, draws = 0, allocated = 0, sceneAllocated = 0, uiAllocated = 0, steadyAllocated = 0;
+    int steadyFrames = 0;
     int gc0 = 0, gc1 = 0, gc2 = 0;
     var sw = new Stopwatch();
     for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
@@ -105,7 +108,8 @@ foreach (int quality in qualities)
         sw.Restart();
         drive.Step();
         double stepMs = sw.Elapsed.TotalMilliseconds;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var mainBefore = f > warm && ab != 0 ? draw.MainTotals() : null;
+        long before = GC.GetAllocatedBytesForCurrentThread(), uploads = draw.MeshUploads;
         BeginDrawing();
         draw.Draw(runtime);
         double beforePresent = sw.Elapsed.TotalMilliseconds;
@@ -126,6 +130,11 @@ foreach (int quality in qualities)
         if (f == warm) draw.ResetViewStats();
         row = row with { Plain = sw.Elapsed.TotalMilliseconds };
         abTimes[variant ? 1 : 0].Add(gameMs);
+        if (mainBefore != null)
+        {
+            var mainAfter = draw.MainTotals();
+            for (int k = 0; k < 4; k++) abMain[variant ? 1 : 0][k] += mainAfter[k] - mainBefore[k];
+        }
         rows.Add(row);
         gc0 += row.Gen0; gc1 += row.Gen1; gc2 += row.Gen2;
         game.Add(gameMs);
@@ -133,6 +142,13 @@ foreach (int quality in qualities)
         ui.Add(row.Ui);
         steps.Add(stepMs);
         allocated += drawAlloc;
+        sceneAllocated += draw.SceneAllocated;
+        if (draw.MeshUploads == uploads)
+        {
+            steadyAllocated += drawAlloc;
+            steadyFrames++;
+        }
+        uiAllocated += draw.UiAllocated;
         sceneSubmit.Add(row.Scene);
         vertices += recorder.Vertices;
         draws += recorder.Draws;
@@ -149,13 +165,15 @@ foreach (int quality in qualities)
     Print(new Dictionary<string, object>
     {
         ["mode"] = mode, ["level"] = level, ["quality"] = quality, ["frames"] = game.Count,
-        ["draws"] = draws / n, ["vertices"] = vertices / n, ["drawAllocBytesPerFrame"] = allocated / n,
+        ["draws"] = draws / n, ["vertices"] = vertices / n, ["drawAllocBytesPerFrame"] = allocated / n, ["sceneAllocBytesPerFrame"] = sceneAllocated / n, ["uiAllocBytesPerFrame"] = uiAllocated / n,
+        ["steadyAllocBytesPerFrame"] = steadyAllocated / Math.Max(1, steadyFrames), ["framesWithUploads"] = game.Count - steadyFrames,
         ["gameMedian"] = Pct(game, 0.5), ["gameP99"] = Pct(game, 0.99), ["gameOver33"] = slowGame,
         ["plainMedian"] = Pct(plain, 0.5), ["plainP99"] = Pct(plain, 0.99), ["plainOver33"] = slowPlain,
         ["uiMedian"] = Pct(ui, 0.5), ["stepMedian"] = Pct(steps, 0.5), ["sceneSubmitMedian"] = Pct(sceneSubmit, 0.5),
         ["gc"] = $"{gc0}/{gc1}/{gc2}",
         ["views"] = draw.ViewStats(),
         ["ab"] = ab == 0 ? "" : AbLine(abTimes),
+        ["abMain"] = ab == 0 ? "" : AbMainLine(abMain, abTimes),
         ["slow"] = SlowFrames(rows, Pct(game, 0.95)),
         ["byInsets"] = ByInsets(rows),
         ["loadStart"] = load0, ["loadEnd"] = load1,
@@ -200,6 +218,13 @@ static string ByInsets(List<FrameRow> rows)
         parts.Add($"{k}: {t.Count} frames {Pct(t, 0.5):F1}/{Pct(t, 0.99):F1}");
     }
     return string.Join("; ", parts);
+}
+
+// The main view per half: mean draws, vertices and decoration draws/vertices per frame.
+static string AbMainLine(long[][] m, List<double>[] t)
+{
+    string Half(int h) { long n = Math.Max(1, t[h].Count); return $"draws {m[h][0] / n} verts {m[h][1] / n} decor {m[h][2] / n}/{m[h][3] / n}"; }
+    return $"A {Half(0)}  B {Half(1)}";
 }
 
 static string AbLine(List<double>[] t)

@@ -21,6 +21,9 @@ internal sealed class WindowedDraw : IDisposable
         return string.Join("; ", parts);
     }
 
+    /// <summary>The main view's running totals: draws, vertices, decoration draws and vertices (A/B halves take differences).</summary>
+    public long[] MainTotals() => new[] { scene.ViewDraws[0], scene.ViewVertices[0], scene.ViewDecorDraws[0], scene.ViewDecorVertices[0] };
+
     /// <summary>Forgets the per-view counters (each quality block starts afresh).</summary>
     public void ResetViewStats()
     {
@@ -29,6 +32,7 @@ internal sealed class WindowedDraw : IDisposable
     }
 
     public int InsetsDrawn => scene.InsetsDrawnLastFrame;
+    public long MeshUploads => scene.MeshUploads;
     public bool ShadowDrawn => scene.ShadowDrawnLastFrame;
 
     public FrameRecorder? Recorder
@@ -50,13 +54,28 @@ internal sealed class WindowedDraw : IDisposable
     public double SceneMs { get; private set; }
     public double UiMs { get; private set; }
 
+    /// <summary>Bytes the last frame's 3D view and UI allocated.</summary>
+    public long SceneAllocated { get; private set; }
+    public long UiAllocated { get; private set; }
+
+    /// <summary>Vertices binned between flushes when the main view is handed over in parts.</summary>
+    public static int SplitVertices
+    {
+        get => SceneRenderer.SplitVertices;
+        set => SceneRenderer.SplitVertices = value;
+    }
+
     public void Draw(Runtime runtime)
     {
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         scene.Draw(runtime);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
         ui.Draw(runtime);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        SceneAllocated = a1 - a0;
+        UiAllocated = GC.GetAllocatedBytesForCurrentThread() - a1;
         SceneMs = (t1 - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         UiMs = (t2 - t1) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         if (UiElements == 0) UiElements = CountUi(runtime);

@@ -77,6 +77,13 @@ internal sealed class InsetViews : IDisposable
         }
     }
 
+    /// <summary>The inset of <paramref name="cam"/>, or null when it has none.</summary>
+    public Inset? Find(Camera cam)
+    {
+        int at = IndexOf(cam);
+        return at < 0 ? null : insets[at];
+    }
+
     private int IndexOf(Camera cam)
     {
         for (int i = 0; i < insets.Count; i++)

@@ -110,16 +110,13 @@ internal sealed unsafe partial class SceneRenderer
 
     private void Collect(Runtime runtime)
     {
-        renderers.Clear();
-        cameras.Clear();
-        lights.Clear();
-        bodies.Clear();
+        gathered.Clear();
         var scene = runtime.Scenes.Active;
         physics = scene?.Physics;
         if (scene != null)
-            for (int i = 0; i < scene.roots.Count; i++) Collect(scene.roots[i]);
+            for (int i = 0; i < scene.roots.Count; i++) gathered.Add(scene.roots[i]);
         var kept = runtime.Scenes.Kept;
-        for (int i = 0; i < kept.Count; i++) Collect(kept[i]);
+        for (int i = 0; i < kept.Count; i++) gathered.Add(kept[i]);
         // Stable insertion sort by depth: no allocation, few cameras.
         for (int i = 1; i < cameras.Count; i++)
         {
@@ -130,20 +127,14 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    private void Collect(SceneObject o)
+    /// <summary>Each collected body's motion from its last step to its drawn pose, worked out once a frame.</summary>
+    private void PrepareBodies()
     {
-        if (!o.activeInHierarchy || o.IsDestroyed) return;
-        var comps = o.components;
-        for (int i = 0; i < comps.Count; i++)
+        if (bodyDelta.Length < bodies.Count)
         {
-            var c = comps[i];
-            if (!c.IsActiveAndEnabled) continue;
-            if (c is MeshRenderer mr) { if (mr.Visible) renderers.Add(mr); }
-            else if (c is Camera cam) cameras.Add(cam);
-            else if (c is Light l) lights.Add(l);
-            else if (c is RigidBody rb) bodies.Add(rb);
+            bodyDelta = new Matrix4x4[bodies.Count * 2];
+            bodyMoved = new bool[bodies.Count * 2];
         }
-        var children = o.Transform.children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject);
+        for (int b = 0; b < bodies.Count; b++) bodyMoved[b] = TryDrawDelta(bodies[b], out bodyDelta[b]);
     }
 }

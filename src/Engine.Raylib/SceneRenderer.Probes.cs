@@ -13,6 +13,8 @@ internal enum RenderProbe
     FrontToBack = 2,
     NoBlobShadows = 4,
     NoInsets = 8,
+    /// <summary>The due inset drawn before the main view instead of after it.</summary>
+    InsetsFirst = 16,
     EmptyMainView = 32,
     NoDecorInMainView = 64,
     /// <summary>Wait for the rasteriser after each view, so each view's time includes its pixels.</summary>
@@ -33,6 +35,12 @@ internal enum RenderProbe
     /// with --ab-block, as the schedule needs whole runs of frames.
     /// </summary>
     Before = 8192,
+    /// <summary>Custom meshes never switch to their far version (decoration at full detail at every distance).</summary>
+    NearMeshesOnly = 16384,
+    /// <summary>The main view handed to the rasteriser in parts (a flush every few thousand vertices).</summary>
+    SplitMainView = 32768,
+    /// <summary>The mirrors leave out the street furniture and people they show close behind.</summary>
+    MirrorsNoStreet = 65536,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>
@@ -48,9 +56,9 @@ internal sealed partial class SceneRenderer
     internal readonly int[] ViewCount = new int[4];
     private int viewKind;
 
-    /// <summary>Parts of a frame's 3D drawing: gathering and preparing, the full-window view (with the shadow map), the insets.</summary>
-    internal static readonly string[] PhaseNames = { "prepare", "full view", "insets" };
-    internal readonly long[] PhaseTicks = new long[3];
+    /// <summary>Parts of a frame's 3D drawing: gathering and preparing, the full-window view (with the shadow map), drawing the insets, putting them on the screen.</summary>
+    internal static readonly string[] PhaseNames = { "prepare", "full view", "insets", "show insets" };
+    internal readonly long[] PhaseTicks = new long[4];
 
     private long Phase(int part, long since)
     {
@@ -61,6 +69,9 @@ internal sealed partial class SceneRenderer
 
     /// <summary>The layer the content keeps pure decoration on (counted apart, and left out by a probe).</summary>
     internal const int DecorLayer = 29;
+
+    /// <summary>The lowest of the content's decoration layers (street furniture, night glow, the rest), all counted as decoration.</summary>
+    internal const int StreetLayer = 27;
 
     private static bool Probing(RenderProbe p) => (Probe & p) != 0;
 
@@ -85,18 +96,24 @@ internal sealed partial class SceneRenderer
         ViewCount[viewKind]++;
     }
 
-    private void CountDraw(MeshRenderer r, Mesh mesh, float pixels)
+    private void CountDraw(MeshRenderer r, Mesh mesh, float pixels, bool far)
     {
         ViewDraws[viewKind]++;
         ViewVertices[viewKind] += mesh.VertexCount;
-        if (r.SceneObject.Layer == DecorLayer)
+        if (r.SceneObject.Layer is >= StreetLayer and <= DecorLayer)
         {
             ViewDecorDraws[viewKind]++;
             ViewDecorVertices[viewKind] += mesh.VertexCount;
         }
         if (Probing(RenderProbe.ListDraws))
-            Console.Error.WriteLine($"draw {ViewKinds[viewKind]} {r.SceneObject.Name} parent {r.Transform.Parent?.SceneObject.Name} layer {r.SceneObject.Layer} verts {mesh.VertexCount} tris {mesh.TriangleCount} px {pixels:F1} seeThrough {r.Material.SeeThrough} alpha {r.Material.Color.A:F2}");
+            Console.Error.WriteLine($"draw {ViewKinds[viewKind]} {r.SceneObject.Name} parent {r.Transform.Parent?.SceneObject.Name} layer {r.SceneObject.Layer} verts {mesh.VertexCount} tris {mesh.TriangleCount} px {pixels:F1} radius {MeshCache.Radius(r):F1} far {far} seeThrough {r.Material.SeeThrough} alpha {r.Material.Color.A:F2}");
     }
+
+    /// <summary>Vertices of the main view binned between flushes when it is handed over in parts.</summary>
+    internal static int SplitVertices = 8000;
+
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();

@@ -20,16 +20,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly EdgeSmoothing present = new();
     private readonly SunShadowMap sunShadow = new();
     private readonly InsetViews insets = new();
-    private readonly List<MeshRenderer> renderers = new();
-    private readonly List<Camera> cameras = new();
-    private readonly List<Light> lights = new();
-    private readonly List<RigidBody> bodies = new();
+    private readonly DrawList gathered = new();
+    private List<MeshRenderer> renderers => gathered.Renderers;
+    private List<Camera> cameras => gathered.Cameras;
+    private List<Light> lights => gathered.Lights;
+    private List<RigidBody> bodies => gathered.Bodies;
+    private int[] rendererBody => gathered.RendererBody;
+    private Matrix4x4[] bodyDelta = new Matrix4x4[64];
+    private bool[] bodyMoved = new bool[64];
     private PhysicsWorld? physics;
     private Matrix4x4[] models = new Matrix4x4[256];
     private float[] radii = new float[256];
     private int[] drawOrder = new int[256];
     private double[] drawKeys = new double[256];
     private float[] onScreen = new float[256]; // radius in pixels, per renderer, this view
+    private bool[] farPick = new bool[256]; // draws its far mesh in this view
     private readonly Vector4[] lightPos = new Vector4[SurfaceShader.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[SurfaceShader.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[SurfaceShader.MaxLights];
@@ -61,6 +66,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Inset views (minimap, mirrors) drawn afresh last frame.</summary>
     public int InsetsDrawnLastFrame { get; private set; }
 
+    /// <summary>Custom meshes sent to the GPU so far (first drawn, or back after being evicted).</summary>
+    public long MeshUploads => meshes.Uploads;
+
     /// <summary>Whether last frame drew a fresh sun shadow map.</summary>
     public bool ShadowDrawnLastFrame { get; private set; }
 
@@ -81,10 +89,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (cameras.Count == 0) return;
 
         alpha = runtime.PhysicsInterpolation;
+        PrepareBodies();
         PrepareModels();
         PrepareShaders(runtime.Render, q);
         if (Probing(RenderProbe.Before)) q = q with { BlendMips = true, SmallestPixels = runtime.App.QualityLevel == 3 ? 1.2f : q.SmallestPixels };
         textures.Filter(q.BlendMips && !Probing(RenderProbe.MipNearest) ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        farScale = Probing(RenderProbe.NearMeshesOnly) || NearMeshesAlways ? float.PositiveInfinity : FarDetailScale(runtime.App.QualityLevel);
         phase = Phase(0, phase);
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
@@ -93,11 +103,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int c = 0; c < cameras.Count; c++)
             if (IsMain(cameras[c])) { debugCamera = c; break; }
 
+        bool shadowReady = false;
         if (fullFirst >= 0)
         {
             // The sun stands still and most casters do too: a fresh shadow map every third frame is enough.
-            shadowsThisFrame = q.SunShadows && (frame % 3 != 0 && sunShadow.Ready && sameShadowCamera == cameras[fullFirst] || DrawSunShadow(cameras[fullFirst]));
+            shadowReady = q.SunShadows && (frame % 3 != 0 && sunShadow.Ready && sameShadowCamera == cameras[fullFirst] || DrawSunShadow(cameras[fullFirst]));
             sameShadowCamera = cameras[fullFirst];
+        }
+
+        // Insets take turns: first note which show, then draw the chosen one(s) and show all.
+        ShowInsets(sw, sh);
+        // The shadow map's frames are the heavy ones: the insets wait a frame then.
+        insets.Schedule(frame, ShadowDrawnLastFrame, Probing(RenderProbe.Before));
+        // The due inset is drawn before the main view: its pixels are rasterised while the main
+        // view's triangles are still being binned on this thread.
+        bool insetsFirst = Probing(RenderProbe.InsetsFirst);
+        if (insetsFirst) DrawDueInsets(runtime, q, sw, sh, debugCamera, savedProjection, savedView, early: true);
+        phase = Phase(2, phase);
+
+        if (fullFirst >= 0)
+        {
+            shadowsThisFrame = shadowReady;
             if (Probing(RenderProbe.Scale08)) q = q with { RenderScale = 0.8f };
             bool offscreen = q.RenderScale < 0.999f || q.EdgeSmoothing;
             int w = sw, h = sh;
@@ -119,7 +145,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         phase = Phase(1, phase);
 
-        // Insets take turns: first note which show, then draw the chosen one(s) and show all.
+        if (!insetsFirst) DrawDueInsets(runtime, q, sw, sh, debugCamera, savedProjection, savedView, early: false);
+        phase = Phase(2, phase);
+        PresentInsets(q, sw, sh, insetsFirst);
+        phase = Phase(3, phase);
+        Rlgl.Viewport(0, 0, sw, sh);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+        Phase(3, phase);
+    }
+
+    private void ShowInsets(int sw, int sh)
+    {
         for (int c = 0; c < cameras.Count; c++)
         {
             var cam = cameras[c];
@@ -128,31 +165,43 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (rect.W <= 0 || rect.H <= 0) continue;
             insets.Show(cam, rect.W, rect.H, frame);
         }
-        // The shadow map's frames are the heavy ones: the insets wait a frame then.
-        insets.Schedule(frame, ShadowDrawnLastFrame, Probing(RenderProbe.Before));
+    }
+
+    /// <summary>Draws the insets the schedule chose into their own images.</summary>
+    private void DrawDueInsets(Runtime runtime, in QualityProfile q, int sw, int sh, int debugCamera, Matrix4x4 savedProjection, Matrix4x4 savedView, bool early)
+    {
         for (int c = 0; c < cameras.Count; c++)
         {
             var cam = cameras[c];
             if (!InsetViews.IsInset(cam) || Probing(RenderProbe.NoInsets)) continue;
+            var inset = insets.Find(cam);
+            if (inset == null || !inset.Redraw) continue;
             var rect = ScreenRect(cam, sw, sh);
-            if (rect.W <= 0 || rect.H <= 0) continue;
-            var inset = insets.Show(cam, rect.W, rect.H, frame);
-            var view = inset.Target;
-            if (inset.Redraw)
-            {
-                InsetsDrawnLastFrame++;
-                BeginTextureMode(view);
-                DrawCamera(runtime, cam, q, rect.W, rect.H, sw, sh, rect.X, rect.Y, c == debugCamera, fillTarget: true);
-                Restore(rect.W, rect.H, savedProjection, savedView);
-                EndTextureMode();
-            }
-            else if (Recorder != null) RecordInset(cam, q, rect, sw, sh);
-            present.Present(view.Texture, new Raylib_cs.Rectangle(rect.X, rect.Y, rect.W, rect.H), false, cam.MirrorX);
+            InsetsDrawnLastFrame++;
+            // Drawn ahead of the main view, the plain loop's copy is recorded when it is shown.
+            var recorder = Recorder;
+            if (early) Recorder = null;
+            BeginTextureMode(inset.Target);
+            DrawCamera(runtime, cam, q, rect.W, rect.H, sw, sh, rect.X, rect.Y, c == debugCamera, fillTarget: true);
+            Restore(rect.W, rect.H, savedProjection, savedView);
+            EndTextureMode();
+            Recorder = recorder;
         }
-        Rlgl.Viewport(0, 0, sw, sh);
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedView);
-        Phase(2, phase);
+    }
+
+    /// <summary>Puts every shown inset's picture, fresh or kept, over the main view.</summary>
+    private void PresentInsets(in QualityProfile q, int sw, int sh, bool drawnEarly)
+    {
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            var cam = cameras[c];
+            if (!InsetViews.IsInset(cam) || Probing(RenderProbe.NoInsets)) continue;
+            var inset = insets.Find(cam);
+            if (inset == null || inset.SeenAt != frame) continue;
+            var rect = ScreenRect(cam, sw, sh);
+            if ((!inset.Redraw || drawnEarly) && Recorder != null) RecordInset(cam, q, rect, sw, sh);
+            present.Present(inset.Target.Texture, new Raylib_cs.Rectangle(rect.X, rect.Y, rect.W, rect.H), false, cam.MirrorX);
+        }
     }
 
     private static void Restore(int w, int h, Matrix4x4 projection, Matrix4x4 view)
@@ -301,9 +350,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
 
         uint mask = cam.CullingMask;
+        uint nearMask = cam.NearLayersMask;
+        float nearDistance = cam.NearLayersDistance;
         if (fillTarget && !map && Probing(RenderProbe.InsetsSeeDecor)) mask |= 1u << DecorLayer;
+        if (fillTarget && !map && Probing(RenderProbe.MirrorsNoStreet)) mask &= ~nearMask;
         // A map needs streets, blocks and its icons, not benches and bollards.
         float smallest = map ? MathF.Max(q.SmallestPixels, 2.5f) : q.SmallestPixels;
+        bool split = !fillTarget && Probing(RenderProbe.SplitMainView);
+        int sinceFlush = 0;
         // Opaque first, then see-through surfaces farthest first so they blend over each other.
         for (int pass = 0; pass < 2; pass++)
         {
@@ -319,9 +373,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 float d2 = Vector3.DistanceSquared(model.Translation, s.Eye);
                 float cull = r.CullDistance;
                 if (cull > 0f && d2 > cull * cull) continue;
-                float px = radii[i] * s.PixelsPerUnitAtOne / (cam.Orthographic ? 1f : MathF.Max(0.01f, MathF.Sqrt(d2)));
+                if ((nearMask & (1u << (r.SceneObject.Layer & 31))) != 0 && d2 > (nearDistance + radii[i]) * (nearDistance + radii[i])) continue;
+                float d = MathF.Sqrt(d2);
+                float px = radii[i] * s.PixelsPerUnitAtOne / (cam.Orthographic ? 1f : MathF.Max(0.01f, d));
                 if (px < smallest) continue;
                 onScreen[i] = px;
+                farPick[i] = r.FarMesh != null && r.FarFrom > 0f && d - radii[i] > r.FarFrom * farScale && !cam.Orthographic;
                 // Opaque: grouped by shader and texture (fewer switches), nearest first within a group.
                 if (Probe != 0 && Skipped(r, fillTarget)) continue;
                 double key = pass == 0 && Probing(RenderProbe.FrontToBack) ? d2 : pass == 0 ? ShaderRank(mat, map) * 1e12 + (int)mat.Texture * 1e9 + Math.Min(d2, 9e8) : -d2;
@@ -334,8 +391,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             for (int k = 0; k < count; k++)
             {
                 int i = drawOrder[k];
-                DrawOne(renderers[i], ref models[i], map, onScreen[i]);
+                sinceFlush += DrawOne(renderers[i], ref models[i], map, onScreen[i], farPick[i]);
                 DrawnLastFrame++;
+                if (split && sinceFlush >= SplitVertices)
+                {
+                    // The rasteriser starts on what is binned so far while the rest is binned.
+                    Rlgl.DrawRenderBatchActive();
+                    GlFlush();
+                    sinceFlush = 0;
+                }
             }
             if (pass == 0 && q.BlobShadows && !map && !Probing(RenderProbe.NoBlobShadows)) DrawShadows(s.Eye, s.Volume);
             if (pass == 0 && showSky) sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds, overAll: false);
@@ -379,11 +443,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return tex ? litTextured : litPlain;
     }
 
-    private void DrawOne(MeshRenderer r, ref Matrix4x4 model, bool map, float pixels)
+    /// <summary>Draws one renderer; returns the vertices it sent.</summary>
+    private int DrawOne(MeshRenderer r, ref Matrix4x4 model, bool map, float pixels, bool far = false)
     {
-        var mesh = meshes.Get(r, out var basis, pixels);
-        if (MeshCache.IsEmpty(mesh)) return;
-        CountDraw(r, mesh, pixels);
+        var mesh = meshes.Get(r, out var basis, pixels, far);
+        if (MeshCache.IsEmpty(mesh)) return 0;
+        CountDraw(r, mesh, pixels, far);
         var mat = r.Material;
         var shader = ShaderFor(mat, map);
         material.Shader = shader.Shader;
@@ -402,6 +467,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawMesh(mesh, material, world);
         Recorder?.Mesh(mesh, world, color, texture.Id, RecordFlags(r));
         if (twoSided) Rlgl.EnableBackfaceCulling();
+        return mesh.VertexCount;
     }
 
     private void PrepareShaders(RenderSettings settings, in QualityProfile q)
@@ -469,14 +535,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             drawOrder = new int[renderers.Count * 2];
             drawKeys = new double[renderers.Count * 2];
             onScreen = new float[renderers.Count * 2];
+            farPick = new bool[renderers.Count * 2];
         }
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var world = r.Transform.WorldMatrix;
             var m = Matrix4x4.CreateScale(r.Scale) * Matrix4x4.CreateTranslation(r.Offset) * world;
-            var body = BodyOf(r.SceneObject);
-            if (body != null && TryDrawDelta(body, out var delta)) m *= delta;
+            int body = rendererBody[i];
+            if (body >= 0 && bodyMoved[body]) m *= bodyDelta[body];
             models[i] = m;
             float sx = new Vector3(m.M11, m.M12, m.M13).Length();
             float sy = new Vector3(m.M21, m.M22, m.M23).Length();

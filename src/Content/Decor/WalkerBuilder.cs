@@ -108,7 +108,8 @@ public static class WalkerBuilder
         w.Transform.Position = at;
         var anim = w.AddComponent<AnimationController>();
         var figure = scene.Create("Figure", w);
-        figure.Layer = DecorLayer.Index;
+        // People show in the mirrors (near ones); their shadows do not.
+        figure.Layer = DecorLayer.StreetIndex;
         Part(scene, figure, "Body", TorsoMesh, new Vector3(0, 1.17f, 0), look.Shirt);
         Part(scene, figure, "Head", HeadMesh(look), new Vector3(0, 1.64f, 0), Color.White);
         var pose = w.AddComponent<WalkerPose>();
@@ -136,7 +137,7 @@ public static class WalkerBuilder
     private static SceneObject Part(Scene scene, SceneObject parent, string name, MeshData mesh, Vector3 local, Color color)
     {
         var o = scene.Create(name, parent);
-        o.Layer = DecorLayer.Index;
+        o.Layer = DecorLayer.StreetIndex;
         o.Transform.LocalPosition = local;
         Renderer(o, mesh, color).CullDistance = FigureDistance;
         return o;

@@ -32,10 +32,12 @@ public static class MirrorViews
         cam.Depth = 9f;
         cam.FieldOfView = 34f;
         cam.NearClip = 0.3f;
-        // A mirror needs the road behind, not the skyline: short sight and street furniture left
-        // out, but the night glow kept (the glow layer is not the decoration layer).
+        // A mirror needs the road behind, not the skyline: short sight, facades and far detail left
+        // out; the night glow kept, and street furniture and people close behind.
         cam.FarClip = 120f;
         cam.CullingMask = RenderLayers.WorldMask & ~Decor.DecorLayer.Mask;
+        cam.NearLayersMask = Decor.DecorLayer.StreetMask;
+        cam.NearLayersDistance = Decor.DecorLayer.MirrorStreetDistance;
         cam.RefreshEvery = 3;
         cam.MirrorX = true;
         return cam;

@@ -33,6 +33,12 @@ public sealed class Camera : Component
     /// </summary>
     public int RefreshEvery { get; set; } = 1;
 
+    /// <summary>Layers this camera draws only within <see cref="NearLayersDistance"/> of the eye (a mirror's street furniture).</summary>
+    public uint NearLayersMask { get; set; }
+
+    /// <summary>How far the <see cref="NearLayersMask"/> layers are drawn, to the nearest point of each thing.</summary>
+    public float NearLayersDistance { get; set; }
+
     /// <summary>Show an inset's picture flipped left to right, as a mirror shows what is behind.</summary>
     public bool MirrorX { get; set; }
 

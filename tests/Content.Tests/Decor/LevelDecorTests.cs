@@ -63,14 +63,18 @@ public sealed class LevelDecorTests
     }
 
     [Fact]
-    public void After_dark_the_mirrors_see_the_night_glow_but_no_other_decoration()
+    public void The_mirrors_see_the_night_glow_and_street_furniture_close_behind_but_no_facades()
     {
         using var runtime = LevelFixture.Start(1, 10);
-        var glow = new List<MeshRenderer>();
-        GameManager.Instance!.Levels[10].GetComponentsInChildren(glow, includeInactive: true);
-        glow.RemoveAll(r => r.SceneObject.Layer != DecorLayer.GlowIndex);
+        var decor = new List<MeshRenderer>();
+        GameManager.Instance!.Levels[10].GetComponentsInChildren(decor, includeInactive: true);
+        var glow = decor.FindAll(r => r.SceneObject.Layer == DecorLayer.GlowIndex);
         Assert.Contains(glow, r => r.SceneObject.Name == LevelDecor.NightGlowName);
         Assert.Contains(glow, r => r.SceneObject.Name == "Pools");
+        // Lamp posts, trees and shelters sit in small cells on the street layer, apart from the facades.
+        var street = decor.FindAll(r => r.SceneObject.Layer == DecorLayer.StreetIndex && r.SceneObject.Name == LevelDecor.StreetName);
+        Assert.True(street.Count > 10, $"only {street.Count} street furniture cells");
+        Assert.All(street, r => Assert.True(r.Mesh!.Radius < 30f, $"a street cell {r.Mesh.Radius:F0} m across"));
         var mirrors = new List<Camera>();
         foreach (var root in runtime.Scenes.Active!.Roots)
         {
@@ -79,7 +83,12 @@ public sealed class LevelDecorTests
             mirrors.AddRange(found.FindAll(c => c.MirrorX));
         }
         Assert.Equal(2, mirrors.Count);
-        Assert.All(mirrors, m => Assert.Equal(DecorLayer.GlowMask, m.CullingMask & DecorLayer.AnyMask));
+        Assert.All(mirrors, m =>
+        {
+            Assert.Equal(DecorLayer.GlowMask | DecorLayer.StreetMask, m.CullingMask & DecorLayer.AnyMask);
+            Assert.Equal(DecorLayer.StreetMask, m.NearLayersMask);
+            Assert.InRange(m.NearLayersDistance, 20f, m.FarClip * 0.5f);
+        });
     }
 
     [Fact]

@@ -104,11 +104,12 @@ public sealed class StrollerLookTests
             }
         }
         Assert.True(standingChecks > 60, "the walker never stood at the end of its round");
-        // The figure keeps its shadow and draws on the decoration layer only.
+        // The figure keeps its shadow and draws on decoration layers only: the body on the street
+        // layer the mirrors show, the shadow on the one they leave out.
         var renderers = new List<MeshRenderer>();
         person.GetComponentsInChildren(renderers);
         Assert.Equal(7, renderers.Count);
-        Assert.All(renderers, r => Assert.Equal(DecorLayer.Index, r.SceneObject.Layer));
+        Assert.All(renderers, r => Assert.Equal(r.SceneObject.Name == "Shadow" ? DecorLayer.Index : DecorLayer.StreetIndex, r.SceneObject.Layer));
         Assert.Null(person.GetComponentInChildren<Collider>());
     }
 

@@ -1,0 +1,59 @@
+namespace CityBus.Engine.Raylib;
+
+/// <summary>
+/// What a frame draws, gathered from the scene tree: the visible renderers with the index of each
+/// one's nearest enabled body (on its object or above, −1 for none), the cameras, lights and
+/// enabled bodies. The body is found on the way down, so no renderer walks up the tree for it.
+/// </summary>
+internal sealed class DrawList
+{
+    public readonly List<MeshRenderer> Renderers = new();
+    public readonly List<Camera> Cameras = new();
+    public readonly List<Light> Lights = new();
+    public readonly List<RigidBody> Bodies = new();
+
+    /// <summary>Per renderer, its body's index in <see cref="Bodies"/>; −1 when it has none.</summary>
+    public int[] RendererBody = new int[256];
+
+    public void Clear()
+    {
+        Renderers.Clear();
+        Cameras.Clear();
+        Lights.Clear();
+        Bodies.Clear();
+    }
+
+    public void Add(SceneObject root) => Collect(root, -1);
+
+    private void Collect(SceneObject o, int body)
+    {
+        if (!o.activeInHierarchy || o.IsDestroyed) return;
+        var comps = o.components;
+        bool first = true;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not RigidBody rb) continue;
+            bool on = rb.IsActiveAndEnabled;
+            if (on) Bodies.Add(rb);
+            // As GetComponent finds it: the object's first body decides, enabled or not.
+            if (first && on) body = Bodies.Count - 1;
+            first = false;
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is MeshRenderer mr)
+            {
+                if (!mr.Visible) continue;
+                if (RendererBody.Length <= Renderers.Count) Array.Resize(ref RendererBody, Renderers.Count * 2 + 16);
+                RendererBody[Renderers.Count] = body;
+                Renderers.Add(mr);
+            }
+            else if (c is Camera cam) Cameras.Add(cam);
+            else if (c is Light l) Lights.Add(l);
+        }
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, body);
+    }
+}

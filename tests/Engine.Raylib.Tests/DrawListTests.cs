@@ -1,0 +1,51 @@
+using CityBus.Engine.Raylib;
+
+namespace CityBus.Engine.Raylib.Tests;
+
+public class DrawListTests
+{
+    // Bus (body) holds a shell renderer, a trailer whose own body is switched off, and a wheel with
+    // a body of its own; the lamp stands on its own, and the hidden sign is left out.
+    private static Runtime Street()
+    {
+        var rt = new Runtime();
+        var def = new SceneDefinition("Street", s =>
+        {
+            var bus = s.Create("Bus");
+            bus.AddComponent<MeshRenderer>();
+            bus.AddComponent<RigidBody>();
+            s.Create("Shell", bus).AddComponent<MeshRenderer>();
+            var trailer = s.Create("Trailer", bus);
+            trailer.AddComponent<RigidBody>().Enabled = false;
+            s.Create("Cargo", trailer).AddComponent<MeshRenderer>();
+            var wheel = s.Create("Wheel", bus);
+            wheel.AddComponent<RigidBody>();
+            s.Create("Tyre", wheel).AddComponent<MeshRenderer>();
+            s.Create("Lamp").AddComponent<MeshRenderer>();
+            s.Create("Sign", bus).AddComponent<MeshRenderer>().Visible = false;
+        });
+        rt.Scenes.SetBuildList(new List<SceneDefinition> { def });
+        rt.Scenes.LoadImmediately("Street");
+        return rt;
+    }
+
+    [Theory]
+    [InlineData("Bus", "Bus")] // a renderer listed before the body on its own object
+    [InlineData("Shell", "Bus")]
+    [InlineData("Cargo", "Bus")] // a switched-off body passes its renderers up
+    [InlineData("Tyre", "Wheel")] // the nearest body wins
+    [InlineData("Lamp", null)]
+    public void EachRendererGetsItsNearestEnabledBody(string renderer, string? body)
+    {
+        using var rt = Street();
+        var list = new DrawList();
+        foreach (var root in rt.Scenes.Active!.Roots) list.Add(root);
+
+        Assert.DoesNotContain(list.Renderers, r => r.SceneObject.Name == "Sign");
+        Assert.Equal(2, list.Bodies.Count);
+        int at = list.Renderers.FindIndex(r => r.SceneObject.Name == renderer);
+        Assert.True(at >= 0, $"{renderer} was not gathered");
+        int b = list.RendererBody[at];
+        Assert.Equal(body, b < 0 ? null : list.Bodies[b].SceneObject.Name);
+    }
+}
