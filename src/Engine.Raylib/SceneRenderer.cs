@@ -115,7 +115,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         insets.Schedule(frame, ShadowDrawnLastFrame, Probing(RenderProbe.Before));
         // The due inset is drawn before the main view: its pixels are rasterised while the main
         // view's triangles are still being binned on this thread.
-        bool insetsFirst = Probing(RenderProbe.InsetsFirst);
+        bool insetsFirst = !Probing(RenderProbe.InsetsLast);
         if (insetsFirst) DrawDueInsets(runtime, q, sw, sh, debugCamera, savedProjection, savedView, early: true);
         phase = Phase(2, phase);
 
@@ -535,7 +535,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var world = r.Transform.WorldMatrix;
+            var world = gathered.RendererWorld[i];
             var m = Matrix4x4.CreateScale(r.Scale) * Matrix4x4.CreateTranslation(r.Offset) * world;
             int body = rendererBody[i];
             if (body >= 0 && bodyMoved[body]) m *= bodyDelta[body];
