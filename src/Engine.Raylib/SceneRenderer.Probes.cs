@@ -39,6 +39,8 @@ internal enum RenderProbe
     SplitMainView = 32768,
     /// <summary>The mirrors leave out the street furniture and people they show close behind.</summary>
     MirrorsNoStreet = 65536,
+    /// <summary>Each renderer's world matrix and body found by walking up the tree, as it used to be.</summary>
+    WalkUpPerRenderer = 131072,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>

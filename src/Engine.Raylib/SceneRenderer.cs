@@ -538,7 +538,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             var world = gathered.RendererWorld[i];
             var m = Matrix4x4.CreateScale(r.Scale) * Matrix4x4.CreateTranslation(r.Offset) * world;
             int body = rendererBody[i];
-            if (body >= 0 && bodyMoved[body]) m *= bodyDelta[body];
+            if (Probing(RenderProbe.WalkUpPerRenderer)) m = WalkedUp(r);
+            else if (body >= 0 && bodyMoved[body]) m *= bodyDelta[body];
             models[i] = m;
             float sx = new Vector3(m.M11, m.M12, m.M13).Length();
             float sy = new Vector3(m.M21, m.M22, m.M23).Length();
