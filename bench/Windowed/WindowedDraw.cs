@@ -22,6 +22,9 @@ internal sealed class WindowedDraw : IDisposable
         return string.Join("; ", parts);
     }
 
+    /// <summary>The main view's running totals: draws, vertices, decoration draws and vertices (A/B halves take differences).</summary>
+    public long[] MainTotals() => new[] { scene.ViewDraws[0], scene.ViewVertices[0], scene.ViewDecorDraws[0], scene.ViewDecorVertices[0] };
+
     /// <summary>Forgets the per-view counters (each quality block starts afresh).</summary>
     public void ResetViewStats()
     {

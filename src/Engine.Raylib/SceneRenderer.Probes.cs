@@ -35,6 +35,8 @@ internal enum RenderProbe
     /// with --ab-block, as the schedule needs whole runs of frames.
     /// </summary>
     Before = 8192,
+    /// <summary>Custom meshes never switch to their far version (decoration at full detail at every distance).</summary>
+    NearMeshesOnly = 16384,
     /// <summary>The main view handed to the rasteriser in parts (a flush every few thousand vertices).</summary>
     SplitMainView = 32768,
     /// <summary>The mirrors leave out the street furniture and people they show close behind.</summary>
@@ -98,7 +100,7 @@ internal sealed partial class SceneRenderer
         ViewCount[viewKind]++;
     }
 
-    private void CountDraw(MeshRenderer r, Mesh mesh, float pixels)
+    private void CountDraw(MeshRenderer r, Mesh mesh, float pixels, bool far)
     {
         ViewDraws[viewKind]++;
         ViewVertices[viewKind] += mesh.VertexCount;
@@ -108,7 +110,7 @@ internal sealed partial class SceneRenderer
             ViewDecorVertices[viewKind] += mesh.VertexCount;
         }
         if (Probing(RenderProbe.ListDraws))
-            Console.Error.WriteLine($"draw {ViewKinds[viewKind]} {r.SceneObject.Name} parent {r.Transform.Parent?.SceneObject.Name} layer {r.SceneObject.Layer} verts {mesh.VertexCount} tris {mesh.TriangleCount} px {pixels:F1} seeThrough {r.Material.SeeThrough} alpha {r.Material.Color.A:F2}");
+            Console.Error.WriteLine($"draw {ViewKinds[viewKind]} {r.SceneObject.Name} parent {r.Transform.Parent?.SceneObject.Name} layer {r.SceneObject.Layer} verts {mesh.VertexCount} tris {mesh.TriangleCount} px {pixels:F1} radius {MeshCache.Radius(r):F1} far {far} seeThrough {r.Material.SeeThrough} alpha {r.Material.Color.A:F2}");
     }
 
     /// <summary>Vertices of the main view binned between flushes when it is handed over in parts.</summary>

@@ -42,7 +42,7 @@ public static class LevelWorld
         Ground(scene, root, level, theme);
         foreach (var r in level.Roads) Road(scene, root, r, theme);
         for (int i = 0; i < level.Buildings.Count; i++) Building(scene, root, level.Buildings[i], i, theme);
-        foreach (var h in level.Hazards) Hazard(scene, root, h);
+        foreach (var h in level.Hazards) Hazard(scene, root, h, level.Time);
         foreach (var p in level.Pickups) Pickup(scene, root, p);
         var goal = level.Goal != null ? Goal(scene, root, level.Goal) : null;
         LevelDecor.BuildWhenShown(root, level, theme);
@@ -155,7 +155,7 @@ public static class LevelWorld
         o.AddComponent<BoxCollider>().Size = b.Size;
     }
 
-    private static void Hazard(Scene scene, SceneObject root, HazardData h)
+    private static void Hazard(Scene scene, SceneObject root, HazardData h, DayTime time)
     {
         var o = scene.Create(h.Kind.ToString(), root);
         o.Transform.Position = h.Center;
@@ -189,7 +189,7 @@ public static class LevelWorld
                 // Drawn a little above the ground it lies in, so the two never fight.
                 water.Offset = new Vector3(0f, 0.05f, 0f);
                 o.AddComponent<pani>().scrollSpeed = 0.25f;
-                Glints(scene, o, h.Size);
+                Glints(scene, o, h.Size, time);
                 var t = o.AddComponent<BoxCollider>();
                 t.Size = new Vector3(h.Size.X, 2f, h.Size.Y);
                 t.IsTrigger = true;
@@ -218,16 +218,18 @@ public static class LevelWorld
     }
 
     /// <summary>Moving light on water: a faint bright pattern drifting against the water's own.</summary>
-    private static void Glints(Scene scene, SceneObject water, Vector2 size)
+    private static void Glints(Scene scene, SceneObject water, Vector2 size, DayTime time)
     {
+        // Unlit, so they would glow as bright at night as by day and turn the water pale: dim them with the sky.
+        float light = time switch { DayTime.Night => 0.3f, DayTime.Dusk => 0.6f, _ => 1f };
         var g = scene.Create("Glints", water);
         g.Layer = DecorLayer.Index;
         g.Transform.LocalPosition = new Vector3(0f, 0.34f, 0f);
-        var r = g.AddComponent<MeshRenderer>().With(PrimitiveShape.Plane, new Color(1f, 0.97f, 0.88f, 0.2f));
+        var r = g.AddComponent<MeshRenderer>().With(PrimitiveShape.Plane, new Color(1f, 0.97f, 0.88f, 0.2f * light));
         r.Scale = new Vector3(size.X, 1f, size.Y);
         r.Material.Texture = TexturePattern.Water;
         r.Material.TextureScale = new Vector2(size.X / 3.7f, size.Y / 2.9f);
-        r.Material.Emission = new Color(0.25f, 0.24f, 0.2f);
+        r.Material.Emission = new Color(0.25f, 0.24f, 0.2f) * light;
         r.Material.Unlit = true;
         r.CastsShadow = false;
         g.AddComponent<pani>().scrollSpeed = -0.12f;

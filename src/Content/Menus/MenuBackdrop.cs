@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Engine;
 using CityBus.Content.Decor;
+using CityBus.Content.Decor.Facades;
 using CityBus.Content.Vehicles;
 using CityBus.Game.Hud;
 using CityBus.Game.Menus;
@@ -27,14 +28,16 @@ internal static class MenuBackdrop
         Block(scene, street, "Pavement", new Vector3(0, 0.08f, -1.5f), new Vector3(160, 0.16f, 6), Color.Hex(0xBCB8B1), TexturePattern.Checker);
         Block(scene, street, "FarPavement", new Vector3(0, 0.08f, 14f), new Vector3(160, 0.16f, 7), Color.Hex(0xBCB8B1), TexturePattern.Checker);
         uint[] facades = { 0xE9C46A, 0xF4A261, 0xA8DADC, 0xE76F51, 0x8D99AE, 0xCDB4DB };
+        var fronts = new FacadeBatches(new DecorBatch(), new DecorBatch(), new DecorBatch());
         for (int i = 0; i < 12; i++)
         {
             float x = -33 + i * 6f;
             float height = 7 + (i * 37 % 9);
-            var b = Block(scene, street, "Building" + i, new Vector3(x, height / 2, 22), new Vector3(5.6f, height, 6), Color.Hex(facades[i % facades.Length]), TexturePattern.Windows);
-            b.GetComponent<MeshRenderer>()!.Material.TextureScale = new Vector2(3, MathF.Round(height / 2.5f));
+            var size = new Vector3(5.6f, height, 6);
+            var b = Block(scene, street, "Building" + i, new Vector3(x, height / 2, 22), size, Color.Hex(facades[i % facades.Length]), TexturePattern.None);
+            Facade(fronts, b.GetComponent<MeshRenderer>()!, new Vector3(x, 0, 22), size, i, i == 0 ? 3 : i == 11 ? 2 : -1);
         }
-        // Street furniture, merged like a level's: trees, lamps, benches, kerbs, ledges and cornices.
+        // Street furniture, merged like a level's: trees, lamps, benches, kerbs.
         var batch = new DecorBatch();
         for (int i = 0; i < 8; i++) StreetProps.Tree(batch, new Vector3(-28 + i * 8f, 0.16f, 14.5f), i * 5 + 1, 0.8f);
         for (int i = 0; i < 6; i++)
@@ -49,17 +52,8 @@ internal static class MenuBackdrop
             float z = s < 0 ? 1.45f : 10.55f;
             batch.For(StreetProps.Kerb, new Vector3(0, 0, z)).Box(new Vector3(0, 0.09f, z), new Vector3(160f, 0.18f, 0.25f), BoxFaces.Bottom);
         }
-        for (int i = 0; i < 12; i++)
-        {
-            float x = -33 + i * 6f;
-            float height = 7 + (i * 37 % 9);
-            var trim = DecorLook.Solid(Color.Lerp(Color.Hex(facades[i % facades.Length]), Color.White, 0.55f));
-            var b = batch.For(trim, new Vector3(x, 0, 22));
-            b.Box(new Vector3(x, 3.3f, 22), new Vector3(5.9f, 0.2f, 6.3f));
-            b.Box(new Vector3(x, height + 0.15f, 22), new Vector3(6f, 0.3f, 6.4f));
-            batch.For(DecorLook.Solid(Color.Hex(facades[i % facades.Length]) * 0.62f), new Vector3(x, 0, 22)).Box(new Vector3(x, 1.6f, 22), new Vector3(5.7f, 3.2f, 6.1f), BoxFaces.Top | BoxFaces.Bottom);
-            batch.For(DecorLook.Solid(0x4A3526), new Vector3(x, 0, 22)).Box(new Vector3(x, 1.2f, 18.94f), new Vector3(1.6f, 2.4f, 0.12f), BoxFaces.Bottom);
-        }
+        fronts.Main.Flush(street, "Decor");
+        fronts.Detail.Flush(street, "DecorDetail");
         batch.Flush(street, "Decor");
 
         // The turntable the buses stand on.
@@ -109,6 +103,21 @@ internal static class MenuBackdrop
         rig.garagePosition = new Vector3(0f, 4.5f, -17f);
         rig.garageTarget = new Vector3(0f, 1.6f, 0f);
         return cam;
+    }
+
+    /// <summary>
+    /// Dresses one menu building like a level's: its street face toward the camera, an end face
+    /// where the row stops (<paramref name="openSide"/>), the rest against neighbours and left bare.
+    /// </summary>
+    private static void Facade(FacadeBatches batches, MeshRenderer box, Vector3 foot, Vector3 size, int index, int openSide)
+    {
+        int seed = 424242 + index * 104729;
+        var plan = BuildingPlan.Pick(false, size.Y, new FacadeDice(seed), box.Material.Color);
+        var faces = new FaceUse[4];
+        faces[1] = FaceUse.Street;
+        if (openSide >= 0) faces[openSide] = FaceUse.Side;
+        FacadeBuilder.Build(new BuildingSite(foot, size, 0f, faces, 1, seed ^ 0x5bd1e995), plan, batches, NightShare.None);
+        box.Material.Color = plan.Wall;
     }
 
     private static SceneObject Bus(Scene scene, SceneObject parent, int vehicle)

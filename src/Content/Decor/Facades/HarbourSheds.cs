@@ -19,6 +19,8 @@ internal static class HarbourSheds
         {
             float cx = doors == 1 ? (dice.Next() - 0.5f) * MathF.Max(0f, halfWidth * 2f - dw - 3f) * 0.5f : (k - 0.5f) * halfWidth;
             RollerDoor(b, detail, cx, dw, dh, door);
+            // Now and then a door stands half open on a lit hall.
+            if (night != null && night.Chance(0.45f)) night.Panel(Color.Hex(0xFFD9A0), cx - dw * 0.5f + 0.05f, cx + dw * 0.5f - 0.05f, 0.02f, dh * 0.42f, 0.12f);
             night?.Panel(Color.Hex(0xFFE0A0), cx - 0.45f, cx + 0.45f, dh + 0.32f, dh + 0.58f, 0.33f);
             detail.Paint = Color.Hex(0x3A3D40);
             FaceKit.Block(detail, cx - 0.3f, cx + 0.3f, dh + 0.3f, dh + 0.6f, 0f, 0.3f);
@@ -57,7 +59,7 @@ internal static class HarbourSheds
         {
             float x = x0 + k * step;
             FaceKit.Panel(near, x - 0.07f, x + 0.07f, y0, y1, 0.09f);
-            if (night != null && k < panes && night.Lit()) night.Window(x + 0.07f, x + step - 0.07f, y0, y1, 0.065f);
+            if (night != null && k < panes && night.Lit(1.8f)) night.Window(x + 0.07f, x + step - 0.07f, y0, y1, 0.065f);
         }
         FaceKit.Band(b, near, x0 - 0.1f, x1 + 0.1f, y0 - 0.15f, y0, 0.15f, Color.Hex(0x3C4247), Color.Hex(0x3C4247), true);
     }
