@@ -93,6 +93,7 @@ foreach (int quality in qualities)
     var rows = new List<FrameRow>(frames);
     var abPick = new Random(11);
     var abTimes = new[] { new List<double>(), new List<double>() };
+    var abMain = new[] { new long[4], new long[4] };
     double load0 = LoadAverage();
     long vertices = 0, draws = 0, allocated = 0, sceneAllocated = 0, uiAllocated = 0, steadyAllocated = 0;
     int steadyFrames = 0;
@@ -107,6 +108,7 @@ foreach (int quality in qualities)
         sw.Restart();
         drive.Step();
         double stepMs = sw.Elapsed.TotalMilliseconds;
+        var mainBefore = f > warm && ab != 0 ? draw.MainTotals() : null;
         long before = GC.GetAllocatedBytesForCurrentThread(), uploads = draw.MeshUploads;
         BeginDrawing();
         draw.Draw(runtime);
@@ -128,6 +130,11 @@ foreach (int quality in qualities)
         if (f == warm) draw.ResetViewStats();
         row = row with { Plain = sw.Elapsed.TotalMilliseconds };
         abTimes[variant ? 1 : 0].Add(gameMs);
+        if (mainBefore != null)
+        {
+            var mainAfter = draw.MainTotals();
+            for (int k = 0; k < 4; k++) abMain[variant ? 1 : 0][k] += mainAfter[k] - mainBefore[k];
+        }
         rows.Add(row);
         gc0 += row.Gen0; gc1 += row.Gen1; gc2 += row.Gen2;
         game.Add(gameMs);
@@ -166,6 +173,7 @@ foreach (int quality in qualities)
         ["gc"] = $"{gc0}/{gc1}/{gc2}",
         ["views"] = draw.ViewStats(),
         ["ab"] = ab == 0 ? "" : AbLine(abTimes),
+        ["abMain"] = ab == 0 ? "" : AbMainLine(abMain, abTimes),
         ["slow"] = SlowFrames(rows, Pct(game, 0.95)),
         ["byInsets"] = ByInsets(rows),
         ["loadStart"] = load0, ["loadEnd"] = load1,
@@ -210,6 +218,13 @@ static string ByInsets(List<FrameRow> rows)
         parts.Add($"{k}: {t.Count} frames {Pct(t, 0.5):F1}/{Pct(t, 0.99):F1}");
     }
     return string.Join("; ", parts);
+}
+
+// The main view per half: mean draws, vertices and decoration draws/vertices per frame.
+static string AbMainLine(long[][] m, List<double>[] t)
+{
+    string Half(int h) { long n = Math.Max(1, t[h].Count); return $"draws {m[h][0] / n} verts {m[h][1] / n} decor {m[h][2] / n}/{m[h][3] / n}"; }
+    return $"A {Half(0)}  B {Half(1)}";
 }
 
 static string AbLine(List<double>[] t)

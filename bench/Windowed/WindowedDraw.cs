@@ -18,8 +18,12 @@ internal sealed class WindowedDraw : IDisposable
         }
         for (int p = 0; p < SceneRenderer.PhaseNames.Length; p++)
             parts.Add($"{SceneRenderer.PhaseNames[p]} {scene.PhaseTicks[p] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, scene.ViewCount[0]):F2} ms/frame");
+        parts.Add("renderers " + scene.RendererCount);
         return string.Join("; ", parts);
     }
+
+    /// <summary>The main view's running totals: draws, vertices, decoration draws and vertices (A/B halves take differences).</summary>
+    public long[] MainTotals() => new[] { scene.ViewDraws[0], scene.ViewVertices[0], scene.ViewDecorDraws[0], scene.ViewDecorVertices[0] };
 
     /// <summary>Forgets the per-view counters (each quality block starts afresh).</summary>
     public void ResetViewStats()

@@ -104,8 +104,11 @@ internal sealed unsafe class MeshCache : IDisposable
         return primitives[(int)shape];
     }
 
-    /// <summary>The mesh to draw; round primitives pick their segments by <paramref name="pixels"/>, their radius on screen.</summary>
-    public Mesh Get(MeshRenderer r, out Matrix4x4 basis, float pixels = 50f)
+    /// <summary>
+    /// The mesh to draw; round primitives pick their segments by <paramref name="pixels"/>, their radius
+    /// on screen; a custom mesh gives its <see cref="MeshRenderer.FarMesh"/> when <paramref name="far"/>.
+    /// </summary>
+    public Mesh Get(MeshRenderer r, out Matrix4x4 basis, float pixels = 50f, bool far = false)
     {
         if (r.Shape != PrimitiveShape.Custom)
         {
@@ -116,7 +119,7 @@ internal sealed unsafe class MeshCache : IDisposable
             return primitives[i];
         }
         basis = Matrix4x4.Identity;
-        var data = r.Mesh;
+        var data = far && r.FarMesh != null ? r.FarMesh : r.Mesh;
         if (data == null || data.Indices.Length < 3) return default;
         if (data.BackendHandle is CustomMesh cached)
         {
@@ -143,6 +146,8 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         if (r.Shape == PrimitiveShape.Capsule) return 1f;
         if (r.Shape != PrimitiveShape.Custom) return 0.87f;
+        // A far-only renderer (empty near mesh) is culled by its far mesh.
+        if (r.FarMesh != null && (r.Mesh == null || r.Mesh.Vertices.Length == 0)) return r.FarMesh.Radius;
         if (r.Mesh?.BackendHandle is CustomMesh c) return c.Radius;
         // Not drawn yet: a guess here would hide a mesh whose origin is out of view (the rain's is below the eye).
         return r.Mesh?.Radius ?? 1f;

@@ -97,6 +97,10 @@ public static class ProceduralTextures
                 bool head = v is >= 0.55f and < 0.9f && cx < (0.9f - v) * 0.85f;
                 return shaft || head ? (1f, 1f, 1f, 1f) : (1f, 1f, 1f, 0f);
             }
+            case TexturePattern.WindowGrid:
+                return Pane(u, v, 0.24f, 0.28f, 0.84f);
+            case TexturePattern.GlassGrid:
+                return Pane(u, v, 0.09f, 0.15f, 0.9f);
             case TexturePattern.Noise:
             {
                 float c = 0.55f + 0.45f * Noise(x, y, 8);
@@ -105,6 +109,19 @@ public static class ProceduralTextures
             default:
                 return (1f, 1f, 1f, 1f);
         }
+    }
+
+    /// <summary>
+    /// A window in a tile whose v runs up the wall: glass between <paramref name="side"/> and 1 − side across,
+    /// <paramref name="sill"/> and <paramref name="lintel"/> up, darker low and lighter high where it mirrors
+    /// the sky; the wall round it stays white so the vertex colour paints it.
+    /// </summary>
+    private static (float, float, float, float) Pane(float u, float v, float side, float sill, float lintel)
+    {
+        if (u < side || u > 1f - side || v < sill || v > lintel) return (1f, 1f, 1f, 1f);
+        float t = (v - sill) / (lintel - sill);
+        float k = 0.3f + 0.32f * t * t;
+        return (k, k * 1.2f, k * 1.45f, 1f);
     }
 
     /// <summary>Value noise on a grid of <paramref name="cell"/> pixels, tiling at the texture size.</summary>

@@ -13,8 +13,8 @@ internal enum RenderProbe
     FrontToBack = 2,
     NoBlobShadows = 4,
     NoInsets = 8,
-    /// <summary>The due inset drawn before the main view instead of after it.</summary>
-    InsetsFirst = 16,
+    /// <summary>The due inset drawn after the main view, as it used to be, instead of before it.</summary>
+    InsetsLast = 16,
     EmptyMainView = 32,
     NoDecorInMainView = 64,
     /// <summary>Wait for the rasteriser after each view, so each view's time includes its pixels.</summary>
@@ -35,10 +35,14 @@ internal enum RenderProbe
     /// with --ab-block, as the schedule needs whole runs of frames.
     /// </summary>
     Before = 8192,
+    /// <summary>Custom meshes never switch to their far version (decoration at full detail at every distance).</summary>
+    NearMeshesOnly = 16384,
     /// <summary>The main view handed to the rasteriser in parts (a flush every few thousand vertices).</summary>
     SplitMainView = 32768,
     /// <summary>The mirrors leave out the street furniture and people they show close behind.</summary>
     MirrorsNoStreet = 65536,
+    /// <summary>Each renderer's world matrix and body found by walking up the tree, as it used to be.</summary>
+    WalkUpPerRenderer = 131072,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>
@@ -71,6 +75,8 @@ internal sealed partial class SceneRenderer
     /// <summary>The lowest of the content's decoration layers (street furniture, night glow, the rest), all counted as decoration.</summary>
     internal const int StreetLayer = 27;
 
+    internal int RendererCount => renderers.Count;
+
     private static bool Probing(RenderProbe p) => (Probe & p) != 0;
 
     private static bool Skipped(MeshRenderer r, bool inset) =>
@@ -94,7 +100,7 @@ internal sealed partial class SceneRenderer
         ViewCount[viewKind]++;
     }
 
-    private void CountDraw(MeshRenderer r, Mesh mesh, float pixels)
+    private void CountDraw(MeshRenderer r, Mesh mesh, float pixels, bool far)
     {
         ViewDraws[viewKind]++;
         ViewVertices[viewKind] += mesh.VertexCount;
@@ -104,7 +110,7 @@ internal sealed partial class SceneRenderer
             ViewDecorVertices[viewKind] += mesh.VertexCount;
         }
         if (Probing(RenderProbe.ListDraws))
-            Console.Error.WriteLine($"draw {ViewKinds[viewKind]} {r.SceneObject.Name} parent {r.Transform.Parent?.SceneObject.Name} layer {r.SceneObject.Layer} verts {mesh.VertexCount} tris {mesh.TriangleCount} px {pixels:F1} seeThrough {r.Material.SeeThrough} alpha {r.Material.Color.A:F2}");
+            Console.Error.WriteLine($"draw {ViewKinds[viewKind]} {r.SceneObject.Name} parent {r.Transform.Parent?.SceneObject.Name} layer {r.SceneObject.Layer} verts {mesh.VertexCount} tris {mesh.TriangleCount} px {pixels:F1} radius {MeshCache.Radius(r):F1} far {far} seeThrough {r.Material.SeeThrough} alpha {r.Material.Color.A:F2}");
     }
 
     /// <summary>Vertices of the main view binned between flushes when it is handed over in parts.</summary>

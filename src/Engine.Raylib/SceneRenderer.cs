@@ -34,6 +34,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int[] drawOrder = new int[256];
     private double[] drawKeys = new double[256];
     private float[] onScreen = new float[256]; // radius in pixels, per renderer, this view
+    private bool[] farPick = new bool[256]; // draws its far mesh in this view
     private readonly Vector4[] lightPos = new Vector4[SurfaceShader.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[SurfaceShader.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[SurfaceShader.MaxLights];
@@ -93,6 +94,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         PrepareShaders(runtime.Render, q);
         if (Probing(RenderProbe.Before)) q = q with { BlendMips = true, SmallestPixels = runtime.App.QualityLevel == 3 ? 1.2f : q.SmallestPixels };
         textures.Filter(q.BlendMips && !Probing(RenderProbe.MipNearest) ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        farScale = Probing(RenderProbe.NearMeshesOnly) || NearMeshesAlways ? float.PositiveInfinity : FarDetailScale(runtime.App.QualityLevel);
         phase = Phase(0, phase);
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
@@ -115,7 +117,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         insets.Schedule(frame, ShadowDrawnLastFrame, Probing(RenderProbe.Before));
         // The due inset is drawn before the main view: its pixels are rasterised while the main
         // view's triangles are still being binned on this thread.
-        bool insetsFirst = Probing(RenderProbe.InsetsFirst);
+        bool insetsFirst = !Probing(RenderProbe.InsetsLast);
         if (insetsFirst) DrawDueInsets(runtime, q, sw, sh, debugCamera, savedProjection, savedView, early: true);
         phase = Phase(2, phase);
 
@@ -372,9 +374,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 float cull = r.CullDistance;
                 if (cull > 0f && d2 > cull * cull) continue;
                 if ((nearMask & (1u << (r.SceneObject.Layer & 31))) != 0 && d2 > (nearDistance + radii[i]) * (nearDistance + radii[i])) continue;
-                float px = radii[i] * s.PixelsPerUnitAtOne / (cam.Orthographic ? 1f : MathF.Max(0.01f, MathF.Sqrt(d2)));
+                float d = MathF.Sqrt(d2);
+                float px = radii[i] * s.PixelsPerUnitAtOne / (cam.Orthographic ? 1f : MathF.Max(0.01f, d));
                 if (px < smallest) continue;
                 onScreen[i] = px;
+                farPick[i] = r.FarMesh != null && r.FarFrom > 0f && d - radii[i] > r.FarFrom * farScale && !cam.Orthographic;
                 // Opaque: grouped by shader and texture (fewer switches), nearest first within a group.
                 if (Probe != 0 && Skipped(r, fillTarget)) continue;
                 double key = pass == 0 && Probing(RenderProbe.FrontToBack) ? d2 : pass == 0 ? ShaderRank(mat, map) * 1e12 + (int)mat.Texture * 1e9 + Math.Min(d2, 9e8) : -d2;
@@ -387,7 +391,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             for (int k = 0; k < count; k++)
             {
                 int i = drawOrder[k];
-                sinceFlush += DrawOne(renderers[i], ref models[i], map, onScreen[i]);
+                sinceFlush += DrawOne(renderers[i], ref models[i], map, onScreen[i], farPick[i]);
                 DrawnLastFrame++;
                 if (split && sinceFlush >= SplitVertices)
                 {
@@ -440,11 +444,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws one renderer; returns the vertices it sent.</summary>
-    private int DrawOne(MeshRenderer r, ref Matrix4x4 model, bool map, float pixels)
+    private int DrawOne(MeshRenderer r, ref Matrix4x4 model, bool map, float pixels, bool far = false)
     {
-        var mesh = meshes.Get(r, out var basis, pixels);
+        var mesh = meshes.Get(r, out var basis, pixels, far);
         if (MeshCache.IsEmpty(mesh)) return 0;
-        CountDraw(r, mesh, pixels);
+        CountDraw(r, mesh, pixels, far);
         var mat = r.Material;
         var shader = ShaderFor(mat, map);
         material.Shader = shader.Shader;
@@ -531,14 +535,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             drawOrder = new int[renderers.Count * 2];
             drawKeys = new double[renderers.Count * 2];
             onScreen = new float[renderers.Count * 2];
+            farPick = new bool[renderers.Count * 2];
         }
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var world = r.Transform.WorldMatrix;
+            var world = gathered.RendererWorld[i];
             var m = Matrix4x4.CreateScale(r.Scale) * Matrix4x4.CreateTranslation(r.Offset) * world;
             int body = rendererBody[i];
-            if (body >= 0 && bodyMoved[body]) m *= bodyDelta[body];
+            if (Probing(RenderProbe.WalkUpPerRenderer)) m = WalkedUp(r);
+            else if (body >= 0 && bodyMoved[body]) m *= bodyDelta[body];
             models[i] = m;
             float sx = new Vector3(m.M11, m.M12, m.M13).Length();
             float sy = new Vector3(m.M21, m.M22, m.M23).Length();

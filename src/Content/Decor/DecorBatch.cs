@@ -42,24 +42,38 @@ public readonly record struct DecorLook(Color Color, Color Emission, TexturePatt
     public static DecorLook Glow(Color c, float glow) => new(c, c * glow);
 }
 
+/// <summary>Which version of a batch's cells a part goes into: both, only the near one, or only the far one.</summary>
+public enum DecorLod
+{
+    Both,
+    Near,
+    Far,
+}
+
 /// <summary>
 /// Static decoration merged into a few meshes: one per look per square cell of the ground, so
-/// the renderer can still leave out cells behind the eye. Nothing here collides.
+/// the renderer can still leave out cells behind the eye. Nothing here collides. With a far
+/// distance, each cell also gets a cheaper far mesh from its <see cref="DecorLod.Both"/> and
+/// <see cref="DecorLod.Far"/> parts, drawn once the whole cell is beyond that distance.
 /// </summary>
 public sealed class DecorBatch
 {
-    private readonly Dictionary<(DecorLook Look, int X, int Z), MeshBuilder> parts = new();
+    private readonly Dictionary<(DecorLook Look, int X, int Z, DecorLod Lod), MeshBuilder> parts = new();
 
     // Plain opaque looks share one mesh per cell: their colours ride on the vertices.
     private static readonly DecorLook Painted = DecorLook.Solid(Color.White);
     private readonly float cellSize;
     private readonly float cullDistance;
 
+    private readonly float farFrom;
+
     /// <param name="cullDistance">Beyond this the renderer skips the batch's meshes (small parts); 0 keeps them to the view's end.</param>
-    public DecorBatch(float cellSize = 120f, float cullDistance = 0f)
+    /// <param name="farFrom">Past this distance to a cell's nearest point its far mesh is drawn; 0: near parts only, far parts dropped.</param>
+    public DecorBatch(float cellSize = 120f, float cullDistance = 0f, float farFrom = 0f)
     {
         this.cellSize = cellSize;
         this.cullDistance = cullDistance;
+        this.farFrom = farFrom;
     }
 
     public int PartCount => parts.Count;
@@ -75,10 +89,10 @@ public sealed class DecorBatch
     }
 
     /// <summary>The builder for <paramref name="look"/> in the cell holding <paramref name="at"/>, its transform reset.</summary>
-    public MeshBuilder For(DecorLook look, Vector3 at)
+    public MeshBuilder For(DecorLook look, Vector3 at, DecorLod lod = DecorLod.Both)
     {
         bool plain = look.Emission == Color.Black && look.Texture == TexturePattern.None && !look.Unlit && look.Color.A >= 0.999f;
-        var key = (plain ? Painted : look, (int)MathF.Floor(at.X / cellSize), (int)MathF.Floor(at.Z / cellSize));
+        var key = (plain ? Painted : look, (int)MathF.Floor(at.X / cellSize), (int)MathF.Floor(at.Z / cellSize), lod);
         if (!parts.TryGetValue(key, out var b))
         {
             b = new MeshBuilder();
@@ -95,19 +109,28 @@ public sealed class DecorBatch
     {
         // Sorted so a level's objects come out in the same order every run.
         var release = parent.GetComponent<DecorRelease>() ?? parent.AddComponent<DecorRelease>();
-        var keys = new List<(DecorLook Look, int X, int Z)>(parts.Keys);
+        var cells = new HashSet<(DecorLook Look, int X, int Z)>();
+        foreach (var k in parts.Keys) cells.Add((k.Look, k.X, k.Z));
+        var keys = new List<(DecorLook Look, int X, int Z)>(cells);
         keys.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Z != b.Z ? a.Z.CompareTo(b.Z) : string.CompareOrdinal(a.Look.ToString(), b.Look.ToString()));
         foreach (var key in keys)
         {
-            var builder = parts[key];
-            if (builder.IsEmpty) continue;
-            var centre = builder.BoundsCentre();
+            // A far-only cell (a stand-in for near parts in other looks) draws nothing near.
+            var builder = Merged(key, DecorLod.Near) ?? (farFrom > 0f ? new MeshBuilder() : null);
+            var farOnly = builder is { IsEmpty: true } ? Merged(key, DecorLod.Far) : null;
+            if (builder == null || builder.IsEmpty && (farOnly == null || farOnly.IsEmpty)) continue;
+            var centre = farOnly != null ? farOnly.BoundsCentre() : builder.BoundsCentre();
             var o = parent.CreateChild(name);
             o.Layer = layer;
             o.Transform.Position = centre;
             var r = o.AddComponent<MeshRenderer>();
             r.Shape = PrimitiveShape.Custom;
             r.Mesh = builder.Build(centre);
+            if (farFrom > 0f && (parts.ContainsKey((key.Look, key.X, key.Z, DecorLod.Near)) || parts.ContainsKey((key.Look, key.X, key.Z, DecorLod.Far))))
+            {
+                r.FarMesh = (Merged(key, DecorLod.Far) ?? new MeshBuilder()).Build(centre);
+                r.FarFrom = farFrom;
+            }
             r.Material.Color = key.Look.Color;
             r.Material.Emission = key.Look.Emission;
             r.Material.Texture = key.Look.Texture;
@@ -117,6 +140,19 @@ public sealed class DecorBatch
             release.Renderers.Add(r);
         }
         parts.Clear();
+    }
+
+    /// <summary>A cell's <see cref="DecorLod.Both"/> parts with those of one version added; null if it has none.</summary>
+    private MeshBuilder? Merged((DecorLook Look, int X, int Z) key, DecorLod version)
+    {
+        parts.TryGetValue((key.Look, key.X, key.Z, DecorLod.Both), out var both);
+        parts.TryGetValue((key.Look, key.X, key.Z, version), out var own);
+        if (own == null || own.IsEmpty) return both;
+        if (both == null || both.IsEmpty) return own;
+        var merged = new MeshBuilder { KeepUvs = both.KeepUvs };
+        merged.Append(both);
+        merged.Append(own);
+        return merged;
     }
 }
 
@@ -130,7 +166,11 @@ public sealed class DecorRelease : Component
 
     protected override void OnDestroyed()
     {
-        foreach (var r in Renderers) r.Mesh = null;
+        foreach (var r in Renderers)
+        {
+            r.Mesh = null;
+            r.FarMesh = null;
+        }
         Renderers.Clear();
     }
 }

@@ -47,12 +47,15 @@ public sealed class MeshBuilder
     }
 
     /// <summary>A four-cornered face, corners in order around it; uvs run 0..<paramref name="uvSize"/>.</summary>
-    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvSize)
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvSize) => Quad(a, b, c, d, Vector2.Zero, uvSize);
+
+    /// <summary>A four-cornered face whose uvs run from <paramref name="uvFrom"/> at <paramref name="a"/> to <paramref name="uvTo"/> at <paramref name="c"/>.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvFrom, Vector2 uvTo)
     {
-        int i = Add(a, Vector2.Zero);
-        Add(b, new Vector2(uvSize.X, 0));
-        Add(c, uvSize);
-        Add(d, new Vector2(0, uvSize.Y));
+        int i = Add(a, uvFrom);
+        Add(b, new Vector2(uvTo.X, uvFrom.Y));
+        Add(c, uvTo);
+        Add(d, new Vector2(uvFrom.X, uvTo.Y));
         indices.Add(i);
         indices.Add(i + 1);
         indices.Add(i + 2);

@@ -24,11 +24,16 @@ public static class StreetProps
     /// <summary>A street lamp at <paramref name="at"/> with its arm reaching along <paramref name="yaw"/> (toward the road).</summary>
     public static void LampPost(DecorBatch batch, Vector3 at, float yaw)
     {
-        batch.For(PoleGrey, at).At(at, yaw).Frustum(Vector3.Zero, 0.14f, 0.08f, 6f, 5, capTop: false);
-        var arm = batch.For(PoleGrey, at).At(at, yaw);
+        batch.For(PoleGrey, at, DecorLod.Near).At(at, yaw).Frustum(Vector3.Zero, 0.14f, 0.08f, 6f, 5, capTop: false);
+        var arm = batch.For(PoleGrey, at, DecorLod.Near).At(at, yaw);
         arm.Box(new Vector3(0, 5.9f, 0.6f), new Vector3(0.1f, 0.1f, 1.3f), BoxFaces.Front | BoxFaces.Back);
         arm.Box(new Vector3(0, 5.8f, 1.25f), new Vector3(0.36f, 0.14f, 0.6f));
-        batch.For(LampGlass, at).At(at, yaw).Box(new Vector3(0, 5.7f, 1.25f), new Vector3(0.3f, 0.06f, 0.5f), BoxFaces.Top);
+        batch.For(LampGlass, at, DecorLod.Near).At(at, yaw).Box(new Vector3(0, 5.7f, 1.25f), new Vector3(0.3f, 0.06f, 0.5f), BoxFaces.Top);
+        // From afar: a three-sided pole, arm and head as one bar, and the glass's underside, which is what glows.
+        var far = batch.For(PoleGrey, at, DecorLod.Far).At(at, yaw);
+        far.Frustum(Vector3.Zero, 0.13f, 0.08f, 6f, 3, capTop: false);
+        far.Box(new Vector3(0, 5.83f, 0.78f), new Vector3(0.3f, 0.2f, 1.55f), BoxFaces.Back | BoxFaces.Bottom);
+        batch.For(LampGlass, at, DecorLod.Far).At(at, yaw).Quad(new(-0.15f, 5.67f, 1f), new(0.15f, 5.67f, 1f), new(0.15f, 5.67f, 1.5f), new(-0.15f, 5.67f, 1.5f));
     }
 
     /// <summary>Height of the centre and radius of a sphere around either crown, at scale 1.</summary>
@@ -40,12 +45,16 @@ public static class StreetProps
         var leaves = Leaves[(variant & 0x7fffffff) % Leaves.Length];
         float phase = variant * 0.7f;
         batch.For(Bark, at).At(at).Frustum(Vector3.Zero, 0.2f * scale, 0.12f * scale, 2.4f * scale, 4, capTop: false);
-        var crown = batch.For(leaves, at).At(at);
+        var crown = batch.For(leaves, at, DecorLod.Near).At(at);
+        // From afar the same outline in fewer facets, without the undersides no one sees from there.
+        var far = batch.For(leaves, at, DecorLod.Far).At(at);
         if ((variant / Leaves.Length) % 3 == 2)
         {
             // Conifer: three stacked cones.
             for (int i = 0; i < 3; i++)
                 crown.Frustum(new Vector3(0, (1.6f + i * 1.3f) * scale, 0), (1.9f - i * 0.45f) * scale, 0f, 2.2f * scale, 6, capBottom: true, phase: phase + i);
+            far.Frustum(new Vector3(0, 1.6f * scale, 0), 1.85f * scale, 0f, 3f * scale, 5, phase: phase);
+            far.Frustum(new Vector3(0, 3.5f * scale, 0), 1.3f * scale, 0f, 2.9f * scale, 5, phase: phase + 0.6f);
         }
         else
         {
@@ -53,16 +62,21 @@ public static class StreetProps
             crown.Frustum(new Vector3(0, 2.2f * scale, 0), 0.7f * scale, 2.0f * scale, 1.2f * scale, 6, capBottom: true, capTop: false, phase: phase);
             crown.Frustum(new Vector3(0, 3.4f * scale, 0), 2.0f * scale, 1.5f * scale, 1.1f * scale, 6, capTop: false, phase: phase);
             crown.Frustum(new Vector3(0, 4.5f * scale, 0), 1.5f * scale, 0f, 1.1f * scale, 6, phase: phase);
+            far.Frustum(new Vector3(0, 2.2f * scale, 0), 0.7f * scale, 1.95f * scale, 1.5f * scale, 5, capTop: false, phase: phase);
+            far.Frustum(new Vector3(0, 3.7f * scale, 0), 1.95f * scale, 0f, 1.9f * scale, 5, phase: phase);
             if (variant % 2 == 1)
+            {
                 crown.Frustum(new Vector3(0.9f * scale, 3.6f * scale, 0.5f * scale), 1.1f * scale, 0f, 1.6f * scale, 5, capBottom: true, phase: phase + 1f);
+                far.Frustum(new Vector3(0.9f * scale, 3.6f * scale, 0.5f * scale), 1.1f * scale, 0f, 1.6f * scale, 4, phase: phase + 1f);
+            }
         }
-        BlobShadow(batch, at, 2.2f * scale);
+        BlobShadow(batch, at, 2.2f * scale, DecorLod.Near);
     }
 
-    /// <summary>A dark soft disc on the ground (under trees, walkers, props).</summary>
-    public static void BlobShadow(DecorBatch batch, Vector3 at, float radius)
+    /// <summary>A dark soft disc on the ground (under trees, walkers, props); <paramref name="lod"/> Near leaves it out from afar, where it lies too flat to see.</summary>
+    public static void BlobShadow(DecorBatch batch, Vector3 at, float radius, DecorLod lod = DecorLod.Both)
     {
-        var b = batch.For(Shadow, at).At(at + new Vector3(0, 0.06f, 0));
+        var b = batch.For(Shadow, at, lod).At(at + new Vector3(0, 0.06f, 0));
         const int sides = 6;
         for (int i = 0; i < sides; i++)
         {
@@ -74,10 +88,14 @@ public static class StreetProps
     /// <summary>A park bench facing along <paramref name="yaw"/>.</summary>
     public static void Bench(DecorBatch batch, Vector3 at, float yaw)
     {
-        var wood = batch.For(Wood, at).At(at, yaw);
+        var wood = batch.For(Wood, at, DecorLod.Near).At(at, yaw);
         wood.Box(new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.08f, 0.45f));
         wood.Box(new Vector3(0, 0.8f, -0.22f), new Vector3(1.8f, 0.3f, 0.06f));
-        var iron = batch.For(Iron, at).At(at, yaw);
+        // From afar the legs are under a pixel: seat and back alone.
+        var far = batch.For(Wood, at, DecorLod.Far).At(at, yaw);
+        far.Box(new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.08f, 0.45f), BoxFaces.Bottom);
+        far.Box(new Vector3(0, 0.8f, -0.22f), new Vector3(1.8f, 0.3f, 0.06f), BoxFaces.Bottom | BoxFaces.Top);
+        var iron = batch.For(Iron, at, DecorLod.Near).At(at, yaw);
         for (int s = -1; s <= 1; s += 2)
         {
             iron.Box(new Vector3(s * 0.75f, 0.22f, 0), new Vector3(0.06f, 0.45f, 0.4f), BoxFaces.Bottom);
@@ -118,9 +136,11 @@ public static class StreetProps
     /// <summary>A mooring bollard on a quay.</summary>
     public static void Bollard(DecorBatch batch, Vector3 at)
     {
-        var b = batch.For(Iron, at).At(at);
+        var b = batch.For(Iron, at, DecorLod.Near).At(at);
         b.Frustum(Vector3.Zero, 0.22f, 0.16f, 0.55f, 6);
         b.Frustum(new Vector3(0, 0.55f, 0), 0.28f, 0.28f, 0.1f, 6, capBottom: true);
+        // From afar a squat four-sided post: the cap's lip is under a pixel there.
+        batch.For(Iron, at, DecorLod.Far).At(at).Frustum(Vector3.Zero, 0.24f, 0.2f, 0.65f, 4);
     }
 
     /// <summary>A container (12 × 2.6 × 2.4 m), ribbed by the stripes texture.</summary>

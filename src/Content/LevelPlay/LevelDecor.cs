@@ -116,9 +116,15 @@ public static class LevelDecor
         }
     }
 
+    // Street furniture in cells small enough that a whole cell is soon far enough for its cheap version.
+    private const float PropCell = 40f, PropFarFrom = 90f;
+
+    // Facade cells switch to flat window grids once a pier's depth and a band's edge are about a pixel.
+    private const float FacadeFarFrom = 100f;
+
     public static void Build(SceneObject root, LevelData level, LevelTheme theme)
     {
-        var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(), Street = new DecorBatch(StreetCell), Dice = new Dice(level.Mode * 1000 + level.Index) };
+        var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(PropCell, 0f, PropFarFrom), Street = new DecorBatch(StreetCell, 0f, PropFarFrom), Dice = new Dice(level.Mode * 1000 + level.Index) };
         foreach (var r in level.Roads)
         {
             var dir = r.To - r.From;
@@ -145,7 +151,7 @@ public static class LevelDecor
         Stops(ctx);
         // Facades in small cells: off-screen ones are left out, and a near facade sorts ahead of the
         // box behind it, so the box's hidden pixels fail the depth test instead of being shaded.
-        var facades = new FacadeBatches(new DecorBatch(25f), new DecorBatch(40f, 85f), new DecorBatch());
+        var facades = new FacadeBatches(new DecorBatch(25f, 0f, FacadeFarFrom), new DecorBatch(40f, 85f), new DecorBatch());
         var night = NightFor(level.Time);
         for (int i = 0; i < level.Buildings.Count; i++) Facade(ctx, root, facades, night, level.Buildings[i], i);
         if (level.Mode != 1) Harbour(ctx, night.Windows > 0f ? facades.Night : null);
@@ -505,14 +511,23 @@ public static class LevelDecor
                 float yaw = MathF.Atan2(edgeDir.X, edgeDir.Z);
                 if (!slab && !ctx.OnLand(edgeCentre + outward * 3f, 0f)) Mole(ctx, edgeCentre, edgeDir, outward, half);
                 int n = 0;
+                // The edge stones lie flush in one colour, so a run of them is drawn as one long block (up to 20 m, to keep cells small).
+                float runFrom = float.NaN, runTo = 0f;
                 for (float t = -half + 1f; t < half - 1f; t += 2f, n++)
                 {
                     var p = edgeCentre + edgeDir * t + outward * 0.35f;
-                    if (ctx.OnAnyRoad(p, 0.5f)) continue;
-                    var kerbAt = p + new Vector3(0, 0.15f, 0);
-                    batch.For(QuayStone, kerbAt).At(kerbAt, yaw).Box(Vector3.Zero, new Vector3(0.7f, 0.3f, 2f), BoxFaces.Bottom);
+                    bool open = !ctx.OnAnyRoad(p, 0.5f);
+                    if (!open || !float.IsNaN(runFrom) && t + 1f - runFrom > 20.01f)
+                    {
+                        QuayRun(batch, edgeCentre + outward * 0.35f, edgeDir, yaw, runFrom, runTo);
+                        runFrom = float.NaN;
+                    }
+                    if (!open) continue;
+                    if (float.IsNaN(runFrom)) runFrom = t - 1f;
+                    runTo = t + 1f;
                     if (n % 5 == 2) StreetProps.Bollard(batch, p + outward * 0.9f + new Vector3(0, 0.02f, 0));
                 }
+                QuayRun(batch, edgeCentre + outward * 0.35f, edgeDir, yaw, runFrom, runTo);
                 QuayLamps(ctx, edgeCentre, edgeDir, outward, half);
                 // Cranes stand on the land side with their booms over the water; the long edges only.
                 if (half < 25f || cranes >= 4) continue;
@@ -531,6 +546,14 @@ public static class LevelDecor
             }
             Containers(ctx, centre, MathF.Max(area.HalfLength, area.HalfWidth) + 40f);
         }
+    }
+
+    /// <summary>The edge stones from <paramref name="from"/> to <paramref name="to"/> along an edge; nothing when the run is empty (NaN).</summary>
+    private static void QuayRun(DecorBatch batch, Vector3 line, Vector3 along, float yaw, float from, float to)
+    {
+        if (float.IsNaN(from)) return;
+        var at = line + along * ((from + to) * 0.5f) + new Vector3(0, 0.15f, 0);
+        batch.For(QuayStone, at).At(at, yaw).Box(Vector3.Zero, new Vector3(0.7f, 0.3f, to - from), BoxFaces.Bottom);
     }
 
     private const float MoleWidth = 9f;

@@ -42,7 +42,8 @@ public sealed class RainFall : Component
         Transform.Position = new Vector3(eye.X, eye.Y - Height * 0.6f - fall, eye.Z);
     }
 
-    // Two crossed thin quads per streak, so none is lost edge-on; a slight slant reads as wind.
+    // One thin quad per streak, each turned its own way about the vertical: from any side most are
+    // seen broad enough and the few edge-on ones are not missed among hundreds. A slight slant reads as wind.
     private static MeshData Shape()
     {
         var v = new List<Vector3>();
@@ -68,9 +69,10 @@ public sealed class RainFall : Component
                     at = across < 1e-3f ? new Vector3(ClearReach, at.Y, 0f) : new Vector3(at.X * push, at.Y, at.Z * push);
                 }
                 float len = 0.5f + Next() * 0.4f;
-                const float w = 0.022f;
-                Quad(v, idx, at, at + new Vector3(0, len, 0) + slant, new Vector3(w, 0, 0));
-                Quad(v, idx, at, at + new Vector3(0, len, 0) + slant, new Vector3(0, 0, w));
+                // A little wider than one of the old crossed pair, which together showed about 1.3 widths.
+                const float w = 0.028f;
+                float turn = Next() * MathF.PI;
+                Quad(v, idx, at, at + new Vector3(0, len, 0) + slant, new Vector3(MathF.Cos(turn) * w, 0, MathF.Sin(turn) * w));
             }
         var normals = GlowDecals.Normals(v.Count);
         return new MeshData(v.ToArray(), idx.ToArray(), null, normals);

@@ -190,8 +190,9 @@ public static class TrafficBuilder
         {
             for (int end = -1; end <= 1; end += 2)
             {
-                var w = Part(scene, vehicle, "Wheel", PrimitiveShape.Cylinder, new Vector3(side * (look.Width * 0.5f - 0.05f), wheel, end * axle),
+                var w = Part(scene, vehicle, "Wheel", PrimitiveShape.Custom, new Vector3(side * (look.Width * 0.5f - 0.05f), wheel, end * axle),
                     new Vector3(wheel * 2f, 0.3f, wheel * 2f), Tyre);
+                w.Mesh = TrafficWheel.Mesh;
                 w.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             }
             var front = Part(scene, vehicle, "Headlamp", PrimitiveShape.Cube, new Vector3(side * look.Width * 0.32f, bodyBottom + 0.25f, look.Length * 0.5f + 0.02f),

@@ -74,6 +74,10 @@ public enum TexturePattern
     Grass,
     Arrow,
     Noise,
+    /// <summary>One window per tile (a window's pitch across, a floor up): glass lighter at the top, white wall round it, for facades seen from afar.</summary>
+    WindowGrid,
+    /// <summary>As <see cref="WindowGrid"/> with wide glass and thin piers (office glazing).</summary>
+    GlassGrid,
 }
 
 public sealed class Material
@@ -127,6 +131,19 @@ public sealed class MeshRenderer : Component
     /// mirrors); 0 means only the quality level's draw distance applies.
     /// </summary>
     public float CullDistance { get; set; }
+
+    /// <summary>
+    /// A cheaper version of <see cref="Mesh"/> drawn instead of it beyond <see cref="FarFrom"/>
+    /// (decoration whose small parts are under a pixel there). It must fit inside the near mesh's
+    /// bounds: culling goes by the near one. An empty far mesh draws nothing out there.
+    /// </summary>
+    public MeshData? FarMesh { get; set; }
+
+    /// <summary>
+    /// How far the nearest point of the mesh's bounds must be from the eye for <see cref="FarMesh"/>
+    /// to be drawn (the top quality levels stretch it); 0: never.
+    /// </summary>
+    public float FarFrom { get; set; }
 
     /// <summary>Extra local offset/scale of the drawn shape relative to the object.</summary>
     public Vector3 Offset { get; set; }

@@ -18,6 +18,6 @@ public class RainFallTests
         // A streak's quads reach 0.1 m beyond its foot (width and slant).
         Assert.True(nearest >= RainFall.ClearReach - 0.1f, $"a streak {nearest:0.00} m from the eye");
         Assert.True(farthest > RainFall.HalfWidth, "the rain no longer reaches its corners");
-        Assert.Equal(RainFall.Streaks * 8, v.Length);
+        Assert.Equal(RainFall.Streaks * 4, v.Length);
     }
 }

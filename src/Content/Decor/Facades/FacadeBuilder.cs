@@ -13,6 +13,9 @@ public static class FacadeBuilder
         var dice = new FacadeDice(site.Seed);
         var at = site.Base;
         var main = batches.Main.For(Plain, at);
+        // Window grids: full up close, a textured stand-in from afar (FarFaces).
+        var near = batches.Main.For(Plain, at, DecorLod.Near);
+        var far = batches.Main.For(FarFaces.LookOf(plan), at, DecorLod.Far);
         var detail = batches.Detail.For(Plain, at);
         var glow = night.Windows > 0f || night.Signs ? new NightLamps(batches.Night.For(Lamp, at), site.Seed ^ 0x2C1B3C6D, night) : null;
         var size = site.Size;
@@ -21,9 +24,11 @@ public static class FacadeBuilder
             if (site.Faces[f] == FaceUse.Blank) continue;
             var m = site.FaceToWorld(f);
             main.Transform = m;
+            near.Transform = m;
+            far.Transform = m;
             detail.Transform = m;
             if (glow != null) glow.Glow.Transform = m;
-            Face(site, plan, f, main, detail, glow, dice);
+            Face(site, plan, f, main, new FaceBuilders(near, far), detail, glow, dice);
         }
         var toWorld = site.BuildingToWorld;
         main.Transform = toWorld;
@@ -53,7 +58,10 @@ public static class FacadeBuilder
         return across - height * 0.5f * WindowRows.SheenLean;
     }
 
-    private static void Face(BuildingSite site, BuildingPlan plan, int f, MeshBuilder main, MeshBuilder detail, NightLamps? glow, FacadeDice dice)
+    /// <summary>Where a face's window grid goes: the near version and the far one.</summary>
+    private readonly record struct FaceBuilders(MeshBuilder Near, MeshBuilder Far);
+
+    private static void Face(BuildingSite site, BuildingPlan plan, int f, MeshBuilder main, FaceBuilders grid, MeshBuilder detail, NightLamps? glow, FacadeDice dice)
     {
         float hw = site.HalfWidth(f), h = site.Size.Y;
         bool street = site.Faces[f] == FaceUse.Street;
@@ -68,14 +76,15 @@ public static class FacadeBuilder
         bool loading = front && plan.Kind == BuildingKind.Warehouse;
         float ground = shop ? Shopfront.Height : loading ? 4f : plan.Kind == BuildingKind.House || h < 7f ? 3f : 3.4f;
         var layout = WindowRows.Plan(plan, hw, h, ground, groundWindows: !shop && !loading);
+        FarFaces.Windows(grid.Far, plan, layout, hw, ground, groundWindows: !shop && !loading);
         if (!street && !front)
         {
-            WindowRows.BuildFlat(main, glow, plan, layout, hw, SheenFoot(site, f, h));
+            WindowRows.BuildFlat(grid.Near, glow, plan, layout, hw, SheenFoot(site, f, h));
             return;
         }
         var edges = new WindowRows.Edges(SheenFoot(site, f, h), Banded(site, plan, LeftOf[f]), Banded(site, plan, RightOf[f]),
             site.Faces[LeftOf[f]] != FaceUse.Blank, site.Faces[RightOf[f]] != FaceUse.Blank);
-        WindowRows.Build(main, detail, glow, plan, layout, hw, h, shop || loading ? ground : 0f, edges);
+        WindowRows.Build(grid.Near, detail, glow, plan, layout, hw, h, shop || loading ? ground : 0f, edges);
         if (shop) Shopfront.Shop(main, detail, glow, plan, hw, dice, edges.Sheen);
         else if (loading) HarbourSheds.LoadingDoors(main, detail, glow, plan, hw, ground, dice);
         else if (front) Shopfront.Entrance(main, detail, plan, layout, dice);
