@@ -1,3 +1,4 @@
+using CityBus.Content.Guidance;
 using System.Numerics;
 using CityBus.Content.LevelFiles;
 using CityBus.Engine;
@@ -77,7 +78,8 @@ public sealed class LevelRun
         body = bus?.GetComponent<RigidBody>();
         controller = bus?.GetComponent<VehicleController>();
         if (controller != null) controller.DriverInput = pedals;
-        route = new RouteFollower(data!.Route, data.Spawn.Position);
+        // In the right-hand lane, as the guidance leads a player.
+        route = new RouteFollower(KerbLane.Route(data!.Route, data.Spawn.Position, data.Stop1, data.Stop2), data.Spawn.Position);
         if (bus == null) Outcome = Fail("no vehicle was spawned");
     }
 

@@ -41,31 +41,62 @@ public static class KerbLane
     public static List<Vector3> Shift(IReadOnlyList<Vector3> centre)
     {
         var result = new List<Vector3>(centre.Count + 2);
+        for (int i = 0; i < centre.Count; i++) ShiftPoint(centre, i, result);
+        return result;
+    }
+
+    /// <summary>
+    /// Adds where point <paramref name="i"/> of the polyline lies in the lane: one point, or two at
+    /// a U-turn. The polyline has no two points on top of each other.
+    /// </summary>
+    public static void ShiftPoint(IReadOnlyList<Vector3> centre, int i, List<Vector3> into)
+    {
         if (centre.Count < 2)
         {
-            result.AddRange(centre);
-            return result;
+            into.Add(centre[i]);
+            return;
         }
-        result.Add(centre[0] + Right(centre[1] - centre[0]) * Offset);
-        for (int i = 1; i < centre.Count - 1; i++)
+        if (i == 0) { into.Add(centre[0] + Right(centre[1] - centre[0]) * Offset); return; }
+        if (i == centre.Count - 1) { into.Add(centre[i] + Right(centre[i] - centre[i - 1]) * Offset); return; }
+        var r1 = Right(centre[i] - centre[i - 1]);
+        var r2 = Right(centre[i + 1] - centre[i]);
+        var sum = r1 + r2;
+        if (Vector3.Dot(sum, r1) < MitreLimit * 2f)
         {
-            var inDir = Vector3.Normalize(Flat(centre[i] - centre[i - 1]));
-            var outDir = Vector3.Normalize(Flat(centre[i + 1] - centre[i]));
-            var r1 = Right(inDir);
-            var r2 = Right(outDir);
-            var sum = r1 + r2;
-            float cos = Vector3.Dot(sum, r1);
-            if (cos < MitreLimit * 2f)
-            {
-                result.Add(centre[i] + r1 * Offset);
-                result.Add(centre[i] + r2 * Offset);
-                continue;
-            }
-            // The mitre point lies Offset from both shifted pieces.
-            var mitre = sum / sum.LengthSquared() * 2f;
-            result.Add(centre[i] + mitre * Offset);
+            into.Add(centre[i] + r1 * Offset);
+            into.Add(centre[i] + r2 * Offset);
+            return;
         }
-        result.Add(centre[^1] + Right(centre[^1] - centre[^2]) * Offset);
+        // The mitre point lies Offset from both shifted pieces.
+        into.Add(centre[i] + sum / sum.LengthSquared() * 2f * Offset);
+    }
+
+    /// <summary>
+    /// A level's route for driving in the lane: each point shifted as the guidance is, the stops'
+    /// points in their bays. Points on top of the one before keep their place.
+    /// </summary>
+    public static List<RouteStep> Route(IReadOnlyList<RouteStep> route, Vector3 start, Pose stop1, Pose stop2)
+    {
+        var centre = new List<Vector3> { Flat(start) };
+        var index = new int[route.Count];
+        for (int i = 0; i < route.Count; i++)
+        {
+            var p = Flat(route[i].Position);
+            if (Vector3.Distance(p, centre[^1]) >= 0.5f) centre.Add(p);
+            index[i] = centre.Count - 1;
+        }
+        var result = new List<RouteStep>(route.Count + 2);
+        var shifted = new List<Vector3>(2);
+        for (int i = 0; i < route.Count; i++)
+        {
+            var step = route[i];
+            if (step.Park == ParkAt.Stop1) { result.Add(step with { Position = Bay(stop1) }); continue; }
+            if (step.Park == ParkAt.Stop2) { result.Add(step with { Position = Bay(stop2) }); continue; }
+            shifted.Clear();
+            if (centre.Count > 1) ShiftPoint(centre, index[i], shifted);
+            else shifted.Add(centre[0]);
+            for (int k = 0; k < shifted.Count; k++) result.Add(step with { Position = shifted[k], Park = k == shifted.Count - 1 ? step.Park : ParkAt.None });
+        }
         return result;
     }
 

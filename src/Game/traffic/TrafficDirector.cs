@@ -16,6 +16,7 @@ public sealed partial class TrafficDirector : Component
     public const float Brake = 3f;        // m/s², a comfortable stop
     public const float HardBrake = 6f;    // the most a driver brakes for an amber light
     public const float StandGap = 1.6f;   // metres left to the one ahead when standing
+    public const float QueueGap = 2.3f;   // bumper to bumper in a queue of traffic, measured along the lane
     public const float SideMargin = 0.35f;
     public const float MaxAhead = 64f;
     public const float GiveWayDistance = 32f;
@@ -280,12 +281,12 @@ public sealed partial class TrafficDirector : Component
             // Two standing across each other in a box would wait for each other for ever: the first listed goes.
             if (inJunction >= 0 && self >= 0 && other > self && o.Speed < 0.1f && Junctions[inJunction].Contains(o.Transform.Position, 2.5f)
                 && MathF.Abs(Vector3.Dot(o.Forward, Drivers[self].Forward)) < 0.5f) continue;
-            float gap = FirstHit(n, halfW, halfL, o.Transform.Position, o.Forward, o.HalfWidth, o.HalfLength);
+            float gap = FirstHit(n, halfW, halfL, o.Transform.Position, o.Forward, o.HalfWidth, o.HalfLength, lined: true, from: pos);
             if (gap < float.PositiveInfinity)
             {
                 // One coming the other way out of its lane to pass a bus gets room to pull back in.
                 if (self >= 0 && o.Passing && Vector3.Dot(o.Forward, Drivers[self].Forward) < -0.5f) gap -= PassRoom;
-                float v = StopWithin(gap - StandGap);
+                float v = StopWithin(gap - QueueGap);
                 if (v < limit) { limit = v; reason = TrafficReason.Vehicle; }
             }
         }
@@ -424,7 +425,7 @@ public sealed partial class TrafficDirector : Component
     /// <summary>Distance from the front of the vehicle to the first sample of its path that the box touches, or +∞.</summary>
     private float sideScale = 1f;
 
-    private float FirstHit(int n, float halfW, float halfL, Vector3 otherPos, Vector3 otherFwd, float otherHalfW, float otherHalfL)
+    private float FirstHit(int n, float halfW, float halfL, Vector3 otherPos, Vector3 otherFwd, float otherHalfW, float otherHalfL, bool lined = false, Vector3 from = default)
     {
         var op = TrafficLane.Flat(otherPos);
         // Quick reject: farther from every sample than the box could reach.
@@ -441,7 +442,21 @@ public sealed partial class TrafficDirector : Component
             float along = MathF.Abs(Vector3.Dot(d, otherFwd)) - otherHalfL;
             float across = MathF.Abs(Vector3.Dot(d, side)) - otherHalfW;
             float ex = MathF.Max(0f, along), ez = MathF.Max(0f, across);
-            if (ex * ex + ez * ez <= allowance * allowance) return aheadDist[k] - halfL;
+            if (ex * ex + ez * ez <= allowance * allowance)
+            {
+                float gap = aheadDist[k] - halfL;
+                // Lined up on a straight piece, measured bumper to bumper: the samples lie 2 m apart
+                // and the allowance reaches beyond the other's end, so a queue stood anywhere from
+                // 0.6 to 2.8 m apart.
+                if (lined && n > 1 && across <= 0f)
+                {
+                    var step = k > 0 ? ahead[k] - ahead[k - 1] : ahead[1] - ahead[0];
+                    float len = step.Length();
+                    if (len > 1e-3f && MathF.Abs(Vector3.Dot(step, otherFwd)) > 0.95f * len)
+                        gap = Vector3.Dot(op - TrafficLane.Flat(from), step / len) - halfL - otherHalfL;
+                }
+                return gap;
+            }
         }
         return float.PositiveInfinity;
     }
@@ -566,6 +581,8 @@ public sealed partial class TrafficDirector : Component
             int i = near[c];
             if (i == self) continue;
             var o = Drivers[i];
+            // One in the box standing for the bus waits for the bus to go first, or both wait for ever.
+            if (self < 0 && o.Reason == TrafficReason.Player && o.Speed < 0.1f) continue;
             if (MathF.Abs(Vector3.Dot(o.Forward, d)) < 0.5f && junction.Contains(o.Transform.Position, 0.5f)) return true;
         }
         if (self >= 0 && player != null && junction.Contains(player.Transform.Position, 1f))

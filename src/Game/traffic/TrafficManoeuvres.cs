@@ -145,7 +145,8 @@ public sealed partial class TrafficDirector
             var r = TrafficLane.Flat(o.Transform.Position) - pos;
             float along = -Vector3.Dot(r, f);
             if (along <= 0f || MathF.Abs(Vector3.Dot(r, side)) > d.HalfWidth + o.HalfWidth + 0.3f) continue;
-            float free = along - d.HalfLength - o.HalfLength - StandGap;
+            // A queue stands up to 0.3 m farther apart than its gap (StopWithin); backing keeps that.
+            float free = along - d.HalfLength - o.HalfLength - QueueGap - 0.3f;
             if (free < room) (room, behind) = (free, o);
         }
         if (behind != null && room < BackSpeed * 0.1f && behind.Speed < 0.1f) behind.BackAsked = true;
