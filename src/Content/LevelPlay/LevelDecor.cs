@@ -166,8 +166,8 @@ public static class LevelDecor
         facades.Detail.Flush(holder, "DecorDetail");
         facades.Night.Flush(holder, NightGlowName, DecorLayer.GlowIndex);
         var sky = SkyLook.For(theme, level.Mode, level.Time, level.Weather);
-        Puddles.Build(holder, level, sky);
         float pools = sky.LampPools;
+        Puddles.Build(holder, level, sky, pools > 0f ? ctx.Lamps : null, pools);
         if (pools > 0f) NightLights.Build(root, ctx.Lamps, pools);
     }
 
