@@ -585,7 +585,7 @@ public static class LevelDecor
             var at = edgeCentre + edgeDir * t + outward * QuayLampBack;
             if (!QuayFree(ctx, at) || !QuayFree(ctx, at + head)) continue;
             if (ctx.Level.Ground.Count > 0 && !ctx.OnLand(at, 0.5f)) continue;
-            StreetProps.LampPost(ctx.Batch, at, inland);
+            StreetProps.LampPost(ctx.Street, at, inland);
             ctx.Lamps.Add(at + head);
             ctx.Blocked.Add(Area.Of(at, new Vector3(1.5f, 1f, 1.5f), 0f));
         }
