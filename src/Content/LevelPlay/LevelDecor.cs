@@ -119,7 +119,8 @@ public static class LevelDecor
     // Street furniture in cells small enough that a whole cell is soon far enough for its cheap version.
     private const float PropCell = 40f, PropFarFrom = 90f;
 
-    // Facade cells switch to flat window grids once a pier's depth and a band's edge are about a pixel.
+    // Facade cells switch to flat window grids once a pier's depth is about a pixel (the reveals and
+    // sills, DecorDetail, are left out nearer still); at 70 m the softer texture edges showed.
     private const float FacadeFarFrom = 100f;
 
     public static void Build(SceneObject root, LevelData level, LevelTheme theme)
