@@ -119,7 +119,8 @@ public static class LevelDecor
     // Street furniture in cells small enough that a whole cell is soon far enough for its cheap version.
     private const float PropCell = 40f, PropFarFrom = 90f;
 
-    // Facade cells switch to flat window grids once a pier's depth and a band's edge are about a pixel.
+    // Facade cells switch to flat window grids once a pier's depth is about a pixel (the reveals and
+    // sills, DecorDetail, are left out nearer still); at 70 m the softer texture edges showed.
     private const float FacadeFarFrom = 100f;
 
     public static void Build(SceneObject root, LevelData level, LevelTheme theme)
@@ -585,7 +586,7 @@ public static class LevelDecor
             var at = edgeCentre + edgeDir * t + outward * QuayLampBack;
             if (!QuayFree(ctx, at) || !QuayFree(ctx, at + head)) continue;
             if (ctx.Level.Ground.Count > 0 && !ctx.OnLand(at, 0.5f)) continue;
-            StreetProps.LampPost(ctx.Batch, at, inland);
+            StreetProps.LampPost(ctx.Street, at, inland);
             ctx.Lamps.Add(at + head);
             ctx.Blocked.Add(Area.Of(at, new Vector3(1.5f, 1f, 1.5f), 0f));
         }
