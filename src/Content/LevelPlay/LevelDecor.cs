@@ -171,8 +171,8 @@ public static class LevelDecor
         facades.Detail.Flush(holder, "DecorDetail");
         facades.Night.Flush(holder, NightGlowName, DecorLayer.GlowIndex);
         var sky = SkyLook.For(theme, level.Mode, level.Time, level.Weather);
-        Puddles.Build(holder, level, sky);
         float pools = sky.LampPools;
+        Puddles.Build(holder, level, sky, pools > 0f ? ctx.Lamps : null, pools);
         if (pools > 0f) NightLights.Build(root, ctx.Lamps, pools);
     }
 
@@ -590,7 +590,7 @@ public static class LevelDecor
             var at = edgeCentre + edgeDir * t + outward * QuayLampBack;
             if (!QuayFree(ctx, at) || !QuayFree(ctx, at + head)) continue;
             if (ctx.Level.Ground.Count > 0 && !ctx.OnLand(at, 0.5f)) continue;
-            StreetProps.LampPost(ctx.Batch, at, inland);
+            StreetProps.LampPost(ctx.Street, at, inland);
             ctx.Lamps.Add(at + head);
             ctx.Blocked.Add(Area.Of(at, new Vector3(1.5f, 1f, 1.5f), 0f));
         }
