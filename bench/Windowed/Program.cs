@@ -118,7 +118,7 @@ foreach (int quality in qualities)
         long drawAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
         double gameMs = sw.Elapsed.TotalMilliseconds;
         var row = new FrameRow(gameMs, stepMs, draw.SceneMs, draw.UiMs, gameMs - beforePresent, draw.InsetsDrawn, draw.ShadowDrawn,
-            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, 0);
+            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, 0, draw.MeshUploads != uploads);
 
         sw.Restart();
         BeginDrawing();
@@ -189,7 +189,7 @@ return 0;
 // 3D submit, UI and present; the share that redrew an inset or the shadow map; collections.
 static string SlowFrames(List<FrameRow> rows, double p95)
 {
-    double[] all = new double[6], slow = new double[6];
+    double[] all = new double[7], slow = new double[7];
     int na = 0, ns = 0;
     foreach (var r in rows)
     {
@@ -197,11 +197,11 @@ static string SlowFrames(List<FrameRow> rows, double p95)
         na++;
         if (r.Game >= p95) { Add(slow, r); ns++; }
     }
-    return $"p95 {p95:F1} ms, {ns} frames: step {slow[0] / ns:F2} (all {all[0] / na:F2}), 3D {slow[1] / ns:F2} ({all[1] / na:F2}), ui {slow[2] / ns:F2} ({all[2] / na:F2}), present {slow[3] / ns:F2} ({all[3] / na:F2}), insets/frame {slow[4] / ns:F2} ({all[4] / na:F2}), shadow {slow[5] / ns:P0} ({all[5] / na:P0})";
+    return $"p95 {p95:F1} ms, {ns} frames: step {slow[0] / ns:F2} (all {all[0] / na:F2}), 3D {slow[1] / ns:F2} ({all[1] / na:F2}), ui {slow[2] / ns:F2} ({all[2] / na:F2}), present {slow[3] / ns:F2} ({all[3] / na:F2}), insets/frame {slow[4] / ns:F2} ({all[4] / na:F2}), shadow {slow[5] / ns:P0} ({all[5] / na:P0}), mesh uploads {slow[6] / ns:P0} ({all[6] / na:P0})";
 
     static void Add(double[] a, FrameRow r)
     {
-        a[0] += r.Step; a[1] += r.Scene; a[2] += r.Ui; a[3] += r.Present; a[4] += r.Insets; a[5] += r.Shadow ? 1 : 0;
+        a[0] += r.Step; a[1] += r.Scene; a[2] += r.Ui; a[3] += r.Present; a[4] += r.Insets; a[5] += r.Shadow ? 1 : 0; a[6] += r.Uploaded ? 1 : 0;
     }
 }
 
@@ -295,7 +295,7 @@ static int CountRenderers(SceneObject o)
 static void Print(Dictionary<string, object> values) => Console.WriteLine(JsonSerializer.Serialize(values));
 
 /// <summary>One measured game frame (milliseconds), what it redrew, and the plain frame after it.</summary>
-readonly record struct FrameRow(double Game, double Step, double Scene, double Ui, double Present, int Insets, bool Shadow, int Gen0, int Gen1, int Gen2, double Plain);
+readonly record struct FrameRow(double Game, double Step, double Scene, double Ui, double Present, int Insets, bool Shadow, int Gen0, int Gen1, int Gen2, double Plain, bool Uploaded = false);
 
 /// <summary>The autopilot on one level, started over whenever it ends.</summary>
 sealed class Drive

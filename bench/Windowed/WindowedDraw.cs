@@ -18,6 +18,7 @@ internal sealed class WindowedDraw : IDisposable
         }
         for (int p = 0; p < SceneRenderer.PhaseNames.Length; p++)
             parts.Add($"{SceneRenderer.PhaseNames[p]} {scene.PhaseTicks[p] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, scene.ViewCount[0]):F2} ms/frame");
+        parts.Add("renderers " + scene.RendererCount);
         return string.Join("; ", parts);
     }
 

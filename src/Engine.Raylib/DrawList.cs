@@ -1,9 +1,12 @@
+using System.Numerics;
+
 namespace CityBus.Engine.Raylib;
 
 /// <summary>
 /// What a frame draws, gathered from the scene tree: the visible renderers with the index of each
 /// one's nearest enabled body (on its object or above, −1 for none), the cameras, lights and
-/// enabled bodies. The body is found on the way down, so no renderer walks up the tree for it.
+/// enabled bodies. The body and the world matrix are found on the way down, so no renderer walks
+/// up the tree for them.
 /// </summary>
 internal sealed class DrawList
 {
@@ -15,6 +18,9 @@ internal sealed class DrawList
     /// <summary>Per renderer, its body's index in <see cref="Bodies"/>; −1 when it has none.</summary>
     public int[] RendererBody = new int[256];
 
+    /// <summary>Per renderer, its object's world matrix (as <see cref="Transform.WorldMatrix"/>, each parent's worked out once).</summary>
+    public Matrix4x4[] RendererWorld = new Matrix4x4[256];
+
     public void Clear()
     {
         Renderers.Clear();
@@ -23,11 +29,12 @@ internal sealed class DrawList
         Bodies.Clear();
     }
 
-    public void Add(SceneObject root) => Collect(root, -1);
+    public void Add(SceneObject root) => Collect(root, -1, root.Transform.Parent == null ? Matrix4x4.Identity : root.Transform.Parent.WorldMatrix);
 
-    private void Collect(SceneObject o, int body)
+    private void Collect(SceneObject o, int body, in Matrix4x4 parentWorld)
     {
         if (!o.activeInHierarchy || o.IsDestroyed) return;
+        var world = o.Transform.LocalMatrix * parentWorld;
         var comps = o.components;
         bool first = true;
         for (int i = 0; i < comps.Count; i++)
@@ -46,14 +53,19 @@ internal sealed class DrawList
             if (c is MeshRenderer mr)
             {
                 if (!mr.Visible) continue;
-                if (RendererBody.Length <= Renderers.Count) Array.Resize(ref RendererBody, Renderers.Count * 2 + 16);
+                if (RendererBody.Length <= Renderers.Count)
+                {
+                    Array.Resize(ref RendererBody, Renderers.Count * 2 + 16);
+                    Array.Resize(ref RendererWorld, RendererBody.Length);
+                }
                 RendererBody[Renderers.Count] = body;
+                RendererWorld[Renderers.Count] = world;
                 Renderers.Add(mr);
             }
             else if (c is Camera cam) Cameras.Add(cam);
             else if (c is Light l) Lights.Add(l);
         }
         var children = o.Transform.children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, body);
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, body, world);
     }
 }

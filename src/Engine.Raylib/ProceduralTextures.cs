@@ -97,10 +97,12 @@ public static class ProceduralTextures
                 bool head = v is >= 0.55f and < 0.9f && cx < (0.9f - v) * 0.85f;
                 return shaft || head ? (1f, 1f, 1f, 1f) : (1f, 1f, 1f, 0f);
             }
+            // Punched windows: the vertex colour is the floor bands', the piers a shade darker.
             case TexturePattern.WindowGrid:
-                return Pane(u, v, 0.24f, 0.28f, 0.84f);
+                return Pane(u, v, 0.24f, 0.28f, 0.84f, pier: 0.88f, band: 1f);
+            // Office glazing: the vertex colour is the piers', the bands between floors darker.
             case TexturePattern.GlassGrid:
-                return Pane(u, v, 0.09f, 0.15f, 0.9f);
+                return Pane(u, v, 0.09f, 0.15f, 0.9f, pier: 1f, band: 0.72f);
             case TexturePattern.Noise:
             {
                 float c = 0.55f + 0.45f * Noise(x, y, 8);
@@ -114,11 +116,12 @@ public static class ProceduralTextures
     /// <summary>
     /// A window in a tile whose v runs up the wall: glass between <paramref name="side"/> and 1 − side across,
     /// <paramref name="sill"/> and <paramref name="lintel"/> up, darker low and lighter high where it mirrors
-    /// the sky; the wall round it stays white so the vertex colour paints it.
+    /// the sky; the wall round it grey levels that the vertex colour tints (piers beside, bands above and below).
     /// </summary>
-    private static (float, float, float, float) Pane(float u, float v, float side, float sill, float lintel)
+    private static (float, float, float, float) Pane(float u, float v, float side, float sill, float lintel, float pier, float band)
     {
-        if (u < side || u > 1f - side || v < sill || v > lintel) return (1f, 1f, 1f, 1f);
+        if (v < sill || v > lintel) return (band, band, band, 1f);
+        if (u < side || u > 1f - side) return (pier, pier, pier, 1f);
         float t = (v - sill) / (lintel - sill);
         float k = 0.3f + 0.32f * t * t;
         return (k, k * 1.2f, k * 1.45f, 1f);

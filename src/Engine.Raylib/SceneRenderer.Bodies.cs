@@ -84,6 +84,15 @@ internal sealed unsafe partial class SceneRenderer
         return null;
     }
 
+    /// <summary>The bench's reference: a renderer's drawn model matrix found by walking up the tree.</summary>
+    private Matrix4x4 WalkedUp(MeshRenderer r)
+    {
+        var m = Matrix4x4.CreateScale(r.Scale) * Matrix4x4.CreateTranslation(r.Offset) * r.Transform.WorldMatrix;
+        var body = BodyOf(r.SceneObject);
+        if (body != null && TryDrawDelta(body, out var delta)) m *= delta;
+        return m;
+    }
+
     /// <summary>The nearest enabled body on the object or above it.</summary>
     private static RigidBody? BodyOf(SceneObject o)
     {

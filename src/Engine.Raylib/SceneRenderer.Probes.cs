@@ -13,8 +13,8 @@ internal enum RenderProbe
     FrontToBack = 2,
     NoBlobShadows = 4,
     NoInsets = 8,
-    /// <summary>The due inset drawn before the main view instead of after it.</summary>
-    InsetsFirst = 16,
+    /// <summary>The due inset drawn after the main view, as it used to be, instead of before it.</summary>
+    InsetsLast = 16,
     EmptyMainView = 32,
     NoDecorInMainView = 64,
     /// <summary>Wait for the rasteriser after each view, so each view's time includes its pixels.</summary>
@@ -41,6 +41,8 @@ internal enum RenderProbe
     SplitMainView = 32768,
     /// <summary>The mirrors leave out the street furniture and people they show close behind.</summary>
     MirrorsNoStreet = 65536,
+    /// <summary>Each renderer's world matrix and body found by walking up the tree, as it used to be.</summary>
+    WalkUpPerRenderer = 131072,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>
@@ -72,6 +74,8 @@ internal sealed partial class SceneRenderer
 
     /// <summary>The lowest of the content's decoration layers (street furniture, night glow, the rest), all counted as decoration.</summary>
     internal const int StreetLayer = 27;
+
+    internal int RendererCount => renderers.Count;
 
     private static bool Probing(RenderProbe p) => (Probe & p) != 0;
 

@@ -117,7 +117,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         insets.Schedule(frame, ShadowDrawnLastFrame, Probing(RenderProbe.Before));
         // The due inset is drawn before the main view: its pixels are rasterised while the main
         // view's triangles are still being binned on this thread.
-        bool insetsFirst = Probing(RenderProbe.InsetsFirst);
+        bool insetsFirst = !Probing(RenderProbe.InsetsLast);
         if (insetsFirst) DrawDueInsets(runtime, q, sw, sh, debugCamera, savedProjection, savedView, early: true);
         phase = Phase(2, phase);
 
@@ -540,10 +540,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            var world = r.Transform.WorldMatrix;
+            var world = gathered.RendererWorld[i];
             var m = Matrix4x4.CreateScale(r.Scale) * Matrix4x4.CreateTranslation(r.Offset) * world;
             int body = rendererBody[i];
-            if (body >= 0 && bodyMoved[body]) m *= bodyDelta[body];
+            if (Probing(RenderProbe.WalkUpPerRenderer)) m = WalkedUp(r);
+            else if (body >= 0 && bodyMoved[body]) m *= bodyDelta[body];
             models[i] = m;
             float sx = new Vector3(m.M11, m.M12, m.M13).Length();
             float sy = new Vector3(m.M21, m.M22, m.M23).Length();

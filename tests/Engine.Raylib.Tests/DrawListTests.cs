@@ -1,3 +1,4 @@
+using System.Numerics;
 using CityBus.Engine.Raylib;
 
 namespace CityBus.Engine.Raylib.Tests;
@@ -12,6 +13,8 @@ public class DrawListTests
         var def = new SceneDefinition("Street", s =>
         {
             var bus = s.Create("Bus");
+            bus.Transform.Position = new Vector3(4, 0, -2);
+            bus.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0f, 0.1f);
             bus.AddComponent<MeshRenderer>();
             bus.AddComponent<RigidBody>();
             s.Create("Shell", bus).AddComponent<MeshRenderer>();
@@ -19,8 +22,13 @@ public class DrawListTests
             trailer.AddComponent<RigidBody>().Enabled = false;
             s.Create("Cargo", trailer).AddComponent<MeshRenderer>();
             var wheel = s.Create("Wheel", bus);
+            wheel.Transform.LocalPosition = new Vector3(1, -0.5f, 2);
+            wheel.Transform.LocalScale = new Vector3(0.5f, 1f, 0.5f);
+            wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f);
             wheel.AddComponent<RigidBody>();
-            s.Create("Tyre", wheel).AddComponent<MeshRenderer>();
+            var tyre = s.Create("Tyre", wheel);
+            tyre.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+            tyre.AddComponent<MeshRenderer>();
             s.Create("Lamp").AddComponent<MeshRenderer>();
             s.Create("Sign", bus).AddComponent<MeshRenderer>().Visible = false;
         });
@@ -35,7 +43,7 @@ public class DrawListTests
     [InlineData("Cargo", "Bus")] // a switched-off body passes its renderers up
     [InlineData("Tyre", "Wheel")] // the nearest body wins
     [InlineData("Lamp", null)]
-    public void EachRendererGetsItsNearestEnabledBody(string renderer, string? body)
+    public void EachRendererGetsItsNearestEnabledBodyAndWorldMatrix(string renderer, string? body)
     {
         using var rt = Street();
         var list = new DrawList();
@@ -47,5 +55,8 @@ public class DrawListTests
         Assert.True(at >= 0, $"{renderer} was not gathered");
         int b = list.RendererBody[at];
         Assert.Equal(body, b < 0 ? null : list.Bodies[b].SceneObject.Name);
+        var expected = list.Renderers[at].Transform.WorldMatrix;
+        var got = list.RendererWorld[at];
+        for (int k = 0; k < 16; k++) Assert.Equal(expected[k / 4, k % 4], got[k / 4, k % 4], 5);
     }
 }

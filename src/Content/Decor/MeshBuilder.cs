@@ -85,6 +85,34 @@ public sealed class MeshBuilder
         indices.Add(i + 3);
     }
 
+    /// <summary>
+    /// A flat strip of quads sharing their edges: column k runs from <paramref name="bottom"/>[k] to
+    /// <paramref name="top"/>[k], each end with its own colour (a pane with a sheen across it).
+    /// </summary>
+    public void Strip(ReadOnlySpan<Vector3> bottom, ReadOnlySpan<Vector3> top, ReadOnlySpan<Color> bottomPaint, ReadOnlySpan<Color> topPaint)
+    {
+        var saved = Paint;
+        int first = vertices.Count;
+        for (int k = 0; k < bottom.Length; k++)
+        {
+            Paint = bottomPaint[k];
+            Add(bottom[k], new Vector2(k, 0));
+            Paint = topPaint[k];
+            Add(top[k], new Vector2(k, 1));
+        }
+        Paint = saved;
+        for (int k = 0; k + 1 < bottom.Length; k++)
+        {
+            int a = first + 2 * k, b = a + 2;
+            indices.Add(a);
+            indices.Add(b);
+            indices.Add(b + 1);
+            indices.Add(a);
+            indices.Add(b + 1);
+            indices.Add(a + 1);
+        }
+    }
+
     /// <summary>A flat rectangle on y = <paramref name="centre"/>.Y, turned by <paramref name="yaw"/> about its centre.</summary>
     public void FlatRect(Vector3 centre, float sizeX, float sizeZ, float yaw = 0f)
     {

@@ -119,8 +119,13 @@ public static class LevelDecor
     // Street furniture in cells small enough that a whole cell is soon far enough for its cheap version.
     private const float PropCell = 40f, PropFarFrom = 90f;
 
-    // Facade cells switch to flat window grids once a pier's depth and a band's edge are about a pixel.
+    // Facade cells switch to flat window grids once a pier's depth is about a pixel (the reveals and
+    // sills, DecorDetail, are left out nearer still); at 70 m the softer texture edges showed.
     private const float FacadeFarFrom = 100f;
+
+    // Near facade parts go where they were culled before (about 85 m to a cell's middle); the
+    // balconies stay on as plain blocks to 160 m, so they no longer blink out at that line.
+    private const float DetailCull = 160f, DetailFarFrom = 50f;
 
     public static void Build(SceneObject root, LevelData level, LevelTheme theme)
     {
@@ -151,7 +156,7 @@ public static class LevelDecor
         Stops(ctx);
         // Facades in small cells: off-screen ones are left out, and a near facade sorts ahead of the
         // box behind it, so the box's hidden pixels fail the depth test instead of being shaded.
-        var facades = new FacadeBatches(new DecorBatch(25f, 0f, FacadeFarFrom), new DecorBatch(40f, 85f), new DecorBatch());
+        var facades = new FacadeBatches(new DecorBatch(25f, 0f, FacadeFarFrom), new DecorBatch(40f, DetailCull, DetailFarFrom), new DecorBatch());
         var night = NightFor(level.Time);
         for (int i = 0; i < level.Buildings.Count; i++) Facade(ctx, root, facades, night, level.Buildings[i], i);
         if (level.Mode != 1) Harbour(ctx, night.Windows > 0f ? facades.Night : null);
@@ -166,8 +171,8 @@ public static class LevelDecor
         facades.Detail.Flush(holder, "DecorDetail");
         facades.Night.Flush(holder, NightGlowName, DecorLayer.GlowIndex);
         var sky = SkyLook.For(theme, level.Mode, level.Time, level.Weather);
-        Puddles.Build(holder, level, sky);
         float pools = sky.LampPools;
+        Puddles.Build(holder, level, sky, pools > 0f ? ctx.Lamps : null, pools);
         if (pools > 0f) NightLights.Build(root, ctx.Lamps, pools);
     }
 
@@ -585,7 +590,7 @@ public static class LevelDecor
             var at = edgeCentre + edgeDir * t + outward * QuayLampBack;
             if (!QuayFree(ctx, at) || !QuayFree(ctx, at + head)) continue;
             if (ctx.Level.Ground.Count > 0 && !ctx.OnLand(at, 0.5f)) continue;
-            StreetProps.LampPost(ctx.Batch, at, inland);
+            StreetProps.LampPost(ctx.Street, at, inland);
             ctx.Lamps.Add(at + head);
             ctx.Blocked.Add(Area.Of(at, new Vector3(1.5f, 1f, 1.5f), 0f));
         }

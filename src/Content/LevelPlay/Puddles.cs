@@ -100,7 +100,8 @@ public static class Puddles
     }
 
     /// <summary>Builds the puddles of a rainy level under <paramref name="parent"/>, tinted by the sky of <paramref name="sky"/>.</summary>
-    public static void Build(SceneObject parent, LevelData level, SkyLook sky)
+    /// <param name="lamps">After dark, the lamp heads: a puddle under one shows its light.</param>
+    public static void Build(SceneObject parent, LevelData level, SkyLook sky, IReadOnlyList<Vector3>? lamps = null, float lampStrength = 0f)
     {
         var places = Places(level);
         if (places.Count == 0) return;
@@ -120,7 +121,9 @@ public static class Puddles
                 cells.Add(key, lists = (new List<Vector3>(), new List<Color>(), new List<int>()));
                 order.Add(key);
             }
+            int from = lists.V.Count;
             Blob(lists.V, lists.C, lists.I, pd, mirror);
+            if (lamps != null && lampStrength > 0f) LampLit(lists.V, lists.C, from, lamps, lampStrength);
         }
         var release = parent.GetComponent<DecorRelease>() ?? parent.AddComponent<DecorRelease>();
         foreach (var key in order)
@@ -139,6 +142,34 @@ public static class Puddles
             mr.Material = GlowDecals.Material();
             mr.CastsShadow = false;
             release.Renderers.Add(mr);
+        }
+    }
+
+    private static readonly Color LampGlow = new(1f, 0.84f, 0.58f);
+
+    /// <summary>
+    /// Warms the vertices of one puddle from <paramref name="from"/> on by the lamps near them: still
+    /// water under a street lamp mirrors it, so a cheap tint where the lamp's pool lies reads as wet.
+    /// </summary>
+    private static void LampLit(List<Vector3> v, List<Color> c, int from, IReadOnlyList<Vector3> lamps, float strength)
+    {
+        float reach = NightLights.PoolRadius;
+        for (int i = from; i < v.Count; i++)
+        {
+            float best = 0f;
+            foreach (var lamp in lamps)
+            {
+                float dx = v[i].X - lamp.X, dz = v[i].Z - lamp.Z;
+                float d2 = dx * dx + dz * dz;
+                if (d2 >= reach * reach) continue;
+                float k = 1f - MathF.Sqrt(d2) / reach;
+                best = MathF.Max(best, k * k);
+            }
+            if (best <= 0f) continue;
+            float t = MathF.Min(0.85f, best * strength * 1.3f);
+            var col = c[i];
+            // The rim keeps its zero alpha, so the puddle's edge still fades into the road.
+            c[i] = new Color(col.R + (LampGlow.R - col.R) * t, col.G + (LampGlow.G - col.G) * t, col.B + (LampGlow.B - col.B) * t, col.A > 0f ? col.A + (0.95f - col.A) * t * 0.4f : 0f);
         }
     }
 

@@ -39,7 +39,8 @@ internal static class LevelListScreen
             Ui.Text(o, "Caption", "LEVEL", Bottom, new Vector2(0, -8), new Vector2(160, 30), 20, MenuTheme.Pale);
             var stars = o.AddComponent<StarsLabel>();
             stars.key = DrivingReport.StarsKey(name.EndsWith("_2", StringComparison.Ordinal) ? 2 : 1, level);
-            stars.line = Ui.Text(o, "Stars", "", Top, new Vector2(0, 6), new Vector2(160, 26), 22, MenuTheme.Amber);
+            // Asterisks at caption size read as dots: drawn large they read as stars.
+            stars.line = Ui.Text(o, "Stars", "", Top, new Vector2(0, 2), new Vector2(160, 40), 40, MenuTheme.Amber);
             var padlock = Padlock(o, "Lock", Center, new Vector2(0, -8), 58, MenuTheme.Pale.WithAlpha(0.85f));
             var look = o.AddComponent<LockedLook>();
             look.button = b;

@@ -31,7 +31,7 @@ public static class CityBuilder
         TrafficBuilder.BuildAll(scene, level.Traffic, city, director);
         var people = scene.Create("People", city);
         int seed = level.Mode * 1000 + level.Index * 37 + 500;
-        for (int i = 0; i < level.PeopleList.Count; i++) Person(scene, people, level.PeopleList[i], i, seed + i, director);
+        for (int i = 0; i < level.PeopleList.Count; i++) Person(scene, people, level.PeopleList[i], i, seed + i, director, level.Roads);
         return director;
     }
 
@@ -109,7 +109,7 @@ public static class CityBuilder
     }
 
     /// <summary>A walker drawn like the passengers, without a collider: people are scenery the bus never touches.</summary>
-    private static void Person(Scene scene, SceneObject parent, PersonData data, int index, int seed, TrafficDirector director)
+    private static void Person(Scene scene, SceneObject parent, PersonData data, int index, int seed, TrafficDirector director, IReadOnlyList<RoadData> roads)
     {
         var w = WalkerBuilder.Build(scene, parent, "Person" + index, data.Round[0], WalkerLook.Pick(seed), data.Speed);
         var s = w.AddComponent<Stroller>();
@@ -121,8 +121,38 @@ public static class CityBuilder
         {
             s.Points.Add(data.Round[i]);
             s.PauseAt.Add(data.Pauses[i]);
+            s.FaceAt.Add(data.Pauses[i] > 0f ? TowardRoad(data.Round[i], roads) : Vector3.Zero);
             s.CrossingAfter.Add(CrossingOn(director, data.Round[i], data.Round[(i + 1) % n]));
         }
+    }
+
+    /// <summary>
+    /// Square on to the nearest road from a spot on the pavement: how people stand at a kerb or a
+    /// stop, looking out at the traffic. Zero on the asphalt itself or far from any road.
+    /// </summary>
+    public static Vector3 TowardRoad(Vector3 at, IReadOnlyList<RoadData> roads)
+    {
+        var best = Vector3.Zero;
+        float bestGap = 12f;
+        foreach (var r in roads)
+        {
+            var ab = r.To - r.From;
+            ab.Y = 0f;
+            float len2 = ab.LengthSquared();
+            if (len2 < 1e-4f) continue;
+            var p = at with { Y = r.From.Y };
+            float t = Math.Clamp(Vector3.Dot(p - r.From, ab) / len2, 0f, 1f);
+            var across = r.From + ab * t - p;
+            across.Y = 0f;
+            float gap = across.Length() - r.Width * 0.5f;
+            if (gap <= 0f) return Vector3.Zero;
+            if (gap < bestGap)
+            {
+                bestGap = gap;
+                best = across / across.Length();
+            }
+        }
+        return best;
     }
 
     // The crossing a straight walk from a to b runs over, if any.

@@ -22,6 +22,15 @@ public sealed class Stroller : Component
     /// <summary>Per point: seconds to stand there before walking on (people waiting at a stop stand long).</summary>
     public readonly List<float> PauseAt = new();
 
+    /// <summary>
+    /// Per point: the way to face while standing there (people at a kerb look at the road), or zero
+    /// to keep facing the way they came.
+    /// </summary>
+    public readonly List<Vector3> FaceAt = new();
+
+    /// <summary>How fast the walker turns, in radians a second: people turn, they do not snap round.</summary>
+    public float TurnRate = 5f;
+
     public TrafficDirector? Director;
     public AnimationController? Anim;
 
@@ -30,6 +39,7 @@ public sealed class Stroller : Component
     private bool waiting, onCrossing;
     private PedestrianCrossing? crossing;
     private int walkShown = -1;
+    private int standingAt = -1;
 
     public bool IsOnCrossing => onCrossing;
     public bool IsWaitingToCross => waiting;
@@ -51,6 +61,7 @@ public sealed class Stroller : Component
         {
             pause -= dt;
             Walk(false);
+            if (standingAt >= 0 && standingAt < FaceAt.Count && FaceAt[standingAt] != Vector3.Zero) Turn(FaceAt[standingAt], dt);
             return;
         }
         int from = (target + Points.Count - 1) % Points.Count;
@@ -58,7 +69,7 @@ public sealed class Stroller : Component
         if (leg != null && !onCrossing)
         {
             if (!waiting) { waiting = true; leg.StartWaiting(); }
-            if (Director == null || !Director.SafeToStep(leg)) { Walk(false); Face(Points[target]); return; }
+            if (Director == null || !Director.SafeToStep(leg)) { Walk(false); Turn(Points[target] - Transform.Position, dt); return; }
             waiting = false;
             leg.StopWaiting();
             leg.Enter();
@@ -76,11 +87,12 @@ public sealed class Stroller : Component
             Transform.Position = new Vector3(goal.X, pos.Y, goal.Z);
             LeaveCrossing();
             pause = PauseAt.Count > target ? PauseAt[target] : 0f;
+            standingAt = target;
             target = (target + 1) % Points.Count;
             return;
         }
         Transform.Position = pos + d / len * step;
-        Face(goal);
+        Turn(d, dt);
         Walk(true);
     }
 
@@ -97,11 +109,17 @@ public sealed class Stroller : Component
         crossing = null;
     }
 
-    private void Face(Vector3 goal)
+    /// <summary>Turns toward <paramref name="direction"/> (flat), at most <see cref="TurnRate"/> this frame.</summary>
+    private void Turn(Vector3 direction, float dt)
     {
-        var d = goal - Transform.Position;
-        d.Y = 0f;
-        if (d.LengthSquared() > 1e-4f) Transform.Rotation = Transform.LookRotation(d, Vector3.UnitY);
+        direction.Y = 0f;
+        if (direction.LengthSquared() < 1e-4f) return;
+        var goal = Transform.LookRotation(direction, Vector3.UnitY);
+        var now = Transform.Rotation;
+        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, goal)));
+        float angle = 2f * MathF.Acos(dot);
+        float max = TurnRate * dt;
+        Transform.Rotation = angle <= max ? goal : Quaternion.Slerp(now, goal, max / angle);
     }
 
     private void Walk(bool on)

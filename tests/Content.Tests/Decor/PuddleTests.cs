@@ -1,6 +1,8 @@
 using System.Numerics;
 using CityBus.Content.LevelFiles;
 using CityBus.Content.LevelPlay;
+using CityBus.Content.Tests.Support;
+using CityBus.Engine;
 
 namespace CityBus.Content.Tests.Decor;
 
@@ -56,6 +58,45 @@ public sealed class PuddleTests
         var a = Puddles.Places(LevelLoader.Load(1, 9));
         Assert.Equal(a, Puddles.Places(LevelLoader.Load(1, 9)));
         Assert.NotEqual(a, Puddles.Places(LevelLoader.Load(1, 7)));
+    }
+
+    [Fact]
+    public void After_dark_a_puddle_under_a_lamp_mirrors_its_light_and_one_far_away_stays_dark()
+    {
+        using var runtime = LevelFixture.Start(2, 7);
+        var scene = runtime.Scenes.Active!;
+        var level = LevelLoader.Load(2, 7);
+        var places = Puddles.Places(level);
+        var sky = SkyLook.For(LevelTheme.ForMode(2), 2, level.Time, level.Weather);
+        // One lamp right over the first puddle, none anywhere near the others.
+        var lamp = places[0].Centre with { Y = 5.5f };
+        var plain = Colours(scene.Create("Plain"), level, sky, null);
+        var lit = Colours(scene.Create("Lit"), level, sky, new[] { lamp });
+        Assert.Equal(plain.Count, lit.Count);
+        int warmer = 0, changedFar = 0;
+        foreach (var (p, c) in lit)
+        {
+            var before = plain[p];
+            float d = new Vector2(p.X - lamp.X, p.Z - lamp.Z).Length();
+            if (d < 1f && c.R - c.B > before.R - before.B + 0.2f) warmer++;
+            if (d > NightLights.PoolRadius && c != before) changedFar++;
+            // The rim still fades into the road.
+            if (before.A == 0f) Assert.Equal(0f, c.A);
+        }
+        Assert.True(warmer > 0, "the puddle under the lamp shows no lamp light");
+        Assert.Equal(0, changedFar);
+    }
+
+    private static Dictionary<Vector3, Color> Colours(SceneObject parent, LevelData level, SkyLook sky, Vector3[]? lamps)
+    {
+        Puddles.Build(parent, level, sky, lamps, lamps == null ? 0f : sky.LampPools);
+        var found = new Dictionary<Vector3, Color>();
+        var renderers = new List<MeshRenderer>();
+        parent.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
+            for (int i = 0; i < r.Mesh!.Vertices.Length; i++)
+                found[r.Mesh.Vertices[i] + r.Transform.Position] = r.Mesh.Colors![i];
+        return found;
     }
 
     private static int RoadsUnder(LevelData level, Vector3 p)

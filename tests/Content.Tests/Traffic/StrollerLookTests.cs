@@ -9,7 +9,7 @@ namespace CityBus.Content.Tests.Traffic;
 /// <summary>People on the pavements as drawn: their steps match their speed, and they stand still when they stop.</summary>
 public sealed class StrollerLookTests
 {
-    private static Runtime Walker(float speed)
+    private static Runtime Walker(float speed, float length = 40f, Vector3 faceAt = default)
     {
         var runtime = new Runtime();
         runtime.Scenes.SetBuildList(new[] { new SceneDefinition("S", s =>
@@ -18,11 +18,12 @@ public sealed class StrollerLookTests
             var stroller = w.AddComponent<Stroller>();
             stroller.WalkSpeed = speed;
             stroller.Points.Add(Vector3.Zero);
-            stroller.Points.Add(new Vector3(0, 0, 40f));
+            stroller.Points.Add(new Vector3(0, 0, length));
             for (int i = 0; i < 2; i++)
             {
                 stroller.PauseAt.Add(3f);
                 stroller.CrossingAfter.Add(null);
+                stroller.FaceAt.Add(faceAt);
             }
         }) });
         runtime.Scenes.LoadImmediately("S");
@@ -78,6 +79,33 @@ public sealed class StrollerLookTests
         float Swing(float s) { var p = new WalkerPose(); p.Gait(s); return p.legDegrees; }
         Assert.True(Cadence(0.8f) < Cadence(1.3f) && Cadence(1.3f) < Cadence(3f));
         Assert.True(Swing(0.8f) < Swing(1.3f) && Swing(1.3f) < Swing(3f));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]     // the road on the walker's left as it arrives: a quarter turn
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, -1f)]    // behind it: a half turn
+    public void Standing_at_a_kerb_a_stroller_turns_to_the_road_and_never_snaps_round(float x, float z)
+    {
+        var road = new Vector3(x, 0, z);
+        using var runtime = Walker(1.3f, length: 4f, faceAt: road);
+        var person = runtime.Scenes.Active!.Find("Person")!;
+        var stroller = person.GetComponent<Stroller>()!;
+        const float dt = 1f / 60f;
+        var before = person.Transform.Rotation;
+        bool faced = false;
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            runtime.Step(dt);
+            var now = person.Transform.Rotation;
+            float turned = 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(before, now))));
+            Assert.True(turned <= stroller.TurnRate * dt + 1e-3f, $"turned {turned} rad in one frame");
+            before = now;
+            var forward = Vector3.Transform(Vector3.UnitZ, now);
+            // Standing at the far end of the round (it pauses there 3 s before walking back).
+            if (person.Transform.Position.Z > 3.99f && Vector3.Dot(forward, road) > 0.98f) faced = true;
+        }
+        Assert.True(faced, "the stroller never turned to face the road while it stood");
     }
 
     [Fact]

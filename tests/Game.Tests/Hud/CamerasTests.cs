@@ -264,6 +264,36 @@ public class CamerasTests
         Assert.False(physics.Raycast(p, look - p, Vector3.Distance(look, p), out _), $"the wall hides the bus from {p}");
     }
 
+    // The bus scrapes along a building at an angle, its roof line inside the wall's box: every
+    // ray from there hits at once. Taken as a wall right behind, that put the camera on the roof.
+    [Theory]
+    [InlineData(0.5f, 20f)]
+    [InlineData(-0.5f, -20f)]
+    [InlineData(0.3f, 35f)]
+    public void ScrapingAlongAWallTheChaseCameraStaysBehindAndAbove(float wallX, float yaw)
+    {
+        var (w, _) = World(s =>
+        {
+            DrivingScene(s);
+            var wall = s.Create("Wall");
+            wall.Transform.Position = new Vector3(wallX + MathF.Sign(wallX) * 10f, 8f, 0f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 16f, 200f);
+        });
+        using var _w = w;
+        var bus = w.Find("Bus").Transform;
+        var cam = w.Find("Main Camera").Transform;
+        var driving = w.Get<DrivingCamera>("Main Camera");
+        bus.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        for (int i = 0; i < 60; i++)
+        {
+            bus.Position += bus.Forward * 0.1f;
+            w.Frames(1, 1f / 30f);
+        }
+        var rel = cam.Position - bus.Position;
+        Assert.True(-Vector3.Dot(rel, bus.Forward) > driving.MinSideKeep, $"camera on the bus at {cam.Position}, bus at {bus.Position}");
+        Assert.True(rel.Y >= driving.Height - 0.05f, $"camera down on the roof at {cam.Position}");
+    }
+
     // A shed or a wall where the side view would stand: it comes in front of it and still sees the bus.
     [Theory]
     [InlineData(0f, 6f, 4f)]

@@ -16,7 +16,9 @@ public static class FacadeBuilder
         // Window grids: full up close, a textured stand-in from afar (FarFaces).
         var near = batches.Main.For(Plain, at, DecorLod.Near);
         var far = batches.Main.For(FarFaces.LookOf(plan), at, DecorLod.Far);
-        var detail = batches.Detail.For(Plain, at);
+        // Small parts only up close; from afar the balconies alone, as plain blocks.
+        var detail = batches.Detail.For(Plain, at, DecorLod.Near);
+        var detailFar = batches.Detail.For(Plain, at, DecorLod.Far);
         var glow = night.Windows > 0f || night.Signs ? new NightLamps(batches.Night.For(Lamp, at), site.Seed ^ 0x2C1B3C6D, night) : null;
         var size = site.Size;
         for (int f = 0; f < 4; f++)
@@ -27,8 +29,9 @@ public static class FacadeBuilder
             near.Transform = m;
             far.Transform = m;
             detail.Transform = m;
+            detailFar.Transform = m;
             if (glow != null) glow.Glow.Transform = m;
-            Face(site, plan, f, main, new FaceBuilders(near, far), detail, glow, dice);
+            Face(site, plan, f, main, new FaceBuilders(near, far, detailFar), detail, glow, dice);
         }
         var toWorld = site.BuildingToWorld;
         main.Transform = toWorld;
@@ -42,8 +45,24 @@ public static class FacadeBuilder
     private static readonly DecorLook Plain = DecorLook.Solid(Color.White);
     private static readonly DecorLook Lamp = new(Color.White, Color.Black, TexturePattern.None, Unlit: true);
 
+    // The faces round each face's left and right corners, seen from outside (0: +Z, 1: −Z, 2: +X, 3: −X).
+    private static readonly int[] LeftOf = { 3, 2, 0, 1 }, RightOf = { 2, 3, 1, 0 };
+
+    /// <summary>Whether face <paramref name="f"/> gets window rows with bands standing out of the wall.</summary>
+    private static bool Banded(BuildingSite site, BuildingPlan plan, int f) =>
+        plan.Kind != BuildingKind.Shed && (site.Faces[f] == FaceUse.Street || f == site.Front);
+
+    /// <summary>Where the streak of sky crosses the foot of a face: about the middle at half height, shifted per building and face by its seed, not its dice.</summary>
+    private static float SheenFoot(BuildingSite site, int f, float height)
+    {
+        uint h = (uint)site.Seed * 2654435761u + (uint)f * 40503u;
+        h ^= h >> 15;
+        float across = ((h & 1023) / 1023f - 0.5f) * 1.4f * site.HalfWidth(f);
+        return across - height * 0.5f * WindowRows.SheenLean;
+    }
+
     /// <summary>Where a face's window grid goes: the near version and the far one.</summary>
-    private readonly record struct FaceBuilders(MeshBuilder Near, MeshBuilder Far);
+    private readonly record struct FaceBuilders(MeshBuilder Near, MeshBuilder Far, MeshBuilder DetailFar);
 
     private static void Face(BuildingSite site, BuildingPlan plan, int f, MeshBuilder main, FaceBuilders grid, MeshBuilder detail, NightLamps? glow, FacadeDice dice)
     {
@@ -63,13 +82,15 @@ public static class FacadeBuilder
         FarFaces.Windows(grid.Far, plan, layout, hw, ground, groundWindows: !shop && !loading);
         if (!street && !front)
         {
-            WindowRows.BuildFlat(grid.Near, glow, plan, layout, hw);
+            WindowRows.BuildFlat(grid.Near, glow, plan, layout, hw, SheenFoot(site, f, h));
             return;
         }
-        WindowRows.Build(grid.Near, detail, glow, plan, layout, hw, h, shop || loading ? ground : 0f);
-        if (shop) Shopfront.Shop(main, detail, glow, plan, hw, dice);
+        var edges = new WindowRows.Edges(SheenFoot(site, f, h), Banded(site, plan, LeftOf[f]), Banded(site, plan, RightOf[f]),
+            site.Faces[LeftOf[f]] != FaceUse.Blank, site.Faces[RightOf[f]] != FaceUse.Blank);
+        WindowRows.Build(grid.Near, detail, glow, plan, layout, hw, h, shop || loading ? ground : 0f, edges);
+        if (shop) Shopfront.Shop(main, detail, glow, plan, hw, dice, edges.Sheen);
         else if (loading) HarbourSheds.LoadingDoors(main, detail, glow, plan, hw, ground, dice);
         else if (front) Shopfront.Entrance(main, detail, plan, layout, dice);
-        if (plan.Balconies && layout.Rows >= 3) WindowRows.Balconies(detail, plan, layout, ground, shop ? 0 : 1, dice);
+        if (plan.Balconies && layout.Rows >= 3) WindowRows.Balconies(detail, grid.DetailFar, plan, layout, ground, shop ? 0 : 1, dice);
     }
 }

@@ -15,6 +15,45 @@ internal static class FaceKit
         b.ShadedQuad(new Vector3(x0, y0, z), new Vector3(x1, y0, z), new Vector3(x1, y1, z), new Vector3(x0, y1, z), low, high);
 
     /// <summary>
+    /// A pane with the sky caught in it: the low-to-high gradient of <see cref="Pane"/> plus a bright
+    /// slanting streak whose middle crosses the pane's bottom at <paramref name="streakX"/> and leans
+    /// <paramref name="lean"/> metres across per metre up. Six vertices more than a plain pane, and
+    /// none where the streak misses it.
+    /// </summary>
+    public static void SheenPane(MeshBuilder b, float x0, float x1, float y0, float y1, float z, Color low, Color high, float streakX, float lean)
+    {
+        float bottomMid = streakX, topMid = streakX + (y1 - y0) * lean;
+        if (MathF.Max(bottomMid, topMid) + SheenHalf <= x0 || MathF.Min(bottomMid, topMid) - SheenHalf >= x1)
+        {
+            Pane(b, x0, x1, y0, y1, z, low, high);
+            return;
+        }
+        var lowSheen = Color.Lerp(low, Sky, 0.6f);
+        var highSheen = Color.Lerp(high, Sky, 0.85f);
+        Span<float> bx = stackalloc float[] { x0, bottomMid - SheenHalf, bottomMid, bottomMid + SheenHalf, x1 };
+        Span<float> tx = stackalloc float[] { x0, topMid - SheenHalf, topMid, topMid + SheenHalf, x1 };
+        Span<Vector3> bottom = stackalloc Vector3[5];
+        Span<Vector3> top = stackalloc Vector3[5];
+        Span<Color> bc = stackalloc Color[5];
+        Span<Color> tc = stackalloc Color[5];
+        for (int k = 0; k < 5; k++)
+        {
+            // Clipped to the pane; a clipped streak keeps the brightness it has at the pane's edge.
+            float xb = Math.Clamp(bx[k], x0, x1), xt = Math.Clamp(tx[k], x0, x1);
+            bottom[k] = new Vector3(xb, y0, z);
+            top[k] = new Vector3(xt, y1, z);
+            bc[k] = Color.Lerp(low, lowSheen, Bump(xb, bottomMid));
+            tc[k] = Color.Lerp(high, highSheen, Bump(xt, topMid));
+        }
+        b.Strip(bottom, top, bc, tc);
+    }
+
+    private const float SheenHalf = 1.5f;
+    private static readonly Color Sky = Color.Hex(0xE4EEF5);
+
+    private static float Bump(float x, float mid) => MathF.Max(0f, 1f - MathF.Abs(x - mid) / SheenHalf);
+
+    /// <summary>
     /// A vertical strip standing out of the wall: its front in <paramref name="face"/>, its two sides
     /// (the window reveals) in <paramref name="reveal"/>, written to <paramref name="near"/>, which only
     /// close views draw: from afar the fronts alone read the same.

@@ -26,8 +26,8 @@ internal static class FarFaces
         // Tile edges half a pitch either side of each window's middle.
         float u0 = layout.Lefts[0] + layout.Width * 0.5f - pitch * 0.5f;
         float a = (-halfWidth - u0) / pitch, b = (halfWidth - u0) / pitch;
-        // Offices: piers in the wall's paint, bands in the trim's; from afar the two blend.
-        far.Paint = plan.Kind == BuildingKind.Office ? Color.Lerp(plan.Wall, plan.Trim, 0.5f) : plan.Wall;
+        // The tiles shade the rest: offices' bands darker than the wall, the others' piers darker than their bands (WindowRows' paints).
+        far.Paint = plan.Kind == BuildingKind.Office ? plan.Wall : Color.Lerp(plan.Wall, plan.Trim, 0.35f);
         int upper = layout.Rows - (groundWindows ? 1 : 0);
         if (upper > 0) Quad(far, -halfWidth, halfWidth, ground, ground + upper * plan.Floor, a, b, 0f, upper);
         if (groundWindows) Quad(far, -halfWidth, halfWidth, 0f, ground, a, b, 0f, 1f);

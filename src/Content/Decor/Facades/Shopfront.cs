@@ -11,7 +11,7 @@ internal static class Shopfront
     public const float Height = 4f;
 
     /// <summary>A shop across the face: stall riser, glass, piers, a sign board with lettering, a door, sometimes an awning.</summary>
-    public static void Shop(MeshBuilder b, MeshBuilder detail, NightLamps? night, BuildingPlan plan, float halfWidth, FacadeDice dice)
+    public static void Shop(MeshBuilder b, MeshBuilder detail, NightLamps? night, BuildingPlan plan, float halfWidth, FacadeDice dice, float sheen)
     {
         float x0 = -halfWidth, x1 = halfWidth, g = Height;
         float signBottom = g - 1.05f, signTop = g - 0.2f;
@@ -20,7 +20,7 @@ internal static class Shopfront
         // Riser and glass.
         b.Paint = pier;
         FaceKit.Block(b, x0, x1, 0f, 0.5f, 0f, 0.22f, BoxFaces.Back | BoxFaces.Bottom | BoxFaces.Left | BoxFaces.Right);
-        FaceKit.Pane(b, x0, x1, 0.5f, signBottom, 0.03f, Color.Hex(0x1C262C), Color.Hex(0x8FA9BA));
+        FaceKit.SheenPane(b, x0, x1, 0.5f, signBottom, 0.03f, Color.Hex(0x1C262C), Color.Hex(0x8FA9BA), sheen + 0.5f * WindowRows.SheenLean, WindowRows.SheenLean);
         // Piers every 3–4 m, the door in one of the bays.
         int bays = Math.Max(1, (int)MathF.Round(halfWidth * 2f / 3.6f));
         float bay = halfWidth * 2f / bays;

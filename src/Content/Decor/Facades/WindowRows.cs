@@ -49,11 +49,31 @@ internal static class WindowRows
     }
 
     /// <summary>Builds the windows, piers and bands of a face from its <paramref name="layout"/>, bands running up to <paramref name="height"/>.</summary>
-    public static void Build(MeshBuilder b, MeshBuilder near, NightLamps? night, BuildingPlan plan, Layout layout, float halfWidth, float height, float baseY)
+    /// <summary>How a face meets its neighbours and catches the sky.</summary>
+    /// <param name="Sheen">Where the glass's streak of sky crosses the foot of the face (it leans up to the right).</param>
+    /// <param name="LeftBanded">The face round the left corner has bands too: run these on to meet them.</param>
+    /// <param name="RightBanded">The same for the right corner.</param>
+    /// <param name="LeftOpen">The face round the left corner can be seen: close the bands' ends there.</param>
+    /// <param name="RightOpen">The same for the right corner.</param>
+    public readonly record struct Edges(float Sheen, bool LeftBanded, bool RightBanded, bool LeftOpen, bool RightOpen);
+
+    /// <summary>How far the streak of sky moves across per metre up.</summary>
+    public const float SheenLean = 1.2f;
+
+    public static void Build(MeshBuilder b, MeshBuilder near, NightLamps? night, BuildingPlan plan, Layout layout, float halfWidth, float height, float baseY, Edges edges)
     {
+        // Bands stand out of the wall: at a corner they run on to meet the next face's, or are closed off.
+        float bx0 = edges.LeftBanded ? -halfWidth - BandZ : -halfWidth, bx1 = edges.RightBanded ? halfWidth + BandZ : halfWidth;
+        void Run(float y0, float y1, Color face, Color reveal, bool top)
+        {
+            FaceKit.Band(b, near, bx0, bx1, y0, y1, BandZ, face, reveal, top);
+            near.Paint = face * 0.85f;
+            if (!edges.RightBanded && edges.RightOpen) near.Quad(new(halfWidth, y0, BandZ), new(halfWidth, y0, 0), new(halfWidth, y1, 0), new(halfWidth, y1, BandZ));
+            if (!edges.LeftBanded && edges.LeftOpen) near.Quad(new(-halfWidth, y0, 0), new(-halfWidth, y0, BandZ), new(-halfWidth, y1, BandZ), new(-halfWidth, y1, 0));
+        }
         if (layout.Rows == 0 || layout.Columns == 0)
         {
-            FaceKit.Band(b, near, -halfWidth, halfWidth, baseY, height, BandZ, plan.Wall, plan.Frame, false);
+            Run(baseY, height, plan.Wall, plan.Frame, false);
             return;
         }
         bool office = plan.Kind == BuildingKind.Office;
@@ -64,7 +84,7 @@ internal static class WindowRows
         for (int r = 0; r < layout.Rows; r++)
         {
             float y0 = layout.Bottoms[r], y1 = layout.Tops[r];
-            FaceKit.Pane(b, x0, x1, y0, y1, GlassZ, plan.GlassLow, plan.GlassHigh);
+            FaceKit.SheenPane(b, x0, x1, y0, y1, GlassZ, plan.GlassLow, plan.GlassHigh, edges.Sheen + y0 * SheenLean, SheenLean);
             if (!office)
             {
                 // A transom across the row: the frames of every pane in it.
@@ -91,20 +111,21 @@ internal static class WindowRows
         }
         FaceKit.Pier(b, near, left, x1, p0, p1, PierZ, plan.Wall, reveal);
         // Bands: under the first row, between rows, and from the last row up to the roof.
-        FaceKit.Band(b, near, x0, x1, baseY, layout.Bottoms[0], BandZ, baseY < 0.5f ? plan.Wall * 0.7f : plan.Trim, reveal, true);
+        Run(baseY, layout.Bottoms[0], baseY < 0.5f ? plan.Wall * 0.7f : plan.Trim, reveal, true);
         for (int r = 0; r < last; r++)
-            FaceKit.Band(b, near, x0, x1, layout.Tops[r], layout.Bottoms[r + 1], BandZ, bandFace, reveal, layout.Bottoms[r + 1] < 7f);
-        FaceKit.Band(b, near, x0, x1, layout.Tops[last], height, BandZ, plan.Wall, reveal, false);
+            Run(layout.Tops[r], layout.Bottoms[r + 1], bandFace, reveal, layout.Bottoms[r + 1] < 7f);
+        Run(layout.Tops[last], height, plan.Wall, reveal, false);
     }
 
     /// <summary>The cheap face for a side seen only in passing: panes and flat piers on the wall, no depth.</summary>
-    public static void BuildFlat(MeshBuilder b, NightLamps? night, BuildingPlan plan, Layout layout, float halfWidth)
+    public static void BuildFlat(MeshBuilder b, NightLamps? night, BuildingPlan plan, Layout layout, float halfWidth, float sheen)
     {
         if (layout.Rows == 0 || layout.Columns == 0) return;
         int last = layout.Rows - 1;
         for (int r = 0; r < layout.Rows; r++)
         {
-            FaceKit.Pane(b, -halfWidth, halfWidth, layout.Bottoms[r], layout.Tops[r], GlassZ, plan.GlassLow, plan.GlassHigh);
+            // Sides are seen along the street, at the angle where glass shows the sky most.
+            FaceKit.SheenPane(b, -halfWidth, halfWidth, layout.Bottoms[r], layout.Tops[r], GlassZ, plan.GlassLow, plan.GlassHigh, sheen + layout.Bottoms[r] * SheenLean, SheenLean);
             if (night != null)
                 foreach (float l in layout.Lefts)
                     if (night.Lit()) night.Window(l, l + layout.Width, layout.Bottoms[r], layout.Tops[r], LampZ);
@@ -119,8 +140,8 @@ internal static class WindowRows
         FaceKit.Panel(b, left, halfWidth, p0, p1, FrameZ);
     }
 
-    /// <summary>A stack of balconies up one or two columns of the upper rows: a slab and a railing each.</summary>
-    public static void Balconies(MeshBuilder b, BuildingPlan plan, Layout layout, float ground, int firstUpper, FacadeDice dice)
+    /// <summary>A stack of balconies up one or two columns of the upper rows: a slab and a railing each; into <paramref name="far"/> one block each.</summary>
+    public static void Balconies(MeshBuilder b, MeshBuilder far, BuildingPlan plan, Layout layout, float ground, int firstUpper, FacadeDice dice)
     {
         var slab = Color.Lerp(plan.Wall, plan.Trim, 0.6f);
         var rail = dice.Next() < 0.5f ? Color.Hex(0x3A3F44) : Color.Hex(0xE9E6DF);
@@ -139,6 +160,8 @@ internal static class WindowRows
                 FaceKit.Panel(b, l, r, floorY + 0.16f, top, z);
                 b.Quad(new(r, floorY + 0.16f, z), new(r, floorY + 0.16f, BandZ), new(r, top, BandZ), new(r, top, z));
                 b.Quad(new(l, floorY + 0.16f, BandZ), new(l, floorY + 0.16f, z), new(l, top, z), new(l, top, BandZ));
+                far.Paint = rail;
+                FaceKit.Block(far, l, r, floorY, top, BandZ, z, BoxFaces.Back | BoxFaces.Bottom);
             }
         }
     }

@@ -177,14 +177,12 @@ public sealed class DrivingCamera : Component
             float reach = toPoint.Length();
             if (reach < 1e-3f) continue;
             if (!physics.Raycast(origin, toPoint / reach, reach, out var hit, VehicleController.WheelRayMask, body)) continue;
+            // A ray that starts inside a wall (the bus scraping a building, its roof line inside
+            // the wall) says nothing about the view: taken as a hit it put the camera on the roof.
+            if (hit.Distance < 0.3f) continue;
             float cut = length * (hit.Distance / reach) - 0.6f;
-            if (i != 0)
-            {
-                // A side ray that starts inside a wall beside the bus says nothing about the view,
-                // and a side ray alone never pulls the camera down onto the roof.
-                if (hit.Distance < 0.3f) continue;
-                cut = MathF.Max(cut, MathF.Min(length, minKeep));
-            }
+            // A side ray alone never pulls the camera down onto the roof.
+            if (i != 0) cut = MathF.Max(cut, MathF.Min(length, minKeep));
             keep = MathF.Min(keep, cut);
         }
         float dist = MathF.Max(1f, keep);
