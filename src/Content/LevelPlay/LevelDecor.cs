@@ -123,6 +123,10 @@ public static class LevelDecor
     // sills, DecorDetail, are left out nearer still); at 70 m the softer texture edges showed.
     private const float FacadeFarFrom = 100f;
 
+    // Near facade parts go where they were culled before (about 85 m to a cell's middle); the
+    // balconies stay on as plain blocks to 160 m, so they no longer blink out at that line.
+    private const float DetailCull = 160f, DetailFarFrom = 50f;
+
     public static void Build(SceneObject root, LevelData level, LevelTheme theme)
     {
         var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(PropCell, 0f, PropFarFrom), Street = new DecorBatch(StreetCell, 0f, PropFarFrom), Dice = new Dice(level.Mode * 1000 + level.Index) };
@@ -152,7 +156,7 @@ public static class LevelDecor
         Stops(ctx);
         // Facades in small cells: off-screen ones are left out, and a near facade sorts ahead of the
         // box behind it, so the box's hidden pixels fail the depth test instead of being shaded.
-        var facades = new FacadeBatches(new DecorBatch(25f, 0f, FacadeFarFrom), new DecorBatch(40f, 85f), new DecorBatch());
+        var facades = new FacadeBatches(new DecorBatch(25f, 0f, FacadeFarFrom), new DecorBatch(40f, DetailCull, DetailFarFrom), new DecorBatch());
         var night = NightFor(level.Time);
         for (int i = 0; i < level.Buildings.Count; i++) Facade(ctx, root, facades, night, level.Buildings[i], i);
         if (level.Mode != 1) Harbour(ctx, night.Windows > 0f ? facades.Night : null);

@@ -16,7 +16,9 @@ public static class FacadeBuilder
         // Window grids: full up close, a textured stand-in from afar (FarFaces).
         var near = batches.Main.For(Plain, at, DecorLod.Near);
         var far = batches.Main.For(FarFaces.LookOf(plan), at, DecorLod.Far);
-        var detail = batches.Detail.For(Plain, at);
+        // Small parts only up close; from afar the balconies alone, as plain blocks.
+        var detail = batches.Detail.For(Plain, at, DecorLod.Near);
+        var detailFar = batches.Detail.For(Plain, at, DecorLod.Far);
         var glow = night.Windows > 0f || night.Signs ? new NightLamps(batches.Night.For(Lamp, at), site.Seed ^ 0x2C1B3C6D, night) : null;
         var size = site.Size;
         for (int f = 0; f < 4; f++)
@@ -27,8 +29,9 @@ public static class FacadeBuilder
             near.Transform = m;
             far.Transform = m;
             detail.Transform = m;
+            detailFar.Transform = m;
             if (glow != null) glow.Glow.Transform = m;
-            Face(site, plan, f, main, new FaceBuilders(near, far), detail, glow, dice);
+            Face(site, plan, f, main, new FaceBuilders(near, far, detailFar), detail, glow, dice);
         }
         var toWorld = site.BuildingToWorld;
         main.Transform = toWorld;
@@ -59,7 +62,7 @@ public static class FacadeBuilder
     }
 
     /// <summary>Where a face's window grid goes: the near version and the far one.</summary>
-    private readonly record struct FaceBuilders(MeshBuilder Near, MeshBuilder Far);
+    private readonly record struct FaceBuilders(MeshBuilder Near, MeshBuilder Far, MeshBuilder DetailFar);
 
     private static void Face(BuildingSite site, BuildingPlan plan, int f, MeshBuilder main, FaceBuilders grid, MeshBuilder detail, NightLamps? glow, FacadeDice dice)
     {
@@ -88,6 +91,6 @@ public static class FacadeBuilder
         if (shop) Shopfront.Shop(main, detail, glow, plan, hw, dice, edges.Sheen);
         else if (loading) HarbourSheds.LoadingDoors(main, detail, glow, plan, hw, ground, dice);
         else if (front) Shopfront.Entrance(main, detail, plan, layout, dice);
-        if (plan.Balconies && layout.Rows >= 3) WindowRows.Balconies(detail, plan, layout, ground, shop ? 0 : 1, dice);
+        if (plan.Balconies && layout.Rows >= 3) WindowRows.Balconies(detail, grid.DetailFar, plan, layout, ground, shop ? 0 : 1, dice);
     }
 }

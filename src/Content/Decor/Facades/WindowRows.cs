@@ -140,8 +140,8 @@ internal static class WindowRows
         FaceKit.Panel(b, left, halfWidth, p0, p1, FrameZ);
     }
 
-    /// <summary>A stack of balconies up one or two columns of the upper rows: a slab and a railing each.</summary>
-    public static void Balconies(MeshBuilder b, BuildingPlan plan, Layout layout, float ground, int firstUpper, FacadeDice dice)
+    /// <summary>A stack of balconies up one or two columns of the upper rows: a slab and a railing each; into <paramref name="far"/> one block each.</summary>
+    public static void Balconies(MeshBuilder b, MeshBuilder far, BuildingPlan plan, Layout layout, float ground, int firstUpper, FacadeDice dice)
     {
         var slab = Color.Lerp(plan.Wall, plan.Trim, 0.6f);
         var rail = dice.Next() < 0.5f ? Color.Hex(0x3A3F44) : Color.Hex(0xE9E6DF);
@@ -160,6 +160,8 @@ internal static class WindowRows
                 FaceKit.Panel(b, l, r, floorY + 0.16f, top, z);
                 b.Quad(new(r, floorY + 0.16f, z), new(r, floorY + 0.16f, BandZ), new(r, top, BandZ), new(r, top, z));
                 b.Quad(new(l, floorY + 0.16f, BandZ), new(l, floorY + 0.16f, z), new(l, top, z), new(l, top, BandZ));
+                far.Paint = rail;
+                FaceKit.Block(far, l, r, floorY, top, BandZ, z, BoxFaces.Back | BoxFaces.Bottom);
             }
         }
     }
