@@ -139,4 +139,28 @@ public sealed class DesktopHudTests
         Assert.Equal(expected != null, hint.ActiveSelf);
         if (expected != null) Assert.Equal(expected, Find(r, "HUD/BoardingHint/Text").GetComponent<UIText>()!.Text);
     }
+    // The coach has no gauge at its stops: standing in one, the HUD says how to serve it.
+    [Fact]
+    public void In_a_stop_the_coach_is_told_to_open_its_doors_then_to_wait()
+    {
+        using var r = LevelFixture.Start(1, 0, vehicle: 1);
+        var gm = GameManager.Instance!;
+        var body = gm.playerVehicle!.GetComponent<RigidBody>()!;
+        var stop = gm.parkingpalace1[0].Transform;
+        var hint = Find(r, "HUD/BoardingHint");
+        var text = Find(r, "HUD/BoardingHint/Text").GetComponent<UIText>()!;
+        r.RunFrames(5, 1f / 60f);
+        Assert.False(hint.ActiveSelf);
+        // Into the stop from behind.
+        body.Teleport(stop.Position - stop.Forward * 7f, stop.Rotation);
+        r.RunFrames(10, 1f / 60f);
+        body.Teleport(stop.Position, stop.Rotation);
+        r.RunFrames(30, 1f / 60f);
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal(BoardingHint.OpenDoors, text.Text);
+        DoorStopControl.current!.OpenDoors();
+        r.RunFrames(2, 1f / 60f);
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal(BoardingHint.Waiting, text.Text);
+    }
 }

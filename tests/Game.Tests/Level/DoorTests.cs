@@ -39,6 +39,25 @@ public sealed class DoorTests
         return w;
     }
 
+    // No gauge shows for a door bus, so the gauge's brake hold never applied: pressing the brake
+    // to stand still in the stop selected reverse and backed the bus out.
+    [Fact]
+    public void In_the_stop_with_its_doors_shut_the_brake_only_holds_the_bus()
+    {
+        using var w = DoorLevel(3);
+        var gm = LevelFixture.Manager;
+        // The fixture's bus has no driving model of its own.
+        var vehicle = LevelFixture.Bus.AddComponent<CityBus.Packages.Vehicles.VehicleController>();
+        w.Frames(2);
+        Assert.True(vehicle.BrakeSelectsReverse);
+        LevelFixture.EnterStop(gm.parkingpalace1[0], new Vector3(0, 0, LevelFixture.Stop1Z - 2));
+        w.Frames(2);
+        Assert.False(vehicle.BrakeSelectsReverse);
+        DoorStopControl.current!.OpenDoors();
+        w.Frames(2);
+        Assert.True(vehicle.BrakeSelectsReverse);
+    }
+
     [Fact]
     public void Door_cycles_board_release_and_complete_without_the_gauge()
     {

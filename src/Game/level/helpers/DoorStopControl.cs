@@ -1,4 +1,5 @@
 using CityBus.Engine;
+using CityBus.Packages.Vehicles;
 
 namespace CityBus.Game.Level;
 
@@ -35,6 +36,7 @@ public sealed class DoorStopControl : Component
         if (manager == null) return;
         if (manager.parkingfillAmount != null && manager.parkingfillAmount.ActiveSelf) manager.parkingfillAmount.SetActive(false);
         if (Input.GetKeyDown(openKey)) OpenDoors();
+        HoldInStop();
         var bus = BusScript.instance;
         // First cycle: the doors close once the third passenger is in and the group is shown.
         if (isOpen && !closing && doors != null && doors.door == first.door1 && IsLive(bus) && bus!.count >= BusScript.PassengersNeeded
@@ -55,6 +57,22 @@ public sealed class DoorStopControl : Component
         if (level < 0 || level >= stops.Length || !stops[level].ActiveInHierarchy) return false;
         var side = stops[level].GetComponent<getvehicledirection>();
         return side != null && side.trig;
+    }
+
+    private VehicleController? vehicle;
+    private bool holding;
+
+    /// <summary>
+    /// Standing in the stop with the doors shut, a brake press only holds the bus, as the gauge
+    /// does for the other buses: players press it to stand still and it backed them out of the stop.
+    /// </summary>
+    private void HoldInStop()
+    {
+        vehicle ??= GetComponent<VehicleController>();
+        bool hold = !isOpen && InActiveStop();
+        if (vehicle == null || hold == holding) return;
+        holding = hold;
+        vehicle.BrakeSelectsReverse = !hold;
     }
 
     public void OpenDoors()
