@@ -11,6 +11,7 @@ public static class NightLights
 {
     public static readonly Color PoolColor = new(1f, 0.82f, 0.55f, 0.5f);
     public const float PoolRadius = 7f;
+    private const float PoolReach = 150f;
 
     public static SceneObject? Build(SceneObject root, IReadOnlyList<Vector3> lamps, float strength)
     {
@@ -50,6 +51,8 @@ public static class NightLights
             mr.Mesh = new MeshData(local, cell.I.ToArray(), null, GlowDecals.Normals(local.Length), cell.C.ToArray());
             mr.Material = GlowDecals.Material();
             mr.CastsShadow = false;
+            // A pool is a faint patch on the ground: past this, in the night's haze, it is not missed.
+            mr.CullDistance = PoolReach;
         }
         return holder;
     }
