@@ -62,6 +62,8 @@ internal static class LevelHud
         guide.Panel.SetActive(false);
         // The warning for the next sharp turn sits just under it.
         var cue = TurnCueHud.Build(s, canvas, Top, new Vector2(0, 156));
+        // Amber or red ahead, left of the speedometer where the eye goes when braking.
+        LightCueHud.Build(s, canvas, Bottom, new Vector2(-250, -62));
 
         // Parking gauge, bottom centre.
         var gauge = Ui.Box(canvas, "ParkingGauge", Bottom, new Vector2(0, -150), new Vector2(420, 78), Card, 16f);
