@@ -102,6 +102,14 @@ public static class LevelDecor
         public readonly List<Vector3> Lamps = new();
         /// <summary>Bounding spheres of the tree crowns, which the driving camera looks through.</summary>
         public readonly List<Vector4> Crowns = new();
+        /// <summary>Lamp posts as spheres up the post: the chase camera's near plane clears them.</summary>
+        public readonly List<Vector4> Posts = new();
+
+        // A 6 m post as three spheres: close to the camera it stood in the view as a black bar.
+        public void AddPost(Vector3 at)
+        {
+            for (int k = 0; k < 3; k++) Posts.Add(new Vector4(at.X, at.Y + 1.2f + k * 2.2f, at.Z, 1.2f));
+        }
 
         public bool OnAnyRoad(Vector3 p, float margin, int except = -1)
         {
@@ -168,7 +176,9 @@ public static class LevelDecor
         holder.Layer = DecorLayer.Index;
         ctx.Batch.Flush(holder, "Decor");
         ctx.Street.Flush(holder, StreetName, DecorLayer.StreetIndex);
-        holder.AddComponent<SeeThroughSpots>().Spheres = ctx.Crowns.ToArray();
+        var spots = holder.AddComponent<SeeThroughSpots>();
+        spots.Spheres = ctx.Crowns.ToArray();
+        spots.ClipOnly = ctx.Posts.ToArray();
         facades.Main.Flush(holder, "Decor");
         facades.Detail.Flush(holder, "DecorDetail");
         facades.Night.Flush(holder, NightGlowName, DecorLayer.GlowIndex);
@@ -287,6 +297,7 @@ public static class LevelDecor
                     if (Free(ctx, at, index, 1.2f))
                     {
                         StreetProps.LampPost(ctx.Street, at, towardRoad);
+                        ctx.AddPost(at);
                         ctx.Lamps.Add(at + new Vector3(MathF.Sin(towardRoad), 0f, MathF.Cos(towardRoad)) * 1.25f);
                     }
                 }
@@ -594,6 +605,7 @@ public static class LevelDecor
             if (!QuayFree(ctx, at) || !QuayFree(ctx, at + head)) continue;
             if (ctx.Level.Ground.Count > 0 && !ctx.OnLand(at, 0.5f)) continue;
             StreetProps.LampPost(ctx.Street, at, inland);
+            ctx.AddPost(at);
             ctx.Lamps.Add(at + head);
             ctx.Blocked.Add(Area.Of(at, new Vector3(1.5f, 1f, 1.5f), 0f));
         }

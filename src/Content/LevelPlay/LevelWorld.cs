@@ -176,7 +176,13 @@ public static class LevelWorld
                 o.Layer = BusScript.HazardLayer;
                 int n = Math.Max(1, (int)(h.Size.X / 1.2f));
                 for (int i = 0; i < n; i++)
-                    Solid(scene, o, "Barrel" + i, PrimitiveShape.Cylinder, new Vector3((i - (n - 1) * 0.5f) * 1.2f, 0.6f, 0), new Vector3(1f, 1.2f, 1f), i % 2 == 0 ? Color.Hex(0xE63946) : Color.Hex(0xF1C40F), false);
+                {
+                    float x = (i - (n - 1) * 0.5f) * 1.2f;
+                    Solid(scene, o, "Barrel" + i, PrimitiveShape.Cylinder, new Vector3(x, 0.6f, 0), new Vector3(1f, 1.2f, 1f), i % 2 == 0 ? Color.Hex(0xE63946) : Color.Hex(0xF1C40F), false);
+                    // A reflective band: after dark the barrels were seen only from ~10 m.
+                    var band = Solid(scene, o, "Band" + i, PrimitiveShape.Cylinder, new Vector3(x, 0.85f, 0), new Vector3(1.04f, 0.22f, 1.04f), Color.Hex(0xF4F4F4), false);
+                    if (time != DayTime.Day) band.Material.Emission = Color.Hex(0xE8E8E8);
+                }
                 Collider(o, size);
                 break;
             case HazardKind.Water:

@@ -16,6 +16,8 @@ public static class MainMenuScene
 {
     public static void Build(Scene scene, LaunchOptions options)
     {
+        // The street behind the menu is daylight whatever level was played last.
+        scene.Runtime.Render.ResetLook();
         var preferences = scene.Create("PlayerPreferences");
         preferences.AddComponent<playerPreferenceManagerScript>();
 

@@ -67,23 +67,28 @@ public static class CityBuilder
             LevelWorld.Solid(scene, o, "StopLine", PrimitiveShape.Plane, line + new Vector3(0, 0.06f, 0), lineSize, Paint, false).Material.Unlit = true;
             if (!data.Lights) continue;
             var post = -travel * (edge + 1.2f) + right * (halfRoad + 0.8f);
-            LightHead(scene, o, j, post, travel, main, a);
+            LightHead(scene, o, j, "Light" + a, post, travel, main, 0.26f);
+            // A second head across the box, where a driver looks while the near one is already
+            // beside or behind the cab (and hidden by the bus in the chase view).
+            var far = travel * (edge + 2.5f) + right * (halfRoad + 0.8f);
+            LightHead(scene, o, j, "FarLight" + a, far, travel, main, 0.32f);
         }
         return j;
     }
 
-    private static void LightHead(Scene scene, SceneObject parent, TrafficJunction j, Vector3 at, Vector3 travel, bool main, int a)
+    private static void LightHead(Scene scene, SceneObject parent, TrafficJunction j, string name, Vector3 at, Vector3 travel, bool main, float lampSize)
     {
-        var pole = scene.Create("Light" + a, parent);
+        var pole = scene.Create(name, parent);
         pole.Transform.LocalPosition = at;
         // The head faces the traffic coming towards it.
         pole.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-travel.X, -travel.Z));
         LevelWorld.Solid(scene, pole, "Pole", PrimitiveShape.Cylinder, new Vector3(0, 1.6f, 0), new Vector3(0.16f, 3.2f, 0.16f), Pole, false);
-        LevelWorld.Solid(scene, pole, "Head", PrimitiveShape.Cube, new Vector3(0, 3.55f, 0), new Vector3(0.42f, 1.15f, 0.3f), Housing, false);
+        float pitch = 0.35f * lampSize / 0.26f;
+        LevelWorld.Solid(scene, pole, "Head", PrimitiveShape.Cube, new Vector3(0, 3.55f, 0), new Vector3(lampSize + 0.16f, pitch * 3f + 0.1f, 0.3f), Housing, false);
         int first = main ? 0 : 3;
         for (int k = 0; k < 3; k++)
         {
-            var lamp = LevelWorld.Solid(scene, pole, "Lamp" + k, PrimitiveShape.Sphere, new Vector3(0, 3.9f - k * 0.35f, 0.16f), new Vector3(0.26f, 0.26f, 0.1f), Color.Hex(0x202020), false);
+            var lamp = LevelWorld.Solid(scene, pole, "Lamp" + k, PrimitiveShape.Sphere, new Vector3(0, 3.55f + pitch * (1 - k), 0.16f), new Vector3(lampSize, lampSize, 0.1f), Color.Hex(0x202020), false);
             j.Lamps[first + k].Add(lamp);
         }
     }

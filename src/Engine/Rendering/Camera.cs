@@ -114,6 +114,22 @@ public sealed class RenderSettings
     /// <summary>Overlay of route lines and markers (F3).</summary>
     public bool DebugOverlay { get; set; }
 
+    private static readonly RenderSettings Defaults = new();
+
+    /// <summary>
+    /// Back to the daylight look: the settings outlive scenes, and a scene that sets no look of
+    /// its own kept the last level's night.
+    /// </summary>
+    public void ResetLook()
+    {
+        Ambient = Defaults.Ambient;
+        GroundAmbient = Defaults.GroundAmbient;
+        FogColor = Defaults.FogColor;
+        FogDensity = Defaults.FogDensity;
+        SkyColor = Defaults.SkyColor;
+        Clouds = Defaults.Clouds;
+    }
+
     public DebugDraw Debug { get; } = new();
 }
 

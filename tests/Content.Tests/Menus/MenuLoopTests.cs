@@ -56,4 +56,17 @@ public class MenuLoopTests
         Assert.Equal("600", Find(r, "CoinBar/Coins/Amount").GetComponent<UIText>()!.Text);
         Assert.Equal(1f, r.Clock.TimeScale);
     }
+    // The render look outlives scenes: after a night level the menu's street was dark.
+    [Fact]
+    public void After_a_night_level_the_menu_is_in_daylight_again()
+    {
+        using var r = Support.LevelFixture.Start(2, 4);
+        var day = new RenderSettings();
+        Assert.NotEqual(day.Ambient, r.Render.Ambient);
+        r.Scenes.LoadImmediately(GameScenes.MainMenu);
+        r.Step(1f / 60f);
+        Assert.Equal(day.Ambient, r.Render.Ambient);
+        Assert.Equal(day.SkyColor, r.Render.SkyColor);
+        Assert.Equal(day.FogColor, r.Render.FogColor);
+    }
 }

@@ -367,6 +367,32 @@ public class CamerasTests
         Assert.Equal(driving.Height, cam.Position.Y, 1);
     }
 
+    // Lamp posts (three spheres up a 6 m post at x, z): one near the camera, or right behind the
+    // bus, is clipped away by the near plane, and the camera never climbs over it as it does
+    // over a crown; a post off to the side changes nothing.
+    [Theory]
+    [InlineData(0.8f, -13f, true)]
+    [InlineData(-1.5f, -14f, true)]
+    [InlineData(0.5f, -7.5f, true)]
+    [InlineData(9f, -10f, false)]
+    public void ALampPostInTheWayIsClippedAndNeverClimbedOver(float x, float z, bool cleared)
+    {
+        var (w, _) = World(s =>
+        {
+            DrivingScene(s);
+            var post = new Vector4[3];
+            for (int k = 0; k < 3; k++) post[k] = new Vector4(x, 1.2f + k * 2.2f, z, 1.2f);
+            s.Create("Posts").AddComponent<SeeThroughSpots>().ClipOnly = post;
+        });
+        using var _w = w;
+        var cam = w.Get<Camera>("Main Camera");
+        var driving = w.Get<DrivingCamera>("Main Camera");
+        w.Seconds(3f);
+        Assert.Equal(driving.Height, cam.Transform.Position.Y, 1);
+        if (cleared) Assert.True(cam.NearClip > 1f, $"near plane {cam.NearClip} leaves the post in view");
+        else Assert.Equal(0.1f, cam.NearClip);
+    }
+
     // The chase camera sits at (0, 6, -16) looking at the bus at the origin. A crown (centre, radius)
     // in the way moves the near plane just past it; crowns elsewhere leave it alone.
     [Theory]

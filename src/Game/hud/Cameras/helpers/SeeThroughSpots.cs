@@ -16,6 +16,12 @@ public sealed class SeeThroughSpots : Component
     /// <summary>Centre in world space (xyz) and radius (w) of each spot.</summary>
     public Vector4[] Spheres { get; set; } = [];
 
+    /// <summary>
+    /// Spots only the near plane clears (lamp posts, as a few spheres up the post): the chase
+    /// camera never climbs over them, or it would bob at every post along a street.
+    /// </summary>
+    public Vector4[] ClipOnly { get; set; } = [];
+
     private const float BusHalfWidth = 1.4f;
 
     public static List<SeeThroughSpots> Active(Runtime runtime) => byRuntime.GetValue(runtime, static _ => new List<SeeThroughSpots>());
@@ -40,24 +46,30 @@ public sealed class SeeThroughSpots : Component
         float clear = 0f;
         for (int s = 0; s < spots.Count; s++)
         {
-            var spheres = spots[s].Spheres;
-            for (int i = 0; i < spheres.Length; i++)
-            {
-                var c = spheres[i];
-                var to = new Vector3(c.X, c.Y, c.Z) - eye;
-                float along = Vector3.Dot(to, forward);
-                float far = along + c.W;
-                // A crown centred over the bus stays: clipping it would cut the bus. One in front
-                // of the bus is cleared up to the bus at most.
-                if (far <= 0f || along >= before) continue;
-                float cut = MathF.Min(far, before);
-                if (cut <= clear) continue;
-                float miss = MathF.Sqrt(MathF.Max(0f, to.LengthSquared() - along * along));
-                // The bus is not a point: a crown that covers part of it counts as in the way.
-                bool onLine = miss < c.W + BusHalfWidth;
-                bool closeInView = along - c.W < closeRange && miss - c.W < MathF.Max(along, 0f) * coneSlope;
-                if (onLine || closeInView) clear = cut;
-            }
+            clear = ClearPast(spots[s].Spheres, clear, eye, forward, before, closeRange, coneSlope);
+            clear = ClearPast(spots[s].ClipOnly, clear, eye, forward, before, closeRange, coneSlope);
+        }
+        return clear;
+    }
+
+    private static float ClearPast(Vector4[] spheres, float clear, Vector3 eye, Vector3 forward, float before, float closeRange, float coneSlope)
+    {
+        for (int i = 0; i < spheres.Length; i++)
+        {
+            var c = spheres[i];
+            var to = new Vector3(c.X, c.Y, c.Z) - eye;
+            float along = Vector3.Dot(to, forward);
+            float far = along + c.W;
+            // A crown centred over the bus stays: clipping it would cut the bus. One in front
+            // of the bus is cleared up to the bus at most.
+            if (far <= 0f || along >= before) continue;
+            float cut = MathF.Min(far, before);
+            if (cut <= clear) continue;
+            float miss = MathF.Sqrt(MathF.Max(0f, to.LengthSquared() - along * along));
+            // The bus is not a point: a crown that covers part of it counts as in the way.
+            bool onLine = miss < c.W + BusHalfWidth;
+            bool closeInView = along - c.W < closeRange && miss - c.W < MathF.Max(along, 0f) * coneSlope;
+            if (onLine || closeInView) clear = cut;
         }
         return clear;
     }
