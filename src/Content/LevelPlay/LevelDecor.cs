@@ -89,6 +89,8 @@ public static class LevelDecor
         public readonly List<Area> Buildings = new();
         /// <summary>Ground to stand on in a harbour: the level's ground boxes and the moles built along the basins.</summary>
         public readonly List<Area> Land = new();
+        /// <summary>The moles built this level, for container stacks where the land has no room.</summary>
+        public readonly List<Area> Moles = new();
 
         public bool OnLand(Vector3 p, float margin)
         {
@@ -584,6 +586,7 @@ public static class LevelDecor
         var top = mid + new Vector3(0, -0.45f, 0);
         ctx.Batch.For(QuayStone, top).At(top, heading * MathF.PI / 180f).Box(Vector3.Zero, new Vector3(MoleWidth, 1f, length), BoxFaces.Bottom);
         ctx.Land.Add(Area.Of(mid, size, heading));
+        ctx.Moles.Add(Area.Of(mid, size, heading));
     }
 
     private const float QuayLampSpacing = 22f, QuayLampBack = 2.6f;
@@ -675,6 +678,35 @@ public static class LevelDecor
             // Keep later stacks and props off this one.
             ctx.Blocked.Add(Area.Of(p, new Vector3(rows * 2.5f + 1f, 1f, 13f), yaw * 180f / MathF.PI));
             placed++;
+        }
+        if (placed == 0) MoleContainers(ctx);
+    }
+
+    /// <summary>Where the land is all streets and buildings, a few stacks stand end to end along the moles, clear of lamps and cranes.</summary>
+    private static void MoleContainers(Context ctx)
+    {
+        int placed = 0;
+        foreach (var mole in ctx.Moles)
+        {
+            var along = new Vector3(mole.Along.X, 0, mole.Along.Y);
+            float yaw = MathF.Atan2(along.X, along.Z);
+            for (float t = -mole.HalfLength + 14f; t < mole.HalfLength - 14f && placed < 6; t += 4f)
+            {
+                var p = new Vector3(mole.Centre.X, 0.05f, mole.Centre.Y) + along * t;
+                bool free = true;
+                for (float s = -7f; s <= 7f && free; s += 3.5f) free = !ctx.IsBlocked(p + along * s, 1.3f);
+                if (!free || ctx.Dice.Next() < 0.3f) continue;
+                int rows = 1 + ctx.Dice.Next(2);
+                for (int row = 0; row < rows; row++)
+                {
+                    int high = 1 + ctx.Dice.Next(3);
+                    var rowAt = p + Vector3.Transform(new Vector3(row * 2.5f - (rows - 1) * 1.25f, 0, 0), Matrix4x4.CreateRotationY(yaw));
+                    for (int k = 0; k < high; k++)
+                        StreetProps.Container(ctx.Batch, rowAt + new Vector3(0, k * 2.6f, 0), yaw, ContainerLooks[ctx.Dice.Next(ContainerLooks.Length)]);
+                }
+                ctx.Blocked.Add(Area.Of(p, new Vector3(rows * 2.5f + 1f, 1f, 13f), yaw * 180f / MathF.PI));
+                placed++;
+            }
         }
     }
 }
