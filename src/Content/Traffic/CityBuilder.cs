@@ -3,6 +3,7 @@ using CityBus.Content.Decor;
 using CityBus.Content.LevelFiles;
 using CityBus.Content.LevelPlay;
 using CityBus.Engine;
+using CityBus.Game.Hud;
 using CityBus.Game.Level;
 using CityBus.Game.Traffic;
 
@@ -52,6 +53,7 @@ public static class CityBuilder
 
         // Local frame: +Z along the main road, +X across it; the box is Size.Y wide (across) and Size.X long.
         float hx = data.Size.Y * 0.5f, hz = data.Size.X * 0.5f;
+        var poles = new List<Vector4>();
         // Four approaches: direction of travel into the box, and the kerb on the driver's right.
         for (int a = 0; a < 4; a++)
         {
@@ -68,12 +70,21 @@ public static class CityBuilder
             if (!data.Lights) continue;
             var post = -travel * (edge + 1.2f) + right * (halfRoad + 0.8f);
             LightHead(scene, o, j, "Light" + a, post, travel, main, 0.26f);
+            PoleSpot(poles, o.Transform.TransformPoint(post));
             // A second head across the box, where a driver looks while the near one is already
             // beside or behind the cab (and hidden by the bus in the chase view).
             var far = travel * (edge + 2.5f) + right * (halfRoad + 0.8f);
             LightHead(scene, o, j, "FarLight" + a, far, travel, main, 0.32f);
+            PoleSpot(poles, o.Transform.TransformPoint(far));
         }
+        // The chase camera's near plane clears a pole close in front of it (no collider: its wall rays miss it).
+        if (poles.Count > 0) o.AddComponent<SeeThroughSpots>().ClipOnly = poles.ToArray();
         return j;
+    }
+
+    private static void PoleSpot(List<Vector4> spots, Vector3 foot)
+    {
+        for (int k = 0; k < 2; k++) spots.Add(new Vector4(foot.X, foot.Y + 1.2f + k * 2.2f, foot.Z, 1.2f));
     }
 
     private static void LightHead(Scene scene, SceneObject parent, TrafficJunction j, string name, Vector3 at, Vector3 travel, bool main, float lampSize)

@@ -96,8 +96,8 @@ public sealed class LevelDecorTests
     {
         using var runtime = LevelFixture.Start(1, 1);
         var spots = CityBus.Game.Hud.SeeThroughSpots.Active(runtime);
-        Assert.Single(spots);
-        var crowns = spots[0].Spheres;
+        // The decoration's crowns; the lit junctions add clip-only spots for their poles.
+        var crowns = Assert.Single(spots, s => s.Spheres.Length > 0).Spheres;
         Assert.True(crowns.Length > 10, $"only {crowns.Length} crowns");
         foreach (var c in crowns)
         {

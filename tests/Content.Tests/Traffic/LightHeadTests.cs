@@ -2,6 +2,7 @@ using System.Numerics;
 using CityBus.Content.LevelFiles;
 using CityBus.Content.Traffic;
 using CityBus.Engine;
+using CityBus.Game.Hud;
 using CityBus.Game.Traffic;
 
 namespace CityBus.Content.Tests.Traffic;
@@ -23,6 +24,7 @@ public sealed class LightHeadTests
         foreach (var list in j!.Lamps) Assert.Equal(4, list.Count);
 
         var box = j.Transform.Position;
+        var clip = j.SceneObject.GetComponent<SeeThroughSpots>()!.ClipOnly;
         for (int a = 0; a < 4; a++)
         {
             var near = j.SceneObject.Find("Light" + a)!.Transform;
@@ -31,6 +33,9 @@ public sealed class LightHeadTests
             Assert.True(Vector3.Dot(near.Forward, far.Forward) > 0.99f, $"approach {a}: heads face different ways");
             var travel = -near.Forward;
             Assert.True(Vector3.Dot(near.Position - box, travel) < 0f && Vector3.Dot(far.Position - box, travel) > 0f, $"approach {a}: heads not before and beyond the box");
+            // The chase camera clips both poles rather than show them as a bar across the view.
+            foreach (var pole in new[] { near.Position, far.Position })
+                Assert.Contains(clip, c => MathF.Abs(c.X - pole.X) < 0.01f && MathF.Abs(c.Z - pole.Z) < 0.01f);
         }
 
         for (int i = 0; i < 60 * 30 && j.Main == LightState.Green; i++) runtime.Step(1f / 60f);
