@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Content.Guidance;
 using CityBus.Engine;
+using CityBus.Game.Menus;
 using CityBus.Game.Traffic;
 using CityBus.Game;
 using CityBus.Game.Level;
@@ -129,7 +130,7 @@ internal static class LevelHud
 
         // Pause dialog.
         var pCard = Ui.Dialog(canvas, "PauseDialog", "Paused", new Vector2(520, 440), Paper, out var pauseDlg);
-        Ui.Button(pCard, "ResumeButton", "RESUME", Top, new Vector2(0, 100), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(1));
+        var resume = Ui.Button(pCard, "ResumeButton", "RESUME", Top, new Vector2(0, 100), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(1));
         Ui.Button(pCard, "RestartButton", "RESTART", Top, new Vector2(0, 176), new Vector2(300, 62), Color.Hex(0x33415C), () => m().ClickEvents(2));
         Ui.Button(pCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 252), new Vector2(300, 62), Color.Hex(0x33415C), () => m().ClickEvents(3));
         Ui.Button(pCard, "MoreButton", "MORE GAMES", Top, new Vector2(0, 328), new Vector2(300, 62), Color.Hex(0x5C677D), () => m().ClickEvents(5), 22f);
@@ -142,14 +143,15 @@ internal static class LevelHud
         var report = gm.SceneObject.AddComponent<DrivingReport>();
         report.mode = mode;
         report.line = Ui.Text(cCard, "Report", "", Top, new Vector2(0, 150), new Vector2(540, 96), 22f, Paper);
+        UIButton next;
         if (mode == 1)
         {
-            Ui.Button(cCard, "NextButton", "NEXT LEVEL", Top, new Vector2(0, 270), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(6));
+            next = Ui.Button(cCard, "NextButton", "NEXT LEVEL", Top, new Vector2(0, 270), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(6));
             Ui.Button(cCard, "LevelsButton", "LEVEL LIST", Top, new Vector2(-170, 350), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
         }
         else
         {
-            Ui.Button(cCard, "NextButton", "NEXT", Top, new Vector2(0, 270), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(7));
+            next = Ui.Button(cCard, "NextButton", "NEXT", Top, new Vector2(0, 270), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(7));
             Ui.Button(cCard, "LevelsButton", "MODE 1 LEVELS", Top, new Vector2(-170, 350), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
         }
         Ui.Button(cCard, "RestartButton", "REPLAY", Top, new Vector2(170, 350), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(2), 22f);
@@ -158,17 +160,24 @@ internal static class LevelHud
         // Game-over dialog, and the dialog for hitting a passenger (only ever hidden).
         var oCard = Ui.Dialog(canvas, "GameOverDialog", "Game over", new Vector2(560, 380), Color.Hex(0xE63946), out var over);
         over.AddComponent<FailReasonText>().line = Ui.Text(oCard, "Reason", "", Top, new Vector2(0, 92), new Vector2(520, 36), 26f, Paper);
-        Ui.Button(oCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 150), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
+        var tryAgain = Ui.Button(oCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 150), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
         Ui.Button(oCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 230), new Vector2(300, 62), Color.Hex(0x33415C), () => m().ClickEvents(3));
         var hCard = Ui.Dialog(canvas, "HitPassengerDialog", "You hit a passenger!", new Vector2(560, 300), Color.Hex(0xE63946), out var hit);
-        Ui.Button(hCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 130), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
+        var hitAgain = Ui.Button(hCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 130), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
 
         // Extra-time offer, shown at a time-out when a rewarded video is ready.
         var eCard = Ui.Dialog(canvas, "ExtraTimeDialog", "Out of time!", new Vector2(600, 360), Amber, out var extra);
         outcome.novideo = Ui.Text(eCard, "Message", "Watch a video for 60 more seconds?", Top, new Vector2(0, 100), new Vector2(560, 40), 24f, Paper);
         var offer = extra.AddComponent<ExtraTimeOffer>();
-        Ui.Button(eCard, "WatchButton", "WATCH VIDEO", Top, new Vector2(0, 170), new Vector2(320, 62), Color.Hex(0x2A9D8F), offer.WatchVideo);
+        var watch = Ui.Button(eCard, "WatchButton", "WATCH VIDEO", Top, new Vector2(0, 170), new Vector2(320, 62), Color.Hex(0x2A9D8F), offer.WatchVideo);
         Ui.Button(eCard, "NoThanksButton", "NO THANKS", Top, new Vector2(0, 250), new Vector2(320, 56), Color.Hex(0x33415C), () => LevelTriggers.Instance?.CancelVideo(), 22f);
+
+        // Arrows and Enter work in the dialogs from the moment they open, starting on the main button.
+        pauseDlg.AddComponent<FocusOnShow>().button = resume;
+        complete.AddComponent<FocusOnShow>().button = next;
+        over.AddComponent<FocusOnShow>().button = tryAgain;
+        hit.AddComponent<FocusOnShow>().button = hitAgain;
+        extra.AddComponent<FocusOnShow>().button = watch;
 
         // Celebration of the goal volume.
         var cheers = new[] { "Great driving!", "Perfect route!", "Right on time!" };

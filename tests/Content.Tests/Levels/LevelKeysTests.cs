@@ -27,15 +27,25 @@ public sealed class LevelKeysTests
     }
 
     [Fact]
-    public void Enter_on_the_pause_dialog_acts_on_its_first_button_the_first_time()
+    public void The_pause_dialog_opens_on_resume_and_the_arrows_reach_restart()
     {
         using var runtime = LevelFixture.Start(1, 0);
         var keys = new ScriptedInput();
         runtime.InputSource = keys;
         keys.Tap(runtime, Key.P);
-        Assert.Null(runtime.UI.Focused);
+        Assert.Equal("RESUME", runtime.UI.Focused?.Label);
         keys.Tap(runtime, Key.Enter);
         Assert.False(GameManager.Instance!.PauseDialogue!.ActiveSelf);
         Assert.Equal(1f, runtime.Clock.TimeScale);
+
+        // Down then Enter used to resume too: nothing had focus, so the first press only focused RESUME.
+        var before = GameManager.Instance;
+        keys.Tap(runtime, Key.P);
+        keys.Tap(runtime, Key.Down);
+        Assert.Equal("RESTART", runtime.UI.Focused?.Label);
+        keys.Tap(runtime, Key.Enter);
+        runtime.Step(1f / 60f);
+        Assert.NotSame(before, GameManager.Instance);
+        Assert.True(GameManager.Instance!.objectivepanel!.ActiveSelf); // the level starts over
     }
 }
