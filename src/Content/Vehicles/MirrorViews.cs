@@ -22,6 +22,8 @@ public static class MirrorViews
         mirrors.Right = Camera(scene, "MirrorCameraRight");
         mirrors.LeftFrame = Frame(canvas, "MirrorLeft", -Apart);
         mirrors.RightFrame = Frame(canvas, "MirrorRight", Apart);
+        // The open dashboard buttons reach across the left mirror: it steps aside for them.
+        mirrors.LeftCover = canvas.Find("Dashboard");
         return mirrors;
     }
 

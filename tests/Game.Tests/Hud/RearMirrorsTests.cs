@@ -27,6 +27,9 @@ public class RearMirrorsTests
             mirrors.Right = s.Create("RightCam").AddComponent<Camera>();
             mirrors.LeftFrame = s.Create("LeftFrame");
             mirrors.RightFrame = s.Create("RightFrame");
+            var cover = s.Create("Cover");
+            cover.SetActive(false);
+            mirrors.LeftCover = cover;
         }));
         var input = new CamerasScriptedInput();
         w.Runtime.InputSource = input;
@@ -61,6 +64,26 @@ public class RearMirrorsTests
         Assert.True(w.Get<RearMirrors>("Mirrors").Hidden);
 
         Press(w, input, Key.M);
+        Assert.True(AllShown(w));
+    }
+
+    [Fact]
+    public void TheLeftMirrorStepsAsideWhileItsCoverIsOpenAndComesBack()
+    {
+        var (w, input) = World();
+        using var _w = w;
+        w.Frames(1);
+        w.Find("Cover").SetActive(true);
+        w.Frames(1);
+        Assert.False(w.Find("LeftCam").ActiveSelf || w.Find("LeftFrame").ActiveSelf);
+        Assert.True(w.Find("RightCam").ActiveSelf && w.Find("RightFrame").ActiveSelf);
+        // M while covered hides the right one too, and showing again keeps the left one aside.
+        Press(w, input, Key.M);
+        Assert.True(NoneShown(w));
+        Press(w, input, Key.M);
+        Assert.False(w.Find("LeftCam").ActiveSelf);
+        w.Find("Cover").SetActive(false);
+        w.Frames(1);
         Assert.True(AllShown(w));
     }
 

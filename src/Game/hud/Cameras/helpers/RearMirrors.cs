@@ -13,7 +13,7 @@ public sealed class RearMirrors : Component
 {
     private VehicleController? followed;
     private Transform? leftPoint, rightPoint;
-    private bool? shown;
+    private bool? shown, leftShown;
 
     public Camera? Left { get; set; }
     public Camera? Right { get; set; }
@@ -21,6 +21,9 @@ public sealed class RearMirrors : Component
     /// <summary>HUD frames around the two pictures, shown with them.</summary>
     public SceneObject? LeftFrame { get; set; }
     public SceneObject? RightFrame { get; set; }
+
+    /// <summary>A HUD panel that takes the left mirror's place while it is open (the dashboard buttons).</summary>
+    public SceneObject? LeftCover { get; set; }
 
     /// <summary>The view whose mode decides (chase and cab show mirrors, the side view does not).</summary>
     public DrivingCamera? View { get; set; }
@@ -59,10 +62,15 @@ public sealed class RearMirrors : Component
         if (shown != show)
         {
             shown = show;
-            Left?.SceneObject.SetActive(show);
             Right?.SceneObject.SetActive(show);
-            LeftFrame?.SetActive(show);
             RightFrame?.SetActive(show);
+        }
+        bool left = show && (LeftCover == null || !LeftCover.ActiveInHierarchy);
+        if (leftShown != left)
+        {
+            leftShown = left;
+            Left?.SceneObject.SetActive(left);
+            LeftFrame?.SetActive(left);
         }
         if (!show || vehicle == null) return;
         Fit(Left, LeftFrame);
