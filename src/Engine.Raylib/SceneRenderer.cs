@@ -416,13 +416,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var s = Setup(cam, q, rect.W, rect.H);
         Recorder!.BeginView(rect.X, rect.Y, rect.W, rect.H, s.Projection, s.ModelView, cam.Background.ToRl());
         // The plain loop redraws it every frame: that is the point of refreshing it less often.
+        // It picks what the view itself would draw (draw distances, near-only layers, small
+        // things left out, far meshes), or it would be a heavier picture than the game's.
         uint mask = cam.CullingMask;
+        uint nearMask = cam.NearLayersMask;
+        float nearDistance = cam.NearLayersDistance;
+        bool map = cam.Unlit;
+        float smallest = map ? MathF.Max(q.SmallestPixels, 2.5f) : q.SmallestPixels;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if ((mask & (1u << (r.SceneObject.Layer & 31))) == 0) continue;
-            if (!s.Volume.Sees(models[i].Translation, radii[i])) continue;
-            var mesh = meshes.Get(r, out var basis);
+            var at = models[i].Translation;
+            if (!s.Volume.Sees(at, radii[i])) continue;
+            float d2 = Vector3.DistanceSquared(at, s.Eye);
+            if (r.CullDistance > 0f && d2 > r.CullDistance * r.CullDistance) continue;
+            if ((nearMask & (1u << (r.SceneObject.Layer & 31))) != 0 && d2 > (nearDistance + radii[i]) * (nearDistance + radii[i])) continue;
+            float d = MathF.Sqrt(d2);
+            float px = radii[i] * s.PixelsPerUnitAtOne / (cam.Orthographic ? 1f : MathF.Max(0.01f, d));
+            if (px < smallest) continue;
+            bool far = r.FarMesh != null && r.FarFrom > 0f && d - radii[i] > r.FarFrom * farScale && !cam.Orthographic;
+            var mesh = meshes.Get(r, out var basis, px, far);
             if (MeshCache.IsEmpty(mesh)) continue;
             Recorder.Mesh(mesh, Matrix4x4.Transpose(basis * models[i]), r.Material.Color.ToRl(), textures.Get(r.Material.Texture).Id, RecordFlags(r));
         }
