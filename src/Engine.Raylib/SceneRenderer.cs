@@ -133,7 +133,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 w = target.Texture.Width;
                 h = target.Texture.Height;
             }
-            else offscreen = false;
+            else
+            {
+                offscreen = false;
+                // A level that draws straight into the window lets go of the image an earlier level drew into.
+                if (target.Id != 0)
+                {
+                    UnloadRenderTexture(target);
+                    target = default;
+                }
+            }
             DrawCamera(runtime, cameras[fullFirst], q, w, h, sw, sh, 0, 0, fullFirst == debugCamera || debugCamera < 0);
             Restore(w, h, savedProjection, savedView);
             if (offscreen)
