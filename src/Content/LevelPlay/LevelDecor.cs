@@ -667,16 +667,7 @@ public static class LevelDecor
             var p = near + new Vector3((ctx.Dice.Next() * 2f - 1f) * reach, 0, (ctx.Dice.Next() * 2f - 1f) * reach);
             if (!Clear(ctx, p, 8f) || (ctx.Level.Ground.Count > 0 && !ctx.OnLand(p, 1.5f))) continue;
             float yaw = ctx.Dice.Next() < 0.5f ? 0f : MathF.PI / 2f;
-            int rows = 1 + ctx.Dice.Next(3);
-            for (int row = 0; row < rows; row++)
-            {
-                int high = 1 + ctx.Dice.Next(3);
-                var rowAt = p + Vector3.Transform(new Vector3(row * 2.5f - (rows - 1) * 1.25f, 0, 0), Matrix4x4.CreateRotationY(yaw));
-                for (int k = 0; k < high; k++)
-                    StreetProps.Container(ctx.Batch, rowAt + new Vector3(0, k * 2.6f, 0), yaw, ContainerLooks[ctx.Dice.Next(ContainerLooks.Length)]);
-            }
-            // Keep later stacks and props off this one.
-            ctx.Blocked.Add(Area.Of(p, new Vector3(rows * 2.5f + 1f, 1f, 13f), yaw * 180f / MathF.PI));
+            Stack(ctx, p, yaw, 1 + ctx.Dice.Next(3));
             placed++;
         }
         if (placed == 0) MoleContainers(ctx);
@@ -696,17 +687,26 @@ public static class LevelDecor
                 bool free = true;
                 for (float s = -7f; s <= 7f && free; s += 3.5f) free = !ctx.IsBlocked(p + along * s, 1.3f);
                 if (!free || ctx.Dice.Next() < 0.3f) continue;
-                int rows = 1 + ctx.Dice.Next(2);
-                for (int row = 0; row < rows; row++)
-                {
-                    int high = 1 + ctx.Dice.Next(3);
-                    var rowAt = p + Vector3.Transform(new Vector3(row * 2.5f - (rows - 1) * 1.25f, 0, 0), Matrix4x4.CreateRotationY(yaw));
-                    for (int k = 0; k < high; k++)
-                        StreetProps.Container(ctx.Batch, rowAt + new Vector3(0, k * 2.6f, 0), yaw, ContainerLooks[ctx.Dice.Next(ContainerLooks.Length)]);
-                }
-                ctx.Blocked.Add(Area.Of(p, new Vector3(rows * 2.5f + 1f, 1f, 13f), yaw * 180f / MathF.PI));
+                Stack(ctx, p, yaw, 1 + ctx.Dice.Next(2));
                 placed++;
             }
         }
+    }
+
+    /// <summary>
+    /// Rows of containers side by side, each one to three high, across <paramref name="yaw"/>; the
+    /// ground under them is kept off later stacks and props.
+    /// </summary>
+    private static void Stack(Context ctx, Vector3 at, float yaw, int rows)
+    {
+        var turn = Matrix4x4.CreateRotationY(yaw);
+        for (int row = 0; row < rows; row++)
+        {
+            int high = 1 + ctx.Dice.Next(3);
+            var rowAt = at + Vector3.Transform(new Vector3(row * 2.5f - (rows - 1) * 1.25f, 0, 0), turn);
+            for (int k = 0; k < high; k++)
+                StreetProps.Container(ctx.Batch, rowAt + new Vector3(0, k * 2.6f, 0), yaw, ContainerLooks[ctx.Dice.Next(ContainerLooks.Length)]);
+        }
+        ctx.Blocked.Add(Area.Of(at, new Vector3(rows * 2.5f + 1f, 1f, 13f), yaw * 180f / MathF.PI));
     }
 }
