@@ -358,7 +358,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             litPlain.SetShadow(sunShadow.ViewProjection, SunShadowMap.Size);
         }
 
-        uint mask = cam.CullingMask;
+        uint mask = BenchLayers(cam.CullingMask, fillTarget);
         uint nearMask = cam.NearLayersMask;
         float nearDistance = cam.NearLayersDistance;
         if (fillTarget && !map && Probing(RenderProbe.InsetsSeeDecor)) mask |= 1u << DecorLayer;
@@ -427,7 +427,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // The plain loop redraws it every frame: that is the point of refreshing it less often.
         // It picks what the view itself would draw (draw distances, near-only layers, small
         // things left out, far meshes), or it would be a heavier picture than the game's.
-        uint mask = cam.CullingMask;
+        uint mask = BenchLayers(cam.CullingMask, inset: true);
         uint nearMask = cam.NearLayersMask;
         float nearDistance = cam.NearLayersDistance;
         bool map = cam.Unlit;
@@ -534,7 +534,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ShadowDrawnLastFrame = true;
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        uint mask = cam.CullingMask;
+        uint mask = BenchLayers(cam.CullingMask, inset: true);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
