@@ -43,8 +43,12 @@ internal enum RenderProbe
     MirrorsNoStreet = 65536,
     /// <summary>Each renderer's world matrix and body found by walking up the tree, as it used to be.</summary>
     WalkUpPerRenderer = 131072,
+    /// <summary>The insets' pictures are not put on the screen (prices the wait where they are shown).</summary>
+    NoInsetShow = 262144,
+    /// <summary>The insets' pictures put on the screen after the main view, the freshest at once, as before (waits for the main view's pixels).</summary>
+    InsetsShownAfter = 524288,
     /// <summary>The main view draws the old build of changed decoration (layer BenchBefore) instead of the new (BenchAfter).</summary>
-    DecorBefore = 262144,
+    DecorBefore = 1048576,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>
