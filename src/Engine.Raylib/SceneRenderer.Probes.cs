@@ -43,6 +43,10 @@ internal enum RenderProbe
     MirrorsNoStreet = 65536,
     /// <summary>Each renderer's world matrix and body found by walking up the tree, as it used to be.</summary>
     WalkUpPerRenderer = 131072,
+    /// <summary>The insets' pictures are not put on the screen (prices the wait where they are shown).</summary>
+    NoInsetShow = 262144,
+    /// <summary>The insets' pictures put on the screen after the main view, the freshest at once, as before (waits for the main view's pixels).</summary>
+    InsetsShownAfter = 524288,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>

@@ -143,7 +143,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     target = default;
                 }
             }
+            // Straight into the window, the kept inset pictures go down first, in front of all depth.
+            stampInsets = !offscreen && insetsFirst && !Probing(RenderProbe.InsetsShownAfter);
             DrawCamera(runtime, cameras[fullFirst], q, w, h, sw, sh, 0, 0, fullFirst == debugCamera || debugCamera < 0);
+            stampInsets = false;
             Restore(w, h, savedProjection, savedView);
             if (offscreen)
             {
@@ -157,6 +160,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (!insetsFirst) DrawDueInsets(runtime, q, sw, sh, debugCamera, savedProjection, savedView, early: false);
         phase = Phase(2, phase);
         PresentInsets(q, sw, sh, insetsFirst);
+        insets.EndFrame();
         phase = Phase(3, phase);
         Rlgl.Viewport(0, 0, sw, sh);
         Rlgl.SetMatrixProjection(savedProjection);
@@ -209,7 +213,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (inset == null || inset.SeenAt != frame) continue;
             var rect = ScreenRect(cam, sw, sh);
             if ((!inset.Redraw || drawnEarly) && Recorder != null) RecordInset(cam, q, rect, sw, sh);
-            present.Present(inset.Target.Texture, new Raylib_cs.Rectangle(rect.X, rect.Y, rect.W, rect.H), false, cam.MirrorX);
+            if (inset.Stamped || Probing(RenderProbe.NoInsetShow)) continue;
+            present.Present(inset.Freshest, new Raylib_cs.Rectangle(rect.X, rect.Y, rect.W, rect.H), false, cam.MirrorX);
         }
     }
 
@@ -329,6 +334,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.Viewport(rect.X, glY, rect.W, rect.H);
         var background = cam.Background.ToRl();
         ClearBackground(background);
+        if (stampInsets && !fillTarget) StampInsets(sw, sh);
 
         var s = Setup(cam, q, rect.W, rect.H);
         Rlgl.SetMatrixProjection(s.Projection);
