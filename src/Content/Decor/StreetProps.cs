@@ -104,6 +104,9 @@ public static class StreetProps
     }
 
     /// <summary>A bus shelter open toward +Z of <paramref name="yaw"/>: glass back and sides, roof, bench, posts.</summary>
+    /// <summary>The shelter's box with its roof: width along the stop, depth across it, height.</summary>
+    public static readonly Vector3 ShelterBounds = new(4.0f, 2.66f, 2.3f);
+
     public static void Shelter(DecorBatch batch, Vector3 at, float yaw, DecorLook accent)
     {
         const float w = 3.6f, d = 1.5f, h = 2.5f;

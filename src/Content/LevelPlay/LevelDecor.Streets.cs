@@ -157,12 +157,15 @@ public static partial class LevelDecor
         Stop(ctx, ctx.Level.Stop2, DecorLook.Solid(0x3FAE7A));
     }
 
+    /// <summary>Where a stop's shelter stands: on the pavement beside the front half of the bay, opening to the road.</summary>
+    public static Vector3 ShelterAt(Pose stop) => stop.Position + Vector3.Transform(new Vector3(-LevelWorld.StopSize.X * 0.5f - 3.2f, 0, 2.5f), stop.Rotation);
+
     private static void Stop(Context ctx, Pose stop, DecorLook accent)
     {
         // The kerb side of a stop is its local −X, as the bay and beacon have it.
         var rot = stop.Rotation;
         float yaw = stop.Heading * MathF.PI / 180f;
-        var shelterAt = stop.Position + Vector3.Transform(new Vector3(-LevelWorld.StopSize.X * 0.5f - 3.2f, 0, 2.5f), rot);
+        var shelterAt = ShelterAt(stop);
         // The shelter opens toward the road (its +Z toward the stop's +X).
         StreetProps.Shelter(ctx.Street, shelterAt, yaw + MathF.PI / 2f, accent);
         // The painted bay: an outline and the word on the road where the bus stands.

@@ -80,7 +80,7 @@ public sealed class DesktopHudTests
     }
 
     [Fact]
-    public void The_on_screen_controls_show_while_the_pointer_drives_and_hide_on_the_keys()
+    public void The_on_screen_controls_show_when_the_pointer_presses_the_view_and_hide_on_the_keys()
     {
         using var r = LevelFixture.Start(1, 0);
         var input = new ScriptedInput { Pointer = new Vector2(600, 400) };
@@ -89,19 +89,27 @@ public sealed class DesktopHudTests
         var controls = Find(r, "DrivingHUD/MobileControls");
         var lever = Find(r, "DrivingHUD/Gear");
         Assert.False(controls.ActiveSelf);
+        // A keyboard driver moving the mouse to a HUD button and clicking it keeps the view clear.
         input.Pointer = new Vector2(640, 420);
         r.Step(1f / 60f);
+        Assert.False(controls.ActiveSelf);
+        input.Click(r, new Vector2(60, 30));
+        Assert.True(Find(r, "DrivingHUD/Dashboard").ActiveInHierarchy);
+        var slow = Find(r, "DrivingHUD/Dashboard/SlowMo").GetComponent<UIRect>()!.GetRect();
+        input.Click(r, new Vector2(slow.X + slow.Width * 0.5f, slow.Y + slow.Height * 0.5f));
+        Assert.Equal(0.2f, r.Clock.TimeScale);
+        Assert.False(controls.ActiveSelf || lever.ActiveSelf);
+        // A press on the view is the pointer taking the wheel.
+        input.Click(r, new Vector2(640, 300));
         Assert.True(controls.ActiveSelf && lever.ActiveSelf);
         input.Hold(Key.W);
         r.Step(1f / 60f);
         Assert.False(controls.ActiveSelf || lever.ActiveSelf);
-        // Nudging the mouse while the keys drive does not bring them back.
-        input.Pointer = new Vector2(700, 450);
-        r.Step(1f / 60f);
-        Assert.False(controls.ActiveSelf);
         input.Release(Key.W);
         input.Pointer = new Vector2(720, 470);
         r.Step(1f / 60f);
+        Assert.False(controls.ActiveSelf);
+        input.Click(r, new Vector2(700, 300));
         Assert.True(controls.ActiveSelf);
     }
 
