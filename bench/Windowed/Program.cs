@@ -103,7 +103,9 @@ foreach (int quality in qualities)
     {
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         bool variant = ab != 0 && (abBlock > 0 ? f / abBlock % 2 == 1 : abPick.Next(2) == 1);
-        if (ab == (int)RenderProbe.ListDraws) variant = f == warm + 60;
+        // Listing: one frame in every 50 of the measured ones, so the lists sample the whole drive.
+        if (ab == (int)RenderProbe.ListDraws) variant = f >= warm && (f - warm) % 50 == 10;
+        if (variant && ab == (int)RenderProbe.ListDraws) Console.Error.WriteLine($"frame {f}");
         SceneRenderer.Probe = variant ? (RenderProbe)ab : RenderProbe.None;
         long physSteps0 = runtime.PhysicsWorldSteps, physTicks0 = runtime.PhysicsWorldTicks;
         sw.Restart();

@@ -115,8 +115,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ShowInsets(sw, sh);
         // The shadow map's frames are the heavy ones: the insets wait a frame then.
         insets.Schedule(frame, ShadowDrawnLastFrame, Probing(RenderProbe.Before));
+        if (Probing(RenderProbe.Scale08)) q = q with { RenderScale = 0.8f };
+        bool offscreen = q.RenderScale < 0.999f || q.EdgeSmoothing;
+        // Straight into the window, the kept inset pictures go down first, in front of all depth.
+        bool stamp = fullFirst >= 0 && !offscreen && !Probing(RenderProbe.InsetsShownAfter);
         // The due inset is drawn before the main view: its pixels are rasterised while the main
-        // view's triangles are still being binned on this thread.
+        // view's triangles are still being binned on this thread. (After it, binning the inset
+        // while the main view's pixels are rasterised was slower, stamped or not.)
         bool insetsFirst = !Probing(RenderProbe.InsetsLast);
         if (insetsFirst) DrawDueInsets(runtime, q, sw, sh, debugCamera, savedProjection, savedView, early: true);
         phase = Phase(2, phase);
@@ -124,8 +129,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (fullFirst >= 0)
         {
             shadowsThisFrame = shadowReady;
-            if (Probing(RenderProbe.Scale08)) q = q with { RenderScale = 0.8f };
-            bool offscreen = q.RenderScale < 0.999f || q.EdgeSmoothing;
             int w = sw, h = sh;
             if (offscreen && EnsureTarget(Math.Max(16, (int)(sw * q.RenderScale)), Math.Max(16, (int)(sh * q.RenderScale))))
             {
@@ -143,8 +146,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     target = default;
                 }
             }
-            // Straight into the window, the kept inset pictures go down first, in front of all depth.
-            stampInsets = !offscreen && insetsFirst && !Probing(RenderProbe.InsetsShownAfter);
+            stampInsets = stamp && !offscreen;
             DrawCamera(runtime, cameras[fullFirst], q, w, h, sw, sh, 0, 0, fullFirst == debugCamera || debugCamera < 0);
             stampInsets = false;
             Restore(w, h, savedProjection, savedView);
@@ -364,7 +366,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             litPlain.SetShadow(sunShadow.ViewProjection, SunShadowMap.Size);
         }
 
-        uint mask = cam.CullingMask;
+        uint mask = BenchLayers(cam.CullingMask, fillTarget);
         uint nearMask = cam.NearLayersMask;
         float nearDistance = cam.NearLayersDistance;
         if (fillTarget && !map && Probing(RenderProbe.InsetsSeeDecor)) mask |= 1u << DecorLayer;
@@ -433,7 +435,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // The plain loop redraws it every frame: that is the point of refreshing it less often.
         // It picks what the view itself would draw (draw distances, near-only layers, small
         // things left out, far meshes), or it would be a heavier picture than the game's.
-        uint mask = cam.CullingMask;
+        uint mask = BenchLayers(cam.CullingMask, inset: true);
         uint nearMask = cam.NearLayersMask;
         float nearDistance = cam.NearLayersDistance;
         bool map = cam.Unlit;
@@ -540,7 +542,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ShadowDrawnLastFrame = true;
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        uint mask = cam.CullingMask;
+        uint mask = BenchLayers(cam.CullingMask, inset: true);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
