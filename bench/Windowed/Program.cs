@@ -107,11 +107,16 @@ foreach (int quality in qualities)
     {
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         bool variant = ab != 0 && (abBlock > 0 ? f / abBlock % 2 == 1 : abPick.Next(2) == 1);
-        if (ab == (int)RenderProbe.ListDraws) variant = f == warm + 60;
+        // Listing: one frame in every 50 of the measured ones, so the lists sample the whole drive.
+        if (ab == (int)RenderProbe.ListDraws) variant = f >= warm && (f - warm) % 50 == 10;
+        if (variant && ab == (int)RenderProbe.ListDraws) Console.Error.WriteLine($"frame {f}");
         SceneRenderer.Probe = variant ? (RenderProbe)ab : RenderProbe.None;
+        long physSteps0 = runtime.PhysicsWorldSteps, physTicks0 = runtime.PhysicsWorldTicks;
         sw.Restart();
         drive.Step();
         double stepMs = sw.Elapsed.TotalMilliseconds;
+        int physSteps = (int)(runtime.PhysicsWorldSteps - physSteps0);
+        double physMs = (runtime.PhysicsWorldTicks - physTicks0) * 1000.0 / Stopwatch.Frequency;
         var mainBefore = f > warm && ab != 0 ? draw.MainTotals() : null;
         long before = GC.GetAllocatedBytesForCurrentThread(), uploads = draw.MeshUploads;
         BeginDrawing();
@@ -122,7 +127,10 @@ foreach (int quality in qualities)
         long drawAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
         double gameMs = sw.Elapsed.TotalMilliseconds;
         var row = new FrameRow(gameMs, stepMs, draw.SceneMs, draw.UiMs, gameMs - beforePresent, draw.InsetsDrawn, draw.ShadowDrawn,
-            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, 0, draw.MeshUploads != uploads);
+            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, 0, draw.MeshUploads != uploads)
+        {
+            Detail = draw.Detail, PhysicsSteps = physSteps, PhysicsMs = physMs, Variant = variant,
+        };
 
         sw.Restart();
         BeginDrawing();
@@ -169,7 +177,7 @@ foreach (int quality in qualities)
     ui.Sort();
     steps.Sort();
     sceneSubmit.Sort();
-    if (csv != null) WriteCsv(csv.Replace("{q}", quality.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal).Replace("{m}", mode.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), rows);
+    if (csv != null) FrameAttribution.WriteCsv(csv.Replace("{q}", quality.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal).Replace("{m}", mode.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), rows);
     Print(new Dictionary<string, object>
     {
         ["mode"] = mode, ["level"] = level, ["quality"] = quality, ["frames"] = game.Count,
@@ -184,6 +192,7 @@ foreach (int quality in qualities)
         ["abMain"] = ab == 0 ? "" : AbMainLine(abMain, abTimes),
         ["slow"] = SlowFrames(rows, Pct(game, 0.95)),
         ["byInsets"] = ByInsets(rows),
+        ["attribution"] = FrameAttribution.Table(rows, Pct(game, 0.95)),
         ["loadStart"] = load0, ["loadEnd"] = load1,
         ["peakMiB"] = PeakMiB(),
         ["memory"] = $"loaded: {memoryLoaded}; warm: {memoryWarm}; end: {MemoryFigures.Line(draw)}",
@@ -242,16 +251,6 @@ static string AbLine(List<double>[] t)
     return $"A {t[0].Count} {Pct(t[0], 0.5):F2}/{Pct(t[0], 0.99):F2}  B {t[1].Count} {Pct(t[1], 0.5):F2}/{Pct(t[1], 0.99):F2}";
 }
 
-static void WriteCsv(string path, List<FrameRow> rows)
-{
-    using var w = new StreamWriter(path);
-    w.WriteLine("game,step,scene,ui,present,insets,shadow,gen0,gen1,gen2,plain");
-    foreach (var r in rows)
-        w.WriteLine(string.Join(',', r.Game.ToString("F3", CultureInfo.InvariantCulture), r.Step.ToString("F3", CultureInfo.InvariantCulture),
-            r.Scene.ToString("F3", CultureInfo.InvariantCulture), r.Ui.ToString("F3", CultureInfo.InvariantCulture), r.Present.ToString("F3", CultureInfo.InvariantCulture),
-            r.Insets, r.Shadow ? 1 : 0, r.Gen0, r.Gen1, r.Gen2, r.Plain.ToString("F3", CultureInfo.InvariantCulture)));
-}
-
 static int Over(List<double> values, double ms)
 {
     int n = 0;
@@ -304,7 +303,14 @@ static int CountRenderers(SceneObject o)
 static void Print(Dictionary<string, object> values) => Console.WriteLine(JsonSerializer.Serialize(values));
 
 /// <summary>One measured game frame (milliseconds), what it redrew, and the plain frame after it.</summary>
-readonly record struct FrameRow(double Game, double Step, double Scene, double Ui, double Present, int Insets, bool Shadow, int Gen0, int Gen1, int Gen2, double Plain, bool Uploaded = false);
+readonly record struct FrameRow(double Game, double Step, double Scene, double Ui, double Present, int Insets, bool Shadow, int Gen0, int Gen1, int Gen2, double Plain, bool Uploaded = false)
+{
+    public FrameDetail Detail { get; init; }
+    public int PhysicsSteps { get; init; }
+    public double PhysicsMs { get; init; }
+    /// <summary>Ran with the A/B probe on.</summary>
+    public bool Variant { get; init; }
+}
 
 /// <summary>The autopilot on one level, started over whenever it ends.</summary>
 sealed class Drive

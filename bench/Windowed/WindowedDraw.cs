@@ -5,6 +5,10 @@ internal sealed class WindowedDraw : IDisposable
 {
     private readonly SceneRenderer scene = new();
     private readonly UIRenderer ui = new();
+    private readonly FrameDetail.Before before = new();
+
+    /// <summary>What the last frame's 3D drawing did.</summary>
+    public FrameDetail Detail { get; private set; }
 
     public int Drawn => scene.DrawnLastFrame;
     /// <summary>Per kind of view: times drawn, mean draws, vertices, decoration draws/vertices, and milliseconds.</summary>
@@ -70,10 +74,12 @@ internal sealed class WindowedDraw : IDisposable
 
     public void Draw(Runtime runtime)
     {
+        before.Take(scene);
         long a0 = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         scene.Draw(runtime);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Detail = before.Since(scene);
         long a1 = GC.GetAllocatedBytesForCurrentThread();
         ui.Draw(runtime);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -6,16 +6,27 @@ namespace CityBus.Engine.Raylib;
 /// <summary>
 /// Cameras that cover part of the window (the minimap, the mirrors) draw into their own image,
 /// kept between refreshes and shown every frame. <see cref="InsetSchedule"/> decides which one
-/// redraws in a frame.
+/// redraws in a frame. Each has two images: the finished picture on show and the one being drawn,
+/// swapped after the frame, so a picture drawn this frame is shown from the next one on and
+/// showing it never waits for the rasteriser.
 /// </summary>
 internal sealed class InsetViews : IDisposable
 {
     internal sealed class Inset
     {
         public Camera Camera = null!;
+        /// <summary>Where the next picture is drawn (made when first needed).</summary>
         public RenderTexture2D Target;
+        /// <summary>The last finished picture; Id 0 when there is none yet.</summary>
+        public RenderTexture2D Picture;
+        public int W, H;
         public long SeenAt = -1_000_000;
         public bool Redraw;
+        /// <summary>Its picture was put on the screen ahead of the main view this frame.</summary>
+        public bool Stamped;
+
+        /// <summary>The freshest picture: the one drawn this frame, else the kept one.</summary>
+        public Texture2D Freshest => Redraw || Picture.Id == 0 ? Target.Texture : Picture.Texture;
     }
 
     private readonly List<Inset> insets = new();
@@ -41,12 +52,16 @@ internal sealed class InsetViews : IDisposable
         }
         var inset = insets[at];
         ref var slot = ref slots[at];
-        if (inset.Target.Id == 0 || inset.Target.Texture.Width != w || inset.Target.Texture.Height != h)
+        if (inset.W != w || inset.H != h)
         {
-            if (inset.Target.Id != 0) UnloadRenderTexture(inset.Target);
+            Unload(inset);
+            (inset.W, inset.H) = (w, h);
+            slot.DrawnAt = InsetSchedule.Never;
+        }
+        if (inset.Target.Id == 0)
+        {
             inset.Target = LoadRenderTexture(w, h);
             SetTextureFilter(inset.Target.Texture, TextureFilter.Bilinear);
-            slot.DrawnAt = InsetSchedule.Never;
         }
         // A camera that was not seen last frame shows a fresh picture when it comes back.
         if (inset.SeenAt != frame - 1 && inset.SeenAt != frame) slot.DrawnAt = InsetSchedule.Never;
@@ -77,6 +92,18 @@ internal sealed class InsetViews : IDisposable
         }
     }
 
+    /// <summary>After the frame: the pictures drawn in it become the ones on show.</summary>
+    public void EndFrame()
+    {
+        for (int i = 0; i < insets.Count; i++)
+        {
+            var inset = insets[i];
+            inset.Stamped = false;
+            if (!inset.Redraw) continue;
+            (inset.Picture, inset.Target) = (inset.Target, inset.Picture);
+        }
+    }
+
     /// <summary>The inset of <paramref name="cam"/>, or null when it has none.</summary>
     public Inset? Find(Camera cam)
     {
@@ -100,7 +127,7 @@ internal sealed class InsetViews : IDisposable
 
     private void Remove(int i)
     {
-        if (insets[i].Target.Id != 0) UnloadRenderTexture(insets[i].Target);
+        Unload(insets[i]);
         insets.RemoveAt(i);
         Array.Copy(slots, i + 1, slots, i, insets.Count - i);
     }
@@ -117,8 +144,15 @@ internal sealed class InsetViews : IDisposable
 
     public void Dispose()
     {
-        foreach (var i in insets)
-            if (i.Target.Id != 0) UnloadRenderTexture(i.Target);
+        foreach (var i in insets) Unload(i);
         insets.Clear();
+    }
+
+    private static void Unload(Inset i)
+    {
+        if (i.Target.Id != 0) UnloadRenderTexture(i.Target);
+        if (i.Picture.Id != 0) UnloadRenderTexture(i.Picture);
+        i.Target = default;
+        i.Picture = default;
     }
 }

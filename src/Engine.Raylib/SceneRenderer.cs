@@ -125,8 +125,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ShowInsets(sw, sh);
         // The shadow map's frames are the heavy ones: the insets wait a frame then.
         insets.Schedule(frame, ShadowDrawnLastFrame, Probing(RenderProbe.Before));
+        if (Probing(RenderProbe.Scale08)) q = q with { RenderScale = 0.8f };
+        bool offscreen = q.RenderScale < 0.999f || q.EdgeSmoothing;
+        // Straight into the window, the kept inset pictures go down first, in front of all depth.
+        bool stamp = fullFirst >= 0 && !offscreen && !Probing(RenderProbe.InsetsShownAfter);
         // The due inset is drawn before the main view: its pixels are rasterised while the main
-        // view's triangles are still being binned on this thread.
+        // view's triangles are still being binned on this thread. (After it, binning the inset
+        // while the main view's pixels are rasterised was slower, stamped or not.)
         bool insetsFirst = !Probing(RenderProbe.InsetsLast);
         if (insetsFirst) DrawDueInsets(runtime, q, sw, sh, debugCamera, savedProjection, savedView, early: true);
         phase = Phase(2, phase);
@@ -134,8 +139,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (fullFirst >= 0)
         {
             shadowsThisFrame = shadowReady;
-            if (Probing(RenderProbe.Scale08)) q = q with { RenderScale = 0.8f };
-            bool offscreen = q.RenderScale < 0.999f || q.EdgeSmoothing;
             int w = sw, h = sh;
             if (offscreen && EnsureTarget(Math.Max(16, (int)(sw * q.RenderScale)), Math.Max(16, (int)(sh * q.RenderScale))))
             {
@@ -153,7 +156,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     target = default;
                 }
             }
+            stampInsets = stamp && !offscreen;
             DrawCamera(runtime, cameras[fullFirst], q, w, h, sw, sh, 0, 0, fullFirst == debugCamera || debugCamera < 0);
+            stampInsets = false;
             Restore(w, h, savedProjection, savedView);
             if (offscreen)
             {
@@ -167,6 +172,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (!insetsFirst) DrawDueInsets(runtime, q, sw, sh, debugCamera, savedProjection, savedView, early: false);
         phase = Phase(2, phase);
         PresentInsets(q, sw, sh, insetsFirst);
+        insets.EndFrame();
         phase = Phase(3, phase);
         Rlgl.Viewport(0, 0, sw, sh);
         Rlgl.SetMatrixProjection(savedProjection);
@@ -238,7 +244,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (inset == null || inset.SeenAt != frame) continue;
             var rect = ScreenRect(cam, sw, sh);
             if ((!inset.Redraw || drawnEarly) && Recorder != null) RecordInset(cam, q, rect, sw, sh);
-            present.Present(inset.Target.Texture, new Raylib_cs.Rectangle(rect.X, rect.Y, rect.W, rect.H), false, cam.MirrorX);
+            if (inset.Stamped || Probing(RenderProbe.NoInsetShow)) continue;
+            present.Present(inset.Freshest, new Raylib_cs.Rectangle(rect.X, rect.Y, rect.W, rect.H), false, cam.MirrorX);
         }
     }
 
@@ -358,6 +365,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.Viewport(rect.X, glY, rect.W, rect.H);
         var background = cam.Background.ToRl();
         ClearBackground(background);
+        if (stampInsets && !fillTarget) StampInsets(sw, sh);
 
         var s = Setup(cam, q, rect.W, rect.H);
         Rlgl.SetMatrixProjection(s.Projection);
@@ -387,7 +395,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             litPlain.SetShadow(sunShadow.ViewProjection, SunShadowMap.Size);
         }
 
-        uint mask = cam.CullingMask;
+        uint mask = BenchLayers(cam.CullingMask, fillTarget);
         uint nearMask = cam.NearLayersMask;
         float nearDistance = cam.NearLayersDistance;
         if (fillTarget && !map && Probing(RenderProbe.InsetsSeeDecor)) mask |= 1u << DecorLayer;
@@ -456,7 +464,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // The plain loop redraws it every frame: that is the point of refreshing it less often.
         // It picks what the view itself would draw (draw distances, near-only layers, small
         // things left out, far meshes), or it would be a heavier picture than the game's.
-        uint mask = cam.CullingMask;
+        uint mask = BenchLayers(cam.CullingMask, inset: true);
         uint nearMask = cam.NearLayersMask;
         float nearDistance = cam.NearLayersDistance;
         bool map = cam.Unlit;
@@ -563,7 +571,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         ShadowDrawnLastFrame = true;
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        uint mask = cam.CullingMask;
+        uint mask = BenchLayers(cam.CullingMask, inset: true);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

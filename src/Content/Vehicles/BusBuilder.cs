@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Content.Decor;
 using CityBus.Engine;
+using CityBus.Game.Level;
 using CityBus.Game;
 using CityBus.Packages.Minimap;
 using CityBus.Packages.Vehicles;
@@ -64,9 +65,15 @@ internal static class BusBuilder
         BuildWipers(root, d, shape);
 
         // A side view of the front door for the boarding scenes; off until a level switches it on.
+        // High enough to look over a stop's shelter roof: at head height it looked through the glass.
         var sec = root.CreateChild("SecCam");
-        sec.Transform.LocalPosition = new Vector3(-d.Width * 0.5f - 7f, 3.2f, d.Length * 0.5f + 2f);
-        sec.Transform.LookAt(sec.Transform.Position + new Vector3(7f, -1.2f, -3f));
+        var eye = new Vector3(-d.Width * 0.5f - 6f, 6.5f, d.Length * 0.5f + 2.5f);
+        var door = new Vector3(-d.Width * 0.5f, 1.6f, d.Length * 0.5f - 1.3f);
+        sec.Transform.LocalPosition = eye;
+        sec.Transform.LookAt(sec.Transform.Position + door - eye);
+        var view = sec.AddComponent<BoardingView>();
+        view.Eye = eye;
+        view.Look = door;
         var secCam = sec.AddComponent<Camera>();
         secCam.Depth = 5f;
         secCam.CullingMask = RenderLayers.WorldMask;

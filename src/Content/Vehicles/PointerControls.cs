@@ -1,4 +1,3 @@
-using System.Numerics;
 using CityBus.Engine;
 
 namespace CityBus.Content.Vehicles;
@@ -6,14 +5,13 @@ namespace CityBus.Content.Vehicles;
 /// <summary>
 /// Shows the on-screen controls (the chosen set, and the gear lever) while the pointer drives and
 /// hides them while the player drives with the keyboard or a gamepad. They start hidden: a desktop
-/// player usually starts on the keys, and moving the mouse brings them back.
+/// player usually starts on the keys, and a press on the view (where the pedals and wheel sit)
+/// brings them back. Moving the mouse, or clicking a HUD button such as the dashboard's, does not:
+/// a keyboard driver reaching for SLOW got the pedals and wheel over the view.
 /// </summary>
 public sealed class PointerControls : Component
 {
     public SceneObject[] controls = Array.Empty<SceneObject>();
-
-    /// <summary>Pixels the pointer must move in one frame to count as the pointer driving.</summary>
-    public float moveThreshold = 3f;
 
     private static readonly Key[] DrivingKeys = { Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.Space };
 
@@ -31,7 +29,7 @@ public sealed class PointerControls : Component
             settling--;
             return;
         }
-        bool pointer = Input.MouseDelta.LengthSquared() > moveThreshold * moveThreshold || Input.GetMouseButtonDown(MouseButton.Left);
+        bool pointer = Input.GetMouseButtonDown(MouseButton.Left) && !Runtime.UI.PointerOverUI;
         bool keys = KeysOrPad();
         if (keys && !PointerDriving) return;
         if (keys) Show(false);

@@ -37,8 +37,18 @@ public sealed class DrivingCamera : Component
     public DrivingView View { get; set; } = DrivingView.Chase;
 
     public float Distance { get; set; } = 16f;
+    /// <summary>The least height of the chase view; a tall bus lifts it (see <see cref="SeeAhead"/>).</summary>
     public float Height { get; set; } = 6f;
     public float LookHeight { get; set; } = 2f;
+
+    /// <summary>Metres of road ahead of the nose the chase view sees over the roof of the bus it follows.</summary>
+    public float SeeAhead { get; set; } = 15f;
+
+    /// <summary>The chase view aims this far ahead of the bus's centre, so the road ahead takes more of the picture.</summary>
+    public float LookAhead { get; set; } = 2f;
+
+    /// <summary>The chase view's height for the bus it follows: <see cref="Height"/>, or higher to see over a tall roof.</summary>
+    public float ChaseHeight { get; private set; } = 6f;
 
     /// <summary>How quickly the chase position catches up (per second); lower trails longer.</summary>
     public float Stiffness { get; set; } = 4f;
@@ -76,6 +86,7 @@ public sealed class DrivingCamera : Component
             // Drawn bodies sit between physics steps; the view travels with the bus so it does not judder.
             var cam = GetComponent<Camera>();
             if (cam != null) cam.SmoothWith = target.SceneObject.GetComponent<RigidBody>();
+            FitTo(target);
             Snap(target);
             return;
         }
@@ -98,7 +109,7 @@ public sealed class DrivingCamera : Component
         float k = 1f - MathF.Exp(-Stiffness * dt);
         // Easing toward the goal must not carry the camera through a wall on the way.
         Transform.Position = KeepInView(target, Transform.Position + (goal - Transform.Position) * k);
-        var look = target.Position + Vector3.UnitY * LookHeight;
+        var look = LookPoint(target);
         smoothedLook += (look - smoothedLook) * MathF.Min(1f, k * 2f);
         Transform.LookAt(smoothedLook);
         ClearCrowns(target);
@@ -209,10 +220,33 @@ public sealed class DrivingCamera : Component
 
     private Vector3 ChaseGoal(Transform target)
     {
+        return target.Position - FlatForward(target) * Distance + Vector3.UnitY * ChaseHeight;
+    }
+
+    private static Vector3 FlatForward(Transform target)
+    {
         var fwd = target.Forward;
         var flat = new Vector3(fwd.X, 0f, fwd.Z);
-        flat = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        return target.Position - flat * Distance + Vector3.UnitY * Height;
+        return flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+    }
+
+    private Vector3 LookPoint(Transform target) =>
+        target.Position + FlatForward(target) * LookAhead + Vector3.UnitY * LookHeight;
+
+    /// <summary>
+    /// Reads the roof height and nose of the followed bus from its body's box and lifts the chase
+    /// view to see <see cref="SeeAhead"/> metres past the nose; a target without one keeps <see cref="Height"/>.
+    /// </summary>
+    public void FitTo(Transform target)
+    {
+        ChaseHeight = Height;
+        var body = target.SceneObject.Find("Body");
+        var box = body?.GetComponent<BoxCollider>();
+        if (body == null || box == null) return;
+        var local = body.Transform.LocalPosition;
+        float roof = local.Y + box.Center.Y + box.Size.Y * 0.5f;
+        float front = local.Z + box.Center.Z + box.Size.Z * 0.5f;
+        ChaseHeight = MathF.Max(Height, ChaseSight.ToSeeAhead(roof, front, Distance, SeeAhead));
     }
 
     private void PlaceInCab(Transform target)
@@ -259,7 +293,7 @@ public sealed class DrivingCamera : Component
             return;
         }
         Transform.Position = ChaseGoal(target);
-        smoothedLook = target.Position + Vector3.UnitY * LookHeight;
+        smoothedLook = LookPoint(target);
         Transform.LookAt(smoothedLook);
     }
 }
