@@ -83,6 +83,10 @@ public static partial class LevelDecor
         /// <summary>Street furniture, in small cells on its own layer: the mirrors show the cells just behind the bus.</summary>
         public required DecorBatch Street;
         public required Dice Dice;
+        /// <summary>Where people walk and wait: street furniture keeps off it.</summary>
+        public required Walkways Walks;
+        /// <summary>The furniture placed on the pavements, as upright boxes (at, yaw, half width and depth).</summary>
+        public readonly List<StreetFurniture.Spot> Furniture = new();
         public readonly List<Area> Asphalt = new();
         public readonly List<Area> Pavement = new();
         public readonly List<Area> Blocked = new();
@@ -142,7 +146,7 @@ public static partial class LevelDecor
 
     public static void Build(SceneObject root, LevelData level, LevelTheme theme)
     {
-        var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(PropCell, 0f, BollardFarFrom), Street = new DecorBatch(StreetCell, 0f, PropFarFrom), Dice = new Dice(level.Mode * 1000 + level.Index) };
+        var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(PropCell, 0f, BollardFarFrom), Street = new DecorBatch(StreetCell, 0f, PropFarFrom), Dice = new Dice(level.Mode * 1000 + level.Index), Walks = Walkways.Of(level) };
         foreach (var r in level.Roads)
         {
             var dir = r.To - r.From;
@@ -182,6 +186,7 @@ public static partial class LevelDecor
         var spots = holder.AddComponent<SeeThroughSpots>();
         spots.Spheres = ctx.Crowns.ToArray();
         spots.ClipOnly = ctx.Posts.ToArray();
+        holder.AddComponent<StreetFurniture>().Spots = ctx.Furniture.ToArray();
         facades.Main.Flush(holder, "Decor");
         facades.Detail.Flush(holder, "DecorDetail");
         facades.Night.Flush(holder, NightGlowName, DecorLayer.GlowIndex);
