@@ -119,15 +119,27 @@ internal sealed class InsetViews : IDisposable
         return -1;
     }
 
+    /// <summary>Frees the images of cameras destroyed with their scene.</summary>
+    public void ForgetGone()
+    {
+        for (int i = insets.Count - 1; i >= 0; i--)
+            if (insets[i].Camera.SceneObject.IsDestroyed) Remove(i);
+    }
+
+    private void Remove(int i)
+    {
+        Unload(insets[i]);
+        insets.RemoveAt(i);
+        Array.Copy(slots, i + 1, slots, i, insets.Count - i);
+    }
+
     /// <summary>Frees images of cameras gone for a while (an old scene's).</summary>
     private void Forget(long frame)
     {
         for (int i = insets.Count - 1; i >= 0; i--)
         {
             if (frame - insets[i].SeenAt < 600) continue;
-            Unload(insets[i]);
-            insets.RemoveAt(i);
-            Array.Copy(slots, i + 1, slots, i, insets.Count - i);
+            Remove(i);
         }
     }
 

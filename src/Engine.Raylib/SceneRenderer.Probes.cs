@@ -47,6 +47,8 @@ internal enum RenderProbe
     NoInsetShow = 262144,
     /// <summary>The insets' pictures put on the screen after the main view, the freshest at once, as before (waits for the main view's pixels).</summary>
     InsetsShownAfter = 524288,
+    /// <summary>The main view draws the old build of changed decoration (layer BenchBefore) instead of the new (BenchAfter).</summary>
+    DecorBefore = 1048576,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>
@@ -83,6 +85,12 @@ internal sealed partial class SceneRenderer
 
     private static bool Probing(RenderProbe p) => (Probe & p) != 0;
 
+    /// <summary>What a view draws of the bench's before/after layers: the old build only in a main view that asks for it.</summary>
+    private static uint BenchLayers(uint mask, bool inset) =>
+        !inset && Probing(RenderProbe.DecorBefore)
+            ? mask & ~(1u << RenderLayers.BenchAfter) | 1u << RenderLayers.BenchBefore
+            : mask & ~(1u << RenderLayers.BenchBefore);
+
     private static bool Skipped(MeshRenderer r, bool inset) =>
         Probing(RenderProbe.NoDecorInMainView) && !inset && r.SceneObject.Layer == DecorLayer
         || Probing(RenderProbe.EmptyMainView) && !inset;
@@ -114,7 +122,7 @@ internal sealed partial class SceneRenderer
             ViewDecorVertices[viewKind] += mesh.VertexCount;
         }
         if (Probing(RenderProbe.ListDraws))
-            Console.Error.WriteLine($"draw {ViewKinds[viewKind]} {r.SceneObject.Name} parent {r.Transform.Parent?.SceneObject.Name} layer {r.SceneObject.Layer} verts {mesh.VertexCount} tris {mesh.TriangleCount} px {pixels:F1} radius {MeshCache.Radius(r):F1} far {far} seeThrough {r.Material.SeeThrough} alpha {r.Material.Color.A:F2}");
+            Console.Error.WriteLine($"draw {ViewKinds[viewKind]} {r.SceneObject.Name} parent {r.Transform.Parent?.SceneObject.Name} layer {r.SceneObject.Layer} verts {mesh.VertexCount} tris {mesh.TriangleCount} px {pixels:F1} radius {MeshCache.Radius(r):F1} far {far} seeThrough {r.Material.SeeThrough} alpha {r.Material.Color.A:F2} tex {r.Material.Texture} em {r.Material.Emission} unlit {r.Material.Unlit} farFrom {r.FarFrom:F0} cull {r.CullDistance:F0}");
     }
 
     /// <summary>Vertices of the main view binned between flushes when it is handed over in parts.</summary>

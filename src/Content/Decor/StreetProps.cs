@@ -103,36 +103,51 @@ public static class StreetProps
         }
     }
 
-    /// <summary>A bus shelter open toward +Z of <paramref name="yaw"/>: glass back and sides, roof, bench, posts.</summary>
     /// <summary>The shelter's box with its roof: width along the stop, depth across it, height.</summary>
     public static readonly Vector3 ShelterBounds = new(4.0f, 2.66f, 2.3f);
 
+    /// <summary>A bus shelter open toward +Z of <paramref name="yaw"/>: glass back and sides, roof, bench, posts.</summary>
     public static void Shelter(DecorBatch batch, Vector3 at, float yaw, DecorLook accent)
     {
         const float w = 3.6f, d = 1.5f, h = 2.5f;
-        var frame = batch.For(Iron, at).At(at, yaw);
+        var frame = batch.For(Iron, at, DecorLod.Near).At(at, yaw);
         for (int sx = -1; sx <= 1; sx += 2)
             for (int sz = -1; sz <= 1; sz += 2)
                 frame.Box(new Vector3(sx * w * 0.5f, h * 0.5f, sz * d * 0.5f), new Vector3(0.08f, h, 0.08f), BoxFaces.Bottom);
-        batch.For(accent, at).At(at, yaw).BevelBox(new Vector3(0, h + 0.08f, 0.1f), new Vector3(w + 0.4f, 0.16f, d + 0.6f), 0.05f);
+        batch.For(accent, at, DecorLod.Near).At(at, yaw).BevelBox(new Vector3(0, h + 0.08f, 0.1f), new Vector3(w + 0.4f, 0.16f, d + 0.6f), 0.05f);
+        // From afar: the roof as a plain slab, the glass and the advert; posts and seat are under a pixel.
+        batch.For(accent, at, DecorLod.Far).At(at, yaw).Box(new Vector3(0, h + 0.08f, 0.1f), new Vector3(w + 0.4f, 0.16f, d + 0.6f), BoxFaces.Bottom);
         var glass = batch.For(ShelterGlass, at).At(at, yaw);
         glass.Quad(new Vector3(-w * 0.5f, 0.15f, -d * 0.5f), new Vector3(w * 0.5f, 0.15f, -d * 0.5f), new Vector3(w * 0.5f, h - 0.1f, -d * 0.5f), new Vector3(-w * 0.5f, h - 0.1f, -d * 0.5f));
         for (int sx = -1; sx <= 1; sx += 2)
             glass.Quad(new Vector3(sx * w * 0.5f, 0.15f, -d * 0.5f), new Vector3(sx * w * 0.5f, 0.15f, 0.1f), new Vector3(sx * w * 0.5f, h - 0.1f, 0.1f), new Vector3(sx * w * 0.5f, h - 0.1f, -d * 0.5f));
-        var wood = batch.For(Wood, at).At(at, yaw);
+        var wood = batch.For(Wood, at, DecorLod.Near).At(at, yaw);
         wood.Box(new Vector3(0, 0.45f, -d * 0.5f + 0.3f), new Vector3(w - 0.6f, 0.07f, 0.4f));
         // An advert panel in the stop's colour on one side.
-        batch.For(DecorLook.Glow(accent.Color, 0.25f), at).At(at, yaw).Box(new Vector3(-w * 0.5f, 1.3f, -d * 0.5f + 0.55f), new Vector3(0.05f, 1.5f, 0.9f));
-        BlobShadow(batch, at + Vector3.Transform(new Vector3(0, 0, 0.1f), Matrix4x4.CreateRotationY(yaw)), 2.4f);
+        var advert = DecorLook.Glow(accent.Color, 0.25f);
+        batch.For(advert, at, DecorLod.Near).At(at, yaw).Box(new Vector3(-w * 0.5f, 1.3f, -d * 0.5f + 0.55f), new Vector3(0.05f, 1.5f, 0.9f));
+        batch.For(advert, at, DecorLod.Far).At(at, yaw).Box(new Vector3(-w * 0.5f, 1.3f, -d * 0.5f + 0.55f), new Vector3(0.05f, 1.5f, 0.9f), BoxFaces.Top | BoxFaces.Bottom);
+        BlobShadow(batch, at + Vector3.Transform(new Vector3(0, 0, 0.1f), Matrix4x4.CreateRotationY(yaw)), 2.4f, DecorLod.Near);
     }
 
     /// <summary>The stop's pole: a post with a round disc in the stop's colour and a timetable box.</summary>
     public static void StopPole(DecorBatch batch, Vector3 at, float yaw, DecorLook accent)
     {
-        batch.For(PoleGrey, at).At(at, yaw).Prism(Vector3.Zero, 0.06f, 2.9f, 6);
-        var disc = batch.For(DecorLook.Glow(accent.Color, 0.3f), at).At(at, yaw);
-        disc.Transform = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 2.85f, -0.05f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
+        batch.For(PoleGrey, at, DecorLod.Near).At(at, yaw).Prism(Vector3.Zero, 0.06f, 2.9f, 6);
+        batch.For(PoleGrey, at, DecorLod.Far).At(at, yaw).Prism(Vector3.Zero, 0.06f, 2.9f, 3);
+        var look = DecorLook.Glow(accent.Color, 0.3f);
+        var disc = batch.For(look, at, DecorLod.Near).At(at, yaw);
+        var upright = Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0, 2.85f, -0.05f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
+        disc.Transform = upright;
         disc.Frustum(Vector3.Zero, 0.42f, 0.42f, 0.08f, 10, capBottom: true);
+        // From afar the disc is a flat hexagon (drawn from both sides); its 8 cm rim is under a pixel there.
+        var far = batch.For(look, at, DecorLod.Far).At(at, yaw);
+        far.Transform = Matrix4x4.CreateTranslation(0, 0.04f, 0) * upright;
+        for (int i = 0; i < 6; i++)
+        {
+            float a0 = i * MathF.Tau / 6f, a1 = (i + 1) * MathF.Tau / 6f;
+            far.Triangle(Vector3.Zero, new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * 0.42f, new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * 0.42f);
+        }
         batch.For(Paint, at).At(at, yaw).Box(new Vector3(0, 1.6f, 0.06f), new Vector3(0.4f, 0.55f, 0.06f));
     }
 

@@ -35,52 +35,74 @@ public readonly record struct WalkerLook(Color Shirt, Color Trousers, Color Skin
 /// </summary>
 public static class WalkerBuilder
 {
-    // Shared by every walker: the backend uploads each once.
-    private static readonly MeshData TorsoMesh = Make(b => b.BevelBox(new Vector3(0, 0, 0), new Vector3(0.44f, 0.6f, 0.26f), 0.07f));
+    // Shared by every walker: the backend uploads each once. Each part has a far version with
+    // square edges: past a few metres the bevels are under a pixel, and a bevelled box is four boxes' vertices.
+    private static readonly (MeshData Near, MeshData Far) TorsoMesh = Both(static (b, far) => Rounded(b, far, Vector3.Zero, new Vector3(0.44f, 0.6f, 0.26f), 0.07f));
     // Head with hair, and arm with hand: the second colour rides on the vertices, so these are
     // shared per colour pair (a few dozen at most), not built per walker.
-    private static readonly Dictionary<(Color, Color), MeshData> Heads = new(), Arms = new();
+    private static readonly Dictionary<(Color, Color), (MeshData Near, MeshData Far)> Heads = new(), Arms = new();
+
+    /// <summary>Where a figure's parts switch to their square-edged versions (distance past the part's bounds).</summary>
+    public const float PartsFarFrom = 25f;
 
     // Locked: test runs build levels on several threads at once.
-    private static MeshData HeadMesh(WalkerLook look)
+    private static (MeshData Near, MeshData Far) HeadMesh(WalkerLook look)
     {
         lock (Heads)
         {
-            if (!Heads.TryGetValue((look.Skin, look.Hair), out var mesh)) Heads.Add((look.Skin, look.Hair), mesh = BuildHead(look));
+            if (!Heads.TryGetValue((look.Skin, look.Hair), out var mesh)) Heads.Add((look.Skin, look.Hair), mesh = Both((b, far) => BuildHead(b, far, look)));
             return mesh;
         }
     }
 
-    private static MeshData ArmMesh(WalkerLook look)
+    private static (MeshData Near, MeshData Far) ArmMesh(WalkerLook look)
     {
         lock (Arms)
         {
-            if (!Arms.TryGetValue((look.Shirt, look.Skin), out var mesh)) Arms.Add((look.Shirt, look.Skin), mesh = BuildArm(look));
+            if (!Arms.TryGetValue((look.Shirt, look.Skin), out var mesh)) Arms.Add((look.Shirt, look.Skin), mesh = Both((b, far) => BuildArm(b, far, look)));
             return mesh;
         }
     }
 
-    private static MeshData BuildHead(WalkerLook look) => Make(b =>
+    private static void Rounded(MeshBuilder b, bool far, Vector3 centre, Vector3 size, float bevel)
+    {
+        if (far) b.Box(centre, size);
+        else b.BevelBox(centre, size, bevel);
+    }
+
+    private static void BuildHead(MeshBuilder b, bool far, WalkerLook look)
     {
         b.Paint = look.Skin;
-        b.BevelBox(Vector3.Zero, new Vector3(0.24f, 0.28f, 0.26f), 0.07f);
+        Rounded(b, far, Vector3.Zero, new Vector3(0.24f, 0.28f, 0.26f), 0.07f);
         b.Paint = look.Hair;
-        b.BevelBox(new Vector3(0, 0.1f, -0.02f), new Vector3(0.27f, 0.1f, 0.29f), 0.04f);
+        Rounded(b, far, new Vector3(0, 0.1f, -0.02f), new Vector3(0.27f, 0.1f, 0.29f), 0.04f);
         b.Box(new Vector3(0, 0.0f, -0.125f), new Vector3(0.26f, 0.2f, 0.06f));
-    });
+    }
+
     // Limbs hang below their joint (origin at the top).
-    private static readonly MeshData LegMesh = Make(b =>
+    private static readonly (MeshData Near, MeshData Far) LegMesh = Both(static (b, far) =>
     {
-        b.BevelBox(new Vector3(0, -0.42f, 0), new Vector3(0.15f, 0.84f, 0.17f), 0.04f);
+        Rounded(b, far, new Vector3(0, -0.42f, 0), new Vector3(0.15f, 0.84f, 0.17f), 0.04f);
         b.Box(new Vector3(0, -0.82f, 0.05f), new Vector3(0.15f, 0.08f, 0.27f));
     });
-    private static MeshData BuildArm(WalkerLook look) => Make(b =>
+
+    private static void BuildArm(MeshBuilder b, bool far, WalkerLook look)
     {
         b.Paint = look.Shirt * 0.88f;
-        b.BevelBox(new Vector3(0, -0.3f, 0), new Vector3(0.11f, 0.6f, 0.12f), 0.035f);
+        Rounded(b, far, new Vector3(0, -0.3f, 0), new Vector3(0.11f, 0.6f, 0.12f), 0.035f);
         b.Paint = look.Skin;
         b.Box(new Vector3(0, -0.65f, 0), new Vector3(0.09f, 0.1f, 0.1f));
-    });
+    }
+
+    private static (MeshData Near, MeshData Far) Both(Action<MeshBuilder, bool> build)
+    {
+        var near = new MeshBuilder();
+        build(near, false);
+        var far = new MeshBuilder();
+        build(far, true);
+        return (near.Build(), far.Build());
+    }
+
     private static readonly MeshData ShadowMesh = Make(b =>
     {
         const int sides = 8;
@@ -134,12 +156,22 @@ public static class WalkerBuilder
         return w;
     }
 
-    private static SceneObject Part(Scene scene, SceneObject parent, string name, MeshData mesh, Vector3 local, Color color)
+    private static SceneObject Part(Scene scene, SceneObject parent, string name, (MeshData Near, MeshData Far) mesh, Vector3 local, Color color)
     {
         var o = scene.Create(name, parent);
         o.Layer = DecorLayer.StreetIndex;
         o.Transform.LocalPosition = local;
-        Renderer(o, mesh, color).CullDistance = FigureDistance;
+        var r = Renderer(o, mesh.Near, color);
+        r.CullDistance = FigureDistance;
+        r.FarMesh = mesh.Far;
+        r.FarFrom = PartsFarFrom;
+        if (DecorAb.Twice)
+        {
+            o.Layer = RenderLayers.BenchAfter;
+            var before = scene.Create(name + "Before", o);
+            before.Layer = RenderLayers.BenchBefore;
+            Renderer(before, mesh.Near, color).CullDistance = FigureDistance;
+        }
         return o;
     }
 

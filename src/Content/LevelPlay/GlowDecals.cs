@@ -14,8 +14,11 @@ public static class GlowDecals
     /// <summary>A material for glow shapes: unlit, blended by the vertices' alpha.</summary>
     public static Material Material() => new() { Color = new Color(1f, 1f, 1f, 0.99f), Unlit = true };
 
-    /// <summary>Adds a disc of light lying on the ground at <paramref name="centre"/> to the lists.</summary>
-    public static void Disc(List<Vector3> v, List<Color> c, List<int> idx, Vector3 centre, float radius, Color light)
+    /// <summary>Points round the rim of a disc seen from afar, where it lies flat as a streak a few pixels high.</summary>
+    public const int FarRimPoints = 6;
+
+    /// <summary>Adds a disc of light lying on the ground at <paramref name="centre"/> to the lists; <paramref name="rim"/> points round it.</summary>
+    public static void Disc(List<Vector3> v, List<Color> c, List<int> idx, Vector3 centre, float radius, Color light, int rim = RimPoints)
     {
         int start = v.Count;
         v.Add(centre);
@@ -25,17 +28,17 @@ public static class GlowDecals
         {
             float r = ring == 1 ? radius * 0.45f : radius;
             var col = ring == 1 ? light with { A = light.A * 0.7f } : light with { A = 0f };
-            for (int i = 0; i < RimPoints; i++)
+            for (int i = 0; i < rim; i++)
             {
-                float a = i * MathF.Tau / RimPoints;
+                float a = i * MathF.Tau / rim;
                 v.Add(centre + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r));
                 c.Add(col);
             }
         }
-        for (int i = 0; i < RimPoints; i++)
+        for (int i = 0; i < rim; i++)
         {
-            int j = (i + 1) % RimPoints;
-            int a0 = start + 1 + i, a1 = start + 1 + j, b0 = a0 + RimPoints, b1 = a1 + RimPoints;
+            int j = (i + 1) % rim;
+            int a0 = start + 1 + i, a1 = start + 1 + j, b0 = a0 + rim, b1 = a1 + rim;
             idx.Add(start); idx.Add(a1); idx.Add(a0);
             idx.Add(a0); idx.Add(a1); idx.Add(b1);
             idx.Add(a0); idx.Add(b1); idx.Add(b0);

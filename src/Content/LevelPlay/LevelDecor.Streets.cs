@@ -116,7 +116,7 @@ public static partial class LevelDecor
                 if (n % 2 == 0)
                 {
                     var at = line + side * (s * (r.Width * 0.5f + 0.9f));
-                    if (Free(ctx, at, index, 1.2f))
+                    if (Free(ctx, at, index, 1.2f) && Placed(ctx, at, towardRoad, StreetFurniture.Post))
                     {
                         StreetProps.LampPost(ctx.Street, at, towardRoad);
                         ctx.AddPost(at);
@@ -130,14 +130,18 @@ public static partial class LevelDecor
                     {
                         int variant = ctx.Dice.Next(12);
                         float scale = 0.85f + 0.3f * ctx.Dice.Next();
-                        StreetProps.Tree(ctx.Street, at, variant, scale);
-                        ctx.Crowns.Add(new Vector4(at.X, at.Y + StreetProps.CrownCentre * scale, at.Z, StreetProps.CrownRadius * scale));
+                        // The dice are thrown first, so a tree left off a walk changes no other prop.
+                        if (Placed(ctx, at, 0f, StreetFurniture.Trunk))
+                        {
+                            StreetProps.Tree(ctx.Street, at, variant, scale);
+                            ctx.Crowns.Add(new Vector4(at.X, at.Y + StreetProps.CrownCentre * scale, at.Z, StreetProps.CrownRadius * scale));
+                        }
                     }
                 }
                 if (n % 5 == 3)
                 {
                     var at = line + along * 4f + side * (s * (r.Width * 0.5f + 1.8f));
-                    if (Free(ctx, at, index, 1.5f)) StreetProps.Bench(ctx.Street, at, towardRoad);
+                    if (Free(ctx, at, index, 1.5f) && Placed(ctx, at, towardRoad, StreetFurniture.Bench)) StreetProps.Bench(ctx.Street, at, towardRoad);
                 }
             }
         }
@@ -151,23 +155,50 @@ public static partial class LevelDecor
         return !ctx.IsBlocked(at, radius);
     }
 
+    /// <summary>Takes the spot for a piece of furniture unless people walk or wait there.</summary>
+    private static bool Placed(Context ctx, Vector3 at, float yaw, Vector2 half)
+    {
+        if (ctx.Walks.Touch(at, yaw, half)) return false;
+        ctx.Furniture.Add(new StreetFurniture.Spot(at, yaw, half));
+        return true;
+    }
+
     private static void Stops(Context ctx)
     {
         Stop(ctx, ctx.Level.Stop1, DecorLook.Solid(0xE0B62E));
         Stop(ctx, ctx.Level.Stop2, DecorLook.Solid(0x3FAE7A));
     }
 
-    /// <summary>Where a stop's shelter stands: on the pavement beside the front half of the bay, opening to the road.</summary>
-    public static Vector3 ShelterAt(Pose stop) => stop.Position + Vector3.Transform(new Vector3(-LevelWorld.StopSize.X * 0.5f - 3.2f, 0, 2.5f), stop.Rotation);
+    // Along the stop from its middle: beside the front half of the bay, else where no one walks or waits.
+    private static readonly float[] ShelterAlong = { 2.5f, -3.5f, 6.5f, -6.5f, 0f };
+
+    /// <summary>
+    /// Where a stop's shelter stands: on the pavement beside the bay, opening to the road, and off
+    /// the walks and the spots where the level's people wait.
+    /// </summary>
+    public static Vector3 ShelterAt(Pose stop, Walkways walks)
+    {
+        float yaw = stop.Heading * MathF.PI / 180f + MathF.PI / 2f;
+        var half = new Vector2(StreetProps.ShelterBounds.X * 0.5f, StreetProps.ShelterBounds.Z * 0.5f);
+        var first = Vector3.Zero;
+        for (int i = 0; i < ShelterAlong.Length; i++)
+        {
+            var at = stop.Position + Vector3.Transform(new Vector3(-LevelWorld.StopSize.X * 0.5f - 3.2f, 0, ShelterAlong[i]), stop.Rotation);
+            if (i == 0) first = at;
+            if (!walks.Touch(at, yaw, half)) return at;
+        }
+        return first;
+    }
 
     private static void Stop(Context ctx, Pose stop, DecorLook accent)
     {
         // The kerb side of a stop is its local −X, as the bay and beacon have it.
         var rot = stop.Rotation;
         float yaw = stop.Heading * MathF.PI / 180f;
-        var shelterAt = ShelterAt(stop);
+        var shelterAt = ShelterAt(stop, ctx.Walks);
         // The shelter opens toward the road (its +Z toward the stop's +X).
         StreetProps.Shelter(ctx.Street, shelterAt, yaw + MathF.PI / 2f, accent);
+        ctx.Furniture.Add(new StreetFurniture.Spot(shelterAt, yaw + MathF.PI / 2f, new Vector2(StreetProps.ShelterBounds.X * 0.5f, StreetProps.ShelterBounds.Z * 0.5f)));
         // The painted bay: an outline and the word on the road where the bus stands.
         var paint = DecorLook.Solid(0xF2C230);
         var bay = ctx.Batch.For(paint, stop.Position).At(stop.Position + new Vector3(0, 0.058f, 0), yaw);
@@ -183,6 +214,7 @@ public static partial class LevelDecor
         DotFont.Write(bay, "BUS", 0.14f);
         var poleAt = stop.Position + Vector3.Transform(new Vector3(-LevelWorld.StopSize.X * 0.5f - 1.1f, 0, -5.5f), rot);
         StreetProps.StopPole(ctx.Street, poleAt, yaw + MathF.PI / 2f, accent);
+        ctx.Furniture.Add(new StreetFurniture.Spot(poleAt, yaw, StreetFurniture.Post));
     }
 
     private static readonly DecorLook[] HillLooks = { DecorLook.Solid(0x6E8F58), DecorLook.Solid(0x7C9A66), DecorLook.Solid(0x5E7F52), DecorLook.Solid(0x8A9E70) };

@@ -83,6 +83,10 @@ public static partial class LevelDecor
         /// <summary>Street furniture, in small cells on its own layer: the mirrors show the cells just behind the bus.</summary>
         public required DecorBatch Street;
         public required Dice Dice;
+        /// <summary>Where people walk and wait: street furniture keeps off it.</summary>
+        public required Walkways Walks;
+        /// <summary>The furniture placed on the pavements, as upright boxes (at, yaw, half width and depth).</summary>
+        public readonly List<StreetFurniture.Spot> Furniture = new();
         public readonly List<Area> Asphalt = new();
         public readonly List<Area> Pavement = new();
         public readonly List<Area> Blocked = new();
@@ -129,6 +133,9 @@ public static partial class LevelDecor
     // Street furniture in cells small enough that a whole cell is soon far enough for its cheap version.
     private const float PropCell = 40f, PropFarFrom = 90f;
 
+    // The level-wide cells' only near parts are the bollards (a 6 cm cap lip): under a pixel by 60 m.
+    private const float BollardFarFrom = 45f;
+
     // Facade cells switch to flat window grids once a pier's depth is about a pixel (the reveals and
     // sills, DecorDetail, are left out nearer still); at 70 m the softer texture edges showed.
     private const float FacadeFarFrom = 100f;
@@ -139,7 +146,7 @@ public static partial class LevelDecor
 
     public static void Build(SceneObject root, LevelData level, LevelTheme theme)
     {
-        var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(PropCell, 0f, PropFarFrom), Street = new DecorBatch(StreetCell, 0f, PropFarFrom), Dice = new Dice(level.Mode * 1000 + level.Index) };
+        var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(PropCell, 0f, BollardFarFrom), Street = new DecorBatch(StreetCell, 0f, PropFarFrom), Dice = new Dice(level.Mode * 1000 + level.Index), Walks = Walkways.Of(level) };
         foreach (var r in level.Roads)
         {
             var dir = r.To - r.From;
@@ -179,6 +186,7 @@ public static partial class LevelDecor
         var spots = holder.AddComponent<SeeThroughSpots>();
         spots.Spheres = ctx.Crowns.ToArray();
         spots.ClipOnly = ctx.Posts.ToArray();
+        holder.AddComponent<StreetFurniture>().Spots = ctx.Furniture.ToArray();
         facades.Main.Flush(holder, "Decor");
         facades.Detail.Flush(holder, "DecorDetail");
         facades.Night.Flush(holder, NightGlowName, DecorLayer.GlowIndex);

@@ -17,8 +17,15 @@ public static class Puddles
 {
     private const float Height = 0.06f;      // over the asphalt (0.04), under crossing stripes
     private const float Spacing = 8f;        // metres of road per puddle tried
-    private const float CellSize = 120f;     // one mesh per cell, so cells behind the eye are skipped
-    private const int RimPoints = 10;
+    private const float CellSize = 40f;      // one mesh per cell, so cells behind the eye are skipped
+    private const float OldCellSize = 120f;
+    private const int RimPoints = 10, FarRimPoints = 6;
+
+    /// <summary>
+    /// Past this (beyond a cell's bounds) a puddle has fewer rim points; a cell whose middle is past
+    /// <see cref="Reach"/> is left out: from a driver's height a puddle there is under two pixels high.
+    /// </summary>
+    public const float FarFrom = 30f, Reach = 110f;
 
     /// <summary>Where the puddles of <paramref name="level"/> lie; none unless it rains there.</summary>
     public static List<Puddle> Places(LevelData level)
@@ -111,38 +118,69 @@ public static class Puddles
         // Brighter than the hazed road around it, or it would not read as water at a distance.
         var sheen = new Color(fog.R * 0.6f + zenith.R * 0.2f, fog.G * 0.6f + zenith.G * 0.2f, fog.B * 0.6f + zenith.B * 0.2f);
         var mirror = new Color(MathF.Min(1f, sheen.R * 1.2f + 0.12f), MathF.Min(1f, sheen.G * 1.2f + 0.12f), MathF.Min(1f, sheen.B * 1.2f + 0.14f), 0.8f);
-        var cells = new Dictionary<(int, int), (List<Vector3> V, List<Color> C, List<int> I)>();
+        Cells(parent, places, mirror, lamps, lampStrength, CellSize, FarFrom, Reach, DecorAb.After(DecorLayer.Index));
+        if (DecorAb.Twice) Cells(parent, places, mirror, lamps, lampStrength, OldCellSize, 0f, 0f, RenderLayers.BenchBefore);
+    }
+
+    private static void Cells(SceneObject parent, List<Puddle> places, Color mirror, IReadOnlyList<Vector3>? lamps, float lampStrength, float cellSize, float farFrom, float reach, int layer)
+    {
+        var cells = new Dictionary<(int, int), (Lists Near, Lists Far)>();
         var order = new List<(int, int)>();
         foreach (var pd in places)
         {
-            var key = ((int)MathF.Floor(pd.Centre.X / CellSize), (int)MathF.Floor(pd.Centre.Z / CellSize));
+            var key = ((int)MathF.Floor(pd.Centre.X / cellSize), (int)MathF.Floor(pd.Centre.Z / cellSize));
             if (!cells.TryGetValue(key, out var lists))
             {
-                cells.Add(key, lists = (new List<Vector3>(), new List<Color>(), new List<int>()));
+                cells.Add(key, lists = (new Lists(), new Lists()));
                 order.Add(key);
             }
-            int from = lists.V.Count;
-            Blob(lists.V, lists.C, lists.I, pd, mirror);
-            if (lamps != null && lampStrength > 0f) LampLit(lists.V, lists.C, from, lamps, lampStrength);
+            Add(lists.Near, pd, mirror, RimPoints, lamps, lampStrength);
+            if (farFrom > 0f) Add(lists.Far, pd, mirror, FarRimPoints, lamps, lampStrength);
         }
         var release = parent.GetComponent<DecorRelease>() ?? parent.AddComponent<DecorRelease>();
         foreach (var key in order)
         {
-            var (v, c, idx) = cells[key];
+            var (near, far) = cells[key];
             var centre = Vector3.Zero;
-            foreach (var p in v) centre += p;
-            centre /= v.Count;
-            for (int i = 0; i < v.Count; i++) v[i] -= centre;
+            foreach (var p in near.V) centre += p;
+            centre /= near.V.Count;
             var o = parent.CreateChild("Puddles");
-            o.Layer = DecorLayer.Index;
+            o.Layer = layer;
             o.Transform.Position = centre;
             var mr = o.AddComponent<MeshRenderer>();
             mr.Shape = PrimitiveShape.Custom;
-            mr.Mesh = new MeshData(v.ToArray(), idx.ToArray(), null, GlowDecals.Normals(v.Count), c.ToArray());
+            mr.Mesh = near.Build(centre);
+            if (farFrom > 0f)
+            {
+                mr.FarMesh = far.Build(centre);
+                mr.FarFrom = farFrom;
+            }
+            mr.CullDistance = reach;
             mr.Material = GlowDecals.Material();
             mr.CastsShadow = false;
             release.Renderers.Add(mr);
         }
+    }
+
+    private sealed class Lists
+    {
+        public readonly List<Vector3> V = new();
+        public readonly List<Color> C = new();
+        public readonly List<int> I = new();
+
+        public MeshData Build(Vector3 centre)
+        {
+            var local = new Vector3[V.Count];
+            for (int i = 0; i < local.Length; i++) local[i] = V[i] - centre;
+            return new MeshData(local, I.ToArray(), null, GlowDecals.Normals(local.Length), C.ToArray());
+        }
+    }
+
+    private static void Add(Lists to, Puddle pd, Color mirror, int rim, IReadOnlyList<Vector3>? lamps, float lampStrength)
+    {
+        int from = to.V.Count;
+        Blob(to.V, to.C, to.I, pd, mirror, rim);
+        if (lamps != null && lampStrength > 0f) LampLit(to.V, to.C, from, lamps, lampStrength);
     }
 
     private static readonly Color LampGlow = new(1f, 0.84f, 0.58f);
@@ -174,35 +212,37 @@ public static class Puddles
     }
 
     // Centre and an inner ring carry the reflection; the rim fades to the bare wet road.
-    private static void Blob(List<Vector3> v, List<Color> c, List<int> idx, Puddle pd, Color mirror)
+    private static void Blob(List<Vector3> v, List<Color> c, List<int> idx, Puddle pd, Color mirror, int rim)
     {
         int start = v.Count;
         var rot = Matrix4x4.CreateRotationY(pd.Yaw);
         v.Add(pd.Centre);
         c.Add(mirror);
         uint h = (uint)pd.Shape * 2654435761u + 1u;
-        Span<float> wobble = stackalloc float[RimPoints];
-        for (int i = 0; i < RimPoints; i++)
+        Span<float> wobble = stackalloc float[rim];
+        for (int i = 0; i < rim; i++)
         {
             h ^= h << 13; h ^= h >> 17; h ^= h << 5;
             wobble[i] = 0.75f + (h & 0xFFFF) / 65535f * 0.3f; // within the rim Clear checked
+            // The far outline stays inside the near one: no wobble out beyond its least.
+            if (rim < RimPoints) wobble[i] = 0.78f;
         }
         for (int ring = 1; ring <= 2; ring++)
         {
             float scale = ring == 1 ? 0.62f : 1f;
             var col = ring == 1 ? mirror with { A = mirror.A * 0.85f } : mirror with { A = 0f };
-            for (int i = 0; i < RimPoints; i++)
+            for (int i = 0; i < rim; i++)
             {
-                float a = i * MathF.Tau / RimPoints;
+                float a = i * MathF.Tau / rim;
                 var local = new Vector3(MathF.Sin(a) * pd.Width * 0.5f, 0f, MathF.Cos(a) * pd.Length * 0.5f) * (wobble[i] * scale);
                 v.Add(pd.Centre + Vector3.Transform(local, rot));
                 c.Add(col);
             }
         }
-        for (int i = 0; i < RimPoints; i++)
+        for (int i = 0; i < rim; i++)
         {
-            int j = (i + 1) % RimPoints;
-            int a0 = start + 1 + i, a1 = start + 1 + j, b0 = a0 + RimPoints, b1 = a1 + RimPoints;
+            int j = (i + 1) % rim;
+            int a0 = start + 1 + i, a1 = start + 1 + j, b0 = a0 + rim, b1 = a1 + rim;
             idx.Add(start); idx.Add(a1); idx.Add(a0);
             idx.Add(a0); idx.Add(a1); idx.Add(b1);
             idx.Add(a0); idx.Add(b1); idx.Add(b0);

@@ -39,6 +39,15 @@ public sealed class WheelSpray : Component
         return new Color((0.6f + f.R * 0.35f) * light, (0.62f + f.G * 0.35f) * light, (0.66f + f.B * 0.35f) * light);
     }
 
+    /// <summary>Height of the lowest puff's middle over the road.</summary>
+    public const float Floor = 0.1f;
+
+    /// <summary>How many times faster a puff on the road fades than one in the air.</summary>
+    public const float GroundFade = 5f;
+
+    /// <summary>A puff's opacity at <paramref name="t"/> (0 thrown, 1 gone): faint, and fading as it spreads.</summary>
+    public static float Alpha(float t) => 0.45f * (1f - t) * (1f - t) + 0.02f;
+
     /// <summary>Puffs in the air now.</summary>
     public int Alive { get; private set; }
 
@@ -87,10 +96,15 @@ public sealed class WheelSpray : Component
             velocity[i] *= 1f - 2.5f * dt; // air drag on fine drops
             var tr = mr.Transform;
             var p = tr.Position + velocity[i] * dt;
-            if (p.Y < 0.1f) p.Y = 0.1f;
+            // Mist that settles on the road is gone at once: left lying there it read as pale smudges.
+            if (p.Y < Floor)
+            {
+                p.Y = Floor;
+                age[i] += dt * (GroundFade - 1f);
+            }
             tr.Position = p;
-            mr.Scale = new Vector3(0.5f + 1.3f * t);
-            mr.Material.Color = Tint with { A = 0.8f * (1f - t) + 0.02f };
+            mr.Scale = new Vector3(0.45f + 0.9f * t);
+            mr.Material.Color = Tint with { A = Alpha(t) };
         }
         Alive = alive;
     }
@@ -146,7 +160,8 @@ public sealed class WheelSpray : Component
         return (dice & 0xFFFF) / 65535f;
     }
 
-    // Three crossed soft discs: a misty ball from any side, bright in the middle and fading out.
+    // Two upright crossed soft discs, bright in the middle and fading out: mist seen from behind
+    // and the side. A third lying flat showed from the chase camera as a disc on the road.
     private static MeshData Shape()
     {
         const int rim = 8;
@@ -154,7 +169,7 @@ public sealed class WheelSpray : Component
         var c = new List<Color>();
         var idx = new List<int>();
         var white = new Color(1f, 1f, 1f, 1f);
-        for (int plane = 0; plane < 3; plane++)
+        for (int plane = 0; plane < 2; plane++)
         {
             int start = v.Count;
             v.Add(Vector3.Zero);
@@ -163,7 +178,7 @@ public sealed class WheelSpray : Component
             {
                 float a = i * MathF.Tau / rim;
                 float x = MathF.Cos(a) * 0.5f, y = MathF.Sin(a) * 0.5f;
-                v.Add(plane switch { 0 => new Vector3(x, y, 0f), 1 => new Vector3(0f, y, x), _ => new Vector3(x, 0f, y) });
+                v.Add(plane == 0 ? new Vector3(x, y, 0f) : new Vector3(0f, y, x));
                 c.Add(white with { A = 0f });
             }
             for (int i = 0; i < rim; i++)

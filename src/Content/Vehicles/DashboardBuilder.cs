@@ -172,7 +172,8 @@ public static class DashboardBuilder
     {
         var panel = canvas.CreateChild("Speedometer");
         // Sits above the bottom-centre banner strip (50 units) so an ad never hides the speed.
-        panel.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(210f, 70f));
+        panel.AddComponent<UIRect>().Place(ReadoutPlacement.CentreAnchor, ReadoutPlacement.CentreOffset, new Vector2(210f, 70f));
+        panel.AddComponent<ReadoutPlacement>();
         var bg = panel.AddComponent<UIImage>();
         bg.Color = new Color(0f, 0f, 0f, 0.45f);
         var speed = panel.CreateChild("Speed");

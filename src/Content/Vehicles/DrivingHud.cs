@@ -13,7 +13,10 @@ public static class DrivingHud
         canvas.AddComponent<Canvas>().SortOrder = 0;
         var controls = MobileControlsBuilder.Build(canvas);
         DashboardBuilder.Build(canvas);
-        canvas.AddComponent<PointerControls>().controls = new[] { controls, canvas.Find("Gear")! };
+        var pointer = canvas.AddComponent<PointerControls>();
+        pointer.controls = new[] { controls, canvas.Find("Gear")! };
+        var readout = canvas.Find("Speedometer")?.GetComponent<ReadoutPlacement>();
+        if (readout != null) readout.Pointer = pointer;
         var player = PlayerVehicle.For(scene.Runtime);
         var minimap = MinimapBuilder.Build(scene, canvas, minimapTarget, () => player.Current?.Transform);
         // Street furniture is too small to read on the map and only costs draws there.

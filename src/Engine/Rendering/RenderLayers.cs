@@ -9,6 +9,12 @@ public static class RenderLayers
     public const int MapIcons = 30;
     public const uint MapIconMask = 1u << MapIcons;
 
+    /// <summary>
+    /// For the bench's before/after runs: things built both ways, the old on BenchBefore (drawn only
+    /// in the main view of the frames that ask for it) and the new on BenchAfter (left out there).
+    /// </summary>
+    public const int BenchBefore = 26, BenchAfter = 25;
+
     /// <summary>Culling mask for every camera but the minimap's: all layers but the icons.</summary>
     public const uint WorldMask = ~MapIconMask;
 }

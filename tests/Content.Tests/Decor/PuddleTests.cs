@@ -141,18 +141,34 @@ public sealed class WheelSprayTests
         Assert.NotNull(spray);
         var bus = CityBus.Game.Level.GameManager.Instance.playerVehicle!;
         var body = bus.GetComponent<CityBus.Engine.RigidBody>()!;
-        int most = 0;
+        int most = 0, landed = 0;
+        var puffs = new List<CityBus.Engine.MeshRenderer>();
+        spray!.SceneObject.GetComponentsInChildren(puffs);
+        Assert.Equal(WheelSpray.Capacity, puffs.Count);
         for (int i = 0; i < 60; i++)
         {
             body.Velocity = bus.Transform.Forward * 12f;
             runtime.Step(1f / 60f);
             most = Math.Max(most, spray!.Alive);
+            // Mist down on the road is faint: bright puffs lying there read as smudges on the asphalt.
+            foreach (var p in puffs)
+                if (p.Enabled && p.Transform.Position.Y <= WheelSpray.Floor + 1e-3f)
+                {
+                    landed++;
+                    Assert.True(p.Material.Color.A <= 0.2f, $"a puff on the road at opacity {p.Material.Color.A}");
+                }
         }
         Assert.InRange(most, 8, WheelSpray.Capacity);
+        Assert.True(landed > 0, "no puff came down in a second of driving: the check proved nothing");
+        // Upright mist only: seen from the chase camera above, a puff lying flat was a pale disc on the road.
+        var mesh = puffs[0].Mesh!;
+        for (int k = 0; k < mesh.Indices.Length; k += 3)
+        {
+            var a = mesh.Vertices[mesh.Indices[k]];
+            var n = Vector3.Normalize(Vector3.Cross(mesh.Vertices[mesh.Indices[k + 1]] - a, mesh.Vertices[mesh.Indices[k + 2]] - a));
+            Assert.True(MathF.Abs(n.Y) < 0.1f, $"a face of the puff lies flat (normal {n})");
+        }
         // Every puff in the air is near the bus's wheels and low: spray, not rain.
-        var puffs = new List<CityBus.Engine.MeshRenderer>();
-        spray!.SceneObject.GetComponentsInChildren(puffs);
-        Assert.Equal(WheelSpray.Capacity, puffs.Count);
         foreach (var p in puffs)
             if (p.Enabled)
             {

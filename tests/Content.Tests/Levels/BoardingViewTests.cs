@@ -53,7 +53,7 @@ public sealed class BoardingViewTests
         Assert.False(blocked, $"a wall ({hit.Collider?.SceneObject.Name}) stands between the door and the camera");
         // The shelter is decoration without a collider: the view must pass over or beside it.
         var pose = new Pose(stop.Position, MathF.Atan2(stop.Forward.X, stop.Forward.Z) * 180f / MathF.PI);
-        var shelter = LevelDecor.ShelterAt(pose);
+        var shelter = LevelDecor.ShelterAt(pose, Walkways.Of(LevelLoader.Load(mode, level)));
         Assert.False(ThroughShelter(stop, shelter, door, eye), "the view looks through the stop's shelter");
         // Still looking at the door.
         Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(door - eye)) > 0.99f);

@@ -3,6 +3,7 @@ using CityBus.Content.Tests.Support;
 using CityBus.Content.LevelPlay;
 using CityBus.Content.Vehicles;
 using CityBus.Engine;
+using CityBus.Game.Hud;
 using CityBus.Game.Level;
 
 namespace CityBus.Content.Tests.Levels;
@@ -111,6 +112,63 @@ public sealed class DesktopHudTests
         Assert.False(controls.ActiveSelf);
         input.Click(r, new Vector2(700, 300));
         Assert.True(controls.ActiveSelf);
+    }
+
+    // In the cab view the readout must not sit over the cab's own dials, nor over any other HUD part.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)] // the coach's dials sit higher: there it covered the wheel's hub
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    public void In_the_cab_view_the_speed_readout_clears_the_cab_dials_and_the_hud(int bus, bool centreOverDials)
+    {
+        using var r = LevelFixture.Start(1, 0, vehicle: bus);
+        var input = new ScriptedInput();
+        r.InputSource = input;
+        r.RunFrames(3);
+        var readout = Find(r, "DrivingHUD/Speedometer").GetComponent<UIRect>()!;
+        var centre = readout.GetRect();
+        input.Tap(r, Key.C);
+        r.RunFrames(3);
+        var cam = Camera.Main(r)!;
+        Assert.Equal(DrivingView.Cab, cam.GetComponent<DrivingCamera>()!.View);
+        var rect = readout.GetRect();
+        var dials = Dials(r, cam, GameManager.Instance!.playerVehicle!.Find("Cab/Dials")!);
+        Assert.Equal(centreOverDials, Overlap(centre, dials));
+        Assert.False(Overlap(rect, dials), $"readout {rect} over the dials {dials}");
+        string[] parts =
+        {
+            "DrivingHUD/DashboardStrip", "HUD/Health", "HUD/Cash", "HUD/Countdown", "HUD/Guidance", "DrivingHUD/MinimapFrame",
+            "HUD/PauseButton", "HUD/HornButton", "HUD/TurnCue", "HUD/BoardingHint", "HUD/ParkingGauge", "HUD/LightCue",
+        };
+        foreach (var part in parts)
+            Assert.False(Overlap(rect, Find(r, part).GetComponent<UIRect>()!.GetRect()), $"readout over {part}");
+        // Back in the chase view it returns to the bottom centre.
+        input.Tap(r, Key.C);
+        input.Tap(r, Key.C);
+        r.RunFrames(2);
+        Assert.Equal(centre, readout.GetRect());
+    }
+
+    // The screen box (canvas units) of a mesh seen through the main camera.
+    private static Rect Dials(Runtime r, Camera cam, SceneObject dials)
+    {
+        var mr = dials.GetComponent<MeshRenderer>()!;
+        var world = mr.Transform.WorldMatrix;
+        var canvas = r.UI.CanvasSize;
+        float tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f), aspect = canvas.X / canvas.Y;
+        var t = cam.Transform;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var v in mr.Mesh!.Vertices)
+        {
+            var d = Vector3.Transform(v, world) - t.Position;
+            float z = Vector3.Dot(d, t.Forward);
+            float x = Vector3.Dot(d, t.Right) / (z * tan * aspect), y = Vector3.Dot(d, t.Up) / (z * tan);
+            float sx = (0.5f + 0.5f * x) * canvas.X, sy = (0.5f - 0.5f * y) * canvas.Y;
+            minX = MathF.Min(minX, sx); maxX = MathF.Max(maxX, sx);
+            minY = MathF.Min(minY, sy); maxY = MathF.Max(maxY, sy);
+        }
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
     }
 
     [Fact]

@@ -16,6 +16,8 @@ public static class FacadeBuilder
         // Window grids: full up close, a textured stand-in from afar (FarFaces).
         var near = batches.Main.For(Plain, at, DecorLod.Near);
         var far = batches.Main.For(FarFaces.LookOf(plan), at, DecorLod.Far);
+        // Plain stand-ins for small near parts, switching with the window grids (shop letters).
+        var plainFar = batches.Main.For(Plain, at, DecorLod.Far);
         // Small parts only up close; from afar the balconies alone, as plain blocks.
         var detail = batches.Detail.For(Plain, at, DecorLod.Near);
         var detailFar = batches.Detail.For(Plain, at, DecorLod.Far);
@@ -28,10 +30,11 @@ public static class FacadeBuilder
             main.Transform = m;
             near.Transform = m;
             far.Transform = m;
+            plainFar.Transform = m;
             detail.Transform = m;
             detailFar.Transform = m;
             if (glow != null) glow.Glow.Transform = m;
-            Face(site, plan, f, main, new FaceBuilders(near, far, detailFar), detail, glow, dice);
+            Face(site, plan, f, main, new FaceBuilders(near, far, detailFar, plainFar), detail, glow, dice);
         }
         var toWorld = site.BuildingToWorld;
         main.Transform = toWorld;
@@ -62,7 +65,7 @@ public static class FacadeBuilder
     }
 
     /// <summary>Where a face's window grid goes: the near version and the far one.</summary>
-    private readonly record struct FaceBuilders(MeshBuilder Near, MeshBuilder Far, MeshBuilder DetailFar);
+    private readonly record struct FaceBuilders(MeshBuilder Near, MeshBuilder Far, MeshBuilder DetailFar, MeshBuilder PlainFar);
 
     private static void Face(BuildingSite site, BuildingPlan plan, int f, MeshBuilder main, FaceBuilders grid, MeshBuilder detail, NightLamps? glow, FacadeDice dice)
     {
@@ -88,7 +91,7 @@ public static class FacadeBuilder
         var edges = new WindowRows.Edges(SheenFoot(site, f, h), Banded(site, plan, LeftOf[f]), Banded(site, plan, RightOf[f]),
             site.Faces[LeftOf[f]] != FaceUse.Blank, site.Faces[RightOf[f]] != FaceUse.Blank);
         WindowRows.Build(grid.Near, detail, glow, plan, layout, hw, h, shop || loading ? ground : 0f, edges);
-        if (shop) Shopfront.Shop(main, detail, glow, plan, hw, dice, edges.Sheen);
+        if (shop) Shopfront.Shop(main, grid.Near, grid.PlainFar, detail, glow, plan, hw, dice, edges.Sheen);
         else if (loading) HarbourSheds.LoadingDoors(main, detail, glow, plan, hw, ground, dice);
         else if (front) Shopfront.Entrance(main, detail, plan, layout, dice);
         if (plan.Balconies && layout.Rows >= 3) WindowRows.Balconies(detail, grid.DetailFar, plan, layout, ground, shop ? 0 : 1, dice);

@@ -10,8 +10,12 @@ internal static class Shopfront
     private static readonly uint[] Awnings = { 0xC0392B, 0x2E86AB, 0x3A7D44, 0xE9A23B, 0x7D3C98 };
     public const float Height = 4f;
 
-    /// <summary>A shop across the face: stall riser, glass, piers, a sign board with lettering, a door, sometimes an awning.</summary>
-    public static void Shop(MeshBuilder b, MeshBuilder detail, NightLamps? night, BuildingPlan plan, float halfWidth, FacadeDice dice, float sheen)
+    /// <summary>
+    /// A shop across the face: stall riser, glass, piers, a sign board with lettering, a door, sometimes
+    /// an awning. The letters are drawn one by one into <paramref name="near"/> and as one pale strip
+    /// into <paramref name="far"/>; the awning is big enough to stay at every distance.
+    /// </summary>
+    public static void Shop(MeshBuilder b, MeshBuilder near, MeshBuilder far, MeshBuilder detail, NightLamps? night, BuildingPlan plan, float halfWidth, FacadeDice dice, float sheen)
     {
         float x0 = -halfWidth, x1 = halfWidth, g = Height;
         float signBottom = g - 1.05f, signTop = g - 0.2f;
@@ -44,27 +48,32 @@ internal static class Shopfront
         float start = (dice.Next() - 0.5f) * (halfWidth * 2f - width) * 0.6f - width * 0.5f;
         bool lit = night is { Signs: true };
         if (lit) night!.Panel(sign * 1.15f, x0 + 0.05f, x1 - 0.05f, signBottom + 0.05f, g - 0.05f, 0.43f);
-        detail.Paint = letters;
+        near.Paint = letters;
         float x = start;
         float end = start + width;
+        float last = start;
         while (x < end - 0.3f)
         {
             float w = MathF.Min(end - x, 0.35f + dice.Next() * 0.9f);
-            FaceKit.Panel(detail, x, x + w, signBottom + 0.22f, signTop - 0.1f, 0.46f);
+            FaceKit.Panel(near, x, x + w, signBottom + 0.22f, signTop - 0.1f, 0.46f);
+            last = x + w;
             // After dark the letters shine in front of the painted ones.
             if (lit) night!.Panel(letters, x, x + w, signBottom + 0.22f, signTop - 0.1f, 0.49f);
             x += w + 0.25f;
         }
+        // From afar the letters and the gaps between them blend into one lighter band on the sign.
+        far.Paint = Color.Lerp(sign, letters, 0.75f);
+        if (last > start) FaceKit.Panel(far, start, last, signBottom + 0.22f, signTop - 0.1f, 0.46f);
         // The shop lit inside.
         if (lit) night!.Panel(Color.Hex(0xFFE9C2), x0, x1, 0.5f, signBottom, 0.06f);
         if (dice.Next() < 0.5f)
         {
             var aw = Color.Hex(Awnings[dice.Next(Awnings.Length)]);
-            detail.Paint = aw;
+            b.Paint = aw;
             float y = signBottom - 0.05f, drop = 0.7f, reach = 1.5f;
-            detail.Quad(new Vector3(x0 + 0.3f, y, 0.3f), new Vector3(x1 - 0.3f, y, 0.3f), new Vector3(x1 - 0.3f, y - drop, reach), new Vector3(x0 + 0.3f, y - drop, reach));
-            detail.Paint = aw * 0.8f;
-            FaceKit.Panel(detail, x0 + 0.3f, x1 - 0.3f, y - drop - 0.3f, y - drop, reach);
+            b.Quad(new Vector3(x0 + 0.3f, y, 0.3f), new Vector3(x1 - 0.3f, y, 0.3f), new Vector3(x1 - 0.3f, y - drop, reach), new Vector3(x0 + 0.3f, y - drop, reach));
+            b.Paint = aw * 0.8f;
+            FaceKit.Panel(b, x0 + 0.3f, x1 - 0.3f, y - drop - 0.3f, y - drop, reach);
         }
     }
 
@@ -81,8 +90,9 @@ internal static class Shopfront
         FaceKit.Block(b, l, r, 0f, top, 0f, 0.34f, BoxFaces.Back | BoxFaces.Bottom);
         detail.Paint = Color.Hex(0x9CB8CC);
         FaceKit.Panel(detail, mid - 0.35f, mid + 0.35f, 1.1f, top - 0.25f, 0.37f);
-        detail.Paint = plan.Trim;
-        FaceKit.Block(detail, l - 0.4f, r + 0.4f, top + 0.05f, top + 0.22f, 0.3f, 1.2f);
+        // The canopy stays at every distance: a 2 m slab blinking out at one line showed.
+        b.Paint = plan.Trim;
+        FaceKit.Block(b, l - 0.4f, r + 0.4f, top + 0.05f, top + 0.22f, 0.3f, 1.2f);
         // A step up to the door.
         detail.Paint = Color.Hex(0xA9A49A);
         FaceKit.Block(detail, l - 0.2f, r + 0.2f, 0f, 0.16f, 0.3f, 0.75f, BoxFaces.Back | BoxFaces.Bottom);

@@ -1,0 +1,82 @@
+using System.Numerics;
+using CityBus.Content.Decor;
+using CityBus.Content.Decor.Facades;
+using CityBus.Engine;
+
+namespace CityBus.Content.Tests.Decor;
+
+/// <summary>Cheaper far forms of shop fronts and walkers: nothing that shows in outline is left to the near-only parts.</summary>
+public sealed class FarFormTests
+{
+    private static (Vector3 Min, Vector3 Max) Bounds(MeshData mesh)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in mesh.Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return (min, max);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Awnings_and_canopies_stay_beyond_the_near_parts_reach_and_the_letters_become_one_band(bool entrance)
+    {
+        int standingOut = 0, signs = 0;
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            var dice = new FacadeDice(seed);
+            var plan = BuildingPlan.Pick(false, 14f, new FacadeDice(seed * 31), null);
+            MeshBuilder main = new(), near = new(), far = new(), detail = new();
+            if (entrance)
+            {
+                var layout = WindowRows.Plan(plan, 6f, 14f, 3.4f, groundWindows: true);
+                Shopfront.Entrance(main, detail, plan, layout, dice);
+            }
+            else Shopfront.Shop(main, near, far, detail, null, plan, 6f, dice, 0f);
+            // Awning and canopy reach out 1.2-1.5 m from the wall: seen side on from far down the street.
+            float detailReach = detail.IsEmpty ? 0f : Bounds(detail.Build()).Max.Z;
+            Assert.True(detailReach < 0.8f, $"seed {seed}: a near-only part stands {detailReach:F2} m out");
+            if (Bounds(main.Build()).Max.Z > 1.1f) standingOut++;
+            if (near.IsEmpty) continue;
+            signs++;
+            // The far band spans the letters, on the sign, and costs one quad.
+            var (lMin, lMax) = Bounds(near.Build());
+            var (fMin, fMax) = Bounds(far.Build());
+            Assert.Equal(4, far.VertexCount);
+            Assert.Equal(lMin.X, fMin.X, 3);
+            Assert.Equal(lMax.X, fMax.X, 3);
+            Assert.InRange(fMin.Y, lMin.Y - 0.01f, lMax.Y);
+        }
+        Assert.True(standingOut > 0, "no awning or canopy in 40 seeds");
+        if (!entrance) Assert.True(signs == 40, $"only {signs} of 40 shops have letters");
+    }
+
+    [Fact]
+    public void A_walkers_far_parts_fit_inside_its_near_ones_at_under_half_the_vertices()
+    {
+        var runtime = new Runtime();
+        SceneObject? walker = null;
+        runtime.Scenes.SetBuildList(new[] { new SceneDefinition("S", s => walker = WalkerBuilder.Build(s, null, "Person", Vector3.Zero, WalkerLook.Pick(5), 1.2f)) });
+        runtime.Scenes.LoadImmediately("S");
+        var parts = new List<MeshRenderer>();
+        walker!.GetComponentsInChildren(parts);
+        int withFar = 0;
+        foreach (var r in parts)
+        {
+            if (r.FarMesh == null) continue;
+            withFar++;
+            var (nMin, nMax) = Bounds(r.Mesh!);
+            var (fMin, fMax) = Bounds(r.FarMesh);
+            var slack = new Vector3(1e-4f);
+            Assert.True(Vector3.Min(fMin, nMin - slack) == nMin - slack && Vector3.Max(fMax, nMax + slack) == nMax + slack, $"{r.SceneObject.Name}: far part outside the near one");
+            Assert.True(r.FarMesh.Vertices.Length * 2 < r.Mesh!.Vertices.Length, $"{r.SceneObject.Name}: far {r.FarMesh.Vertices.Length} vertices against {r.Mesh.Vertices.Length}");
+            Assert.True(r.FarFrom > 0f && r.FarFrom < r.CullDistance);
+        }
+        // Torso, head, two arms, two legs.
+        Assert.Equal(6, withFar);
+    }
+}
