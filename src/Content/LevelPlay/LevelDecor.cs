@@ -133,6 +133,9 @@ public static partial class LevelDecor
     // Street furniture in cells small enough that a whole cell is soon far enough for its cheap version.
     private const float PropCell = 40f, PropFarFrom = 90f;
 
+    // The level-wide cells' only near parts are the bollards (a 6 cm cap lip): under a pixel by 60 m.
+    private const float BollardFarFrom = 45f;
+
     // Facade cells switch to flat window grids once a pier's depth is about a pixel (the reveals and
     // sills, DecorDetail, are left out nearer still); at 70 m the softer texture edges showed.
     private const float FacadeFarFrom = 100f;
@@ -143,7 +146,7 @@ public static partial class LevelDecor
 
     public static void Build(SceneObject root, LevelData level, LevelTheme theme)
     {
-        var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(PropCell, 0f, PropFarFrom), Street = new DecorBatch(StreetCell, 0f, PropFarFrom), Dice = new Dice(level.Mode * 1000 + level.Index), Walks = Walkways.Of(level) };
+        var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(PropCell, 0f, BollardFarFrom), Street = new DecorBatch(StreetCell, 0f, PropFarFrom), Dice = new Dice(level.Mode * 1000 + level.Index), Walks = Walkways.Of(level) };
         foreach (var r in level.Roads)
         {
             var dir = r.To - r.From;
