@@ -40,7 +40,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Vector4[] lightColor = new Vector4[SurfaceShader.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[SurfaceShader.MaxLights];
     private readonly float[] lightScore = new float[SurfaceShader.MaxLights];
-    private Raylib_cs.Material material;
     private float alpha = 1f;
     private long frame;
     private RenderTexture2D target;
@@ -58,7 +57,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         onUnloaded = SceneUnloaded;
-        material = LoadMaterialDefault();
     }
 
     /// <summary>When set, every draw of the frame is kept for the bench's plain replay.</summary>
@@ -676,7 +674,5 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         shaders.Dispose();
         meshes.Dispose();
         textures.Dispose();
-        // The material's shader and textures are owned above; only free its map array.
-        MemFree(material.Maps);
     }
 }
