@@ -64,6 +64,8 @@ if (headless)
     return 0;
 }
 
+// As the game's window does: each level load ends with a compacting collection.
+runtime.Scenes.CompactAfterLoad = true;
 SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
 InitWindow(1280, 720, ApplicationServices.ProductName + " bench");
 if (!IsWindowReady()) { Console.Error.WriteLine("no window"); return 2; }
@@ -85,6 +87,8 @@ foreach (int quality in qualities)
 {
     runtime.App.QualityLevel = quality;
     var drive = new Drive(runtime, mode, level);
+    string memoryLoaded = MemoryFigures.Line(draw);
+    string memoryWarm = "";
     var game = new List<double>(frames);
     var plain = new List<double>(frames);
     var ui = new List<double>(frames);
@@ -135,7 +139,11 @@ foreach (int quality in qualities)
         EndDrawing();
         sw.Stop();
         if (f < warm) continue;
-        if (f == warm) draw.ResetViewStats();
+        if (f == warm)
+        {
+            draw.ResetViewStats();
+            memoryWarm = MemoryFigures.Line(draw);
+        }
         row = row with { Plain = sw.Elapsed.TotalMilliseconds };
         abTimes[variant ? 1 : 0].Add(gameMs);
         if (mainBefore != null)
@@ -187,6 +195,7 @@ foreach (int quality in qualities)
         ["attribution"] = FrameAttribution.Table(rows, Pct(game, 0.95)),
         ["loadStart"] = load0, ["loadEnd"] = load1,
         ["peakMiB"] = PeakMiB(),
+        ["memory"] = $"loaded: {memoryLoaded}; warm: {memoryWarm}; end: {MemoryFigures.Line(draw)}",
     });
 }
 recorder.Dispose();

@@ -38,6 +38,8 @@ internal sealed class WindowedDraw : IDisposable
 
     public int InsetsDrawn => scene.InsetsDrawnLastFrame;
     public long MeshUploads => scene.MeshUploads;
+    public int MeshesHeld => scene.MeshesHeld;
+    public long MeshVerticesHeld => scene.MeshVerticesHeld;
     public bool ShadowDrawn => scene.ShadowDrawnLastFrame;
 
     public FrameRecorder? Recorder

@@ -27,6 +27,13 @@ internal sealed class InsetViews : IDisposable
 
         /// <summary>The freshest picture: the one drawn this frame, else the kept one.</summary>
         public Texture2D Freshest => Redraw || Picture.Id == 0 ? Target.Texture : Picture.Texture;
+
+        /// <summary>After the frame: a picture drawn in it becomes the one on show, the old one is drawn over next.</summary>
+        public void EndFrame()
+        {
+            Stamped = false;
+            if (Redraw) (Picture, Target) = (Target, Picture);
+        }
     }
 
     private readonly List<Inset> insets = new();
@@ -95,13 +102,7 @@ internal sealed class InsetViews : IDisposable
     /// <summary>After the frame: the pictures drawn in it become the ones on show.</summary>
     public void EndFrame()
     {
-        for (int i = 0; i < insets.Count; i++)
-        {
-            var inset = insets[i];
-            inset.Stamped = false;
-            if (!inset.Redraw) continue;
-            (inset.Picture, inset.Target) = (inset.Target, inset.Picture);
-        }
+        for (int i = 0; i < insets.Count; i++) insets[i].EndFrame();
     }
 
     /// <summary>The inset of <paramref name="cam"/>, or null when it has none.</summary>
@@ -118,15 +119,27 @@ internal sealed class InsetViews : IDisposable
         return -1;
     }
 
+    /// <summary>Frees the images of cameras destroyed with their scene.</summary>
+    public void ForgetGone()
+    {
+        for (int i = insets.Count - 1; i >= 0; i--)
+            if (insets[i].Camera.SceneObject.IsDestroyed) Remove(i);
+    }
+
+    private void Remove(int i)
+    {
+        Unload(insets[i]);
+        insets.RemoveAt(i);
+        Array.Copy(slots, i + 1, slots, i, insets.Count - i);
+    }
+
     /// <summary>Frees images of cameras gone for a while (an old scene's).</summary>
     private void Forget(long frame)
     {
         for (int i = insets.Count - 1; i >= 0; i--)
         {
             if (frame - insets[i].SeenAt < 600) continue;
-            Unload(insets[i]);
-            insets.RemoveAt(i);
-            Array.Copy(slots, i + 1, slots, i, insets.Count - i);
+            Remove(i);
         }
     }
 

@@ -15,7 +15,6 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly Mesh[] farPrimitives = new Mesh[(int)PrimitiveShape.Custom];
     private readonly Mesh[] finePrimitives = new Mesh[(int)PrimitiveShape.Custom];
     private readonly Matrix4x4[] bases = new Matrix4x4[(int)PrimitiveShape.Custom];
-    private readonly List<CustomMesh> customs = new();
 
     /// <summary>Below this radius on screen (pixels) a round primitive uses its coarse mesh.</summary>
     public const float CoarseBelowPixels = 28f;
@@ -46,27 +45,19 @@ internal sealed unsafe class MeshCache : IDisposable
         bases[(int)PrimitiveShape.Cone] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
     }
 
-    private long frame;
+    // The custom meshes sent to the GPU, each freed with the scene that drew it.
+    private readonly MeshHoldings<Mesh> customs = new(m => UnloadMesh(m));
 
-    /// <summary>Custom meshes not drawn for this many frames are freed (they come back on next use).</summary>
-    public const int EvictAfterFrames = 1800;
+    /// <summary>Called once a frame: counts frames and frees custom meshes left unused for long.</summary>
+    public void NextFrame() => customs.NextFrame();
 
-    /// <summary>Called once a frame: counts frames and frees custom meshes left behind by old scenes.</summary>
-    public void NextFrame()
-    {
-        frame++;
-        if (frame % 120 != 0) return;
-        for (int i = customs.Count - 1; i >= 0; i--)
-        {
-            var c = customs[i];
-            if (frame - c.LastUsed < EvictAfterFrames) continue;
-            UnloadMesh(c.Mesh);
-            if (ReferenceEquals(c.Data.BackendHandle, c)) c.Data.BackendHandle = null;
-            customs.RemoveAt(i);
-        }
-    }
+    /// <summary>The scene was replaced: frees the custom meshes of all but the objects kept across loads.</summary>
+    public void SceneReplaced(IReadOnlyList<SceneObject> kept) => customs.SceneReplaced(kept);
 
     public int CustomCount => customs.Count;
+
+    /// <summary>Vertices of the custom meshes held on the GPU now.</summary>
+    public long CustomVertices => customs.Vertices;
 
     /// <summary>A flat disc of radius 0.5 facing up, opaque in the middle and fading to nothing at the rim.</summary>
     public Mesh Blob { get; }
@@ -121,11 +112,7 @@ internal sealed unsafe class MeshCache : IDisposable
         basis = Matrix4x4.Identity;
         var data = far && r.FarMesh != null ? r.FarMesh : r.Mesh;
         if (data == null || data.Indices.Length < 3) return default;
-        if (data.BackendHandle is CustomMesh cached)
-        {
-            cached.LastUsed = frame;
-            return cached.Mesh;
-        }
+        if (customs.TryUse(data, out var cached)) return cached;
         Uploads++;
         var triangles = FromDataIndexed(data) ?? FromData(data);
         float r2 = 0f;
@@ -133,10 +120,8 @@ internal sealed unsafe class MeshCache : IDisposable
         var uploaded = Upload(triangles);
         // The GPU holds it now; the copy in main memory is only dead weight.
         FreeCpuCopy(ref uploaded);
-        var made = new CustomMesh(uploaded, data, MathF.Sqrt(r2)) { LastUsed = frame };
-        data.BackendHandle = made;
-        customs.Add(made);
-        return made.Mesh;
+        customs.Add(data, uploaded, uploaded.VertexCount, MathF.Sqrt(r2));
+        return uploaded;
     }
 
     public static bool IsEmpty(Mesh m) => m.VertexCount == 0;
@@ -148,24 +133,9 @@ internal sealed unsafe class MeshCache : IDisposable
         if (r.Shape != PrimitiveShape.Custom) return 0.87f;
         // A far-only renderer (empty near mesh) is culled by its far mesh.
         if (r.FarMesh != null && (r.Mesh == null || r.Mesh.Vertices.Length == 0)) return r.FarMesh.Radius;
-        if (r.Mesh?.BackendHandle is CustomMesh c) return c.Radius;
+        if (MeshHoldings<Mesh>.RadiusOf(r.Mesh) is float held) return held;
         // Not drawn yet: a guess here would hide a mesh whose origin is out of view (the rain's is below the eye).
         return r.Mesh?.Radius ?? 1f;
-    }
-
-    private sealed class CustomMesh
-    {
-        public CustomMesh(Mesh mesh, MeshData data, float radius)
-        {
-            Mesh = mesh;
-            Data = data;
-            Radius = radius;
-        }
-
-        public Mesh Mesh { get; }
-        public MeshData Data { get; }
-        public float Radius { get; }
-        public long LastUsed;
     }
 
     /// <summary>CPU-side triangles: positions, normals, uvs, optional colours; unindexed unless <see cref="Indices"/> is set.</summary>
@@ -353,7 +323,6 @@ internal sealed unsafe class MeshCache : IDisposable
             if (finePrimitives[i].VertexCount > 0) UnloadMesh(finePrimitives[i]);
         }
         UnloadMesh(Blob);
-        foreach (var c in customs) UnloadMesh(c.Mesh);
         customs.Clear();
     }
 }

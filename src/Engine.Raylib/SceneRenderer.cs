@@ -44,6 +44,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private long frame;
     private RenderTexture2D target;
     private SceneLight sceneLight;
+    private Runtime? watched;
+    private readonly Action<Scene> onUnloaded;
 
     // The variants this frame uses: lit and unlit, with and without a texture; the map's plain one.
     private SurfaceShader litTextured = null!, litPlain = null!, unlitTextured = null!, unlitPlain = null!, mapTextured = null!, mapPlain = null!;
@@ -54,6 +56,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
+        onUnloaded = SceneUnloaded;
         material = LoadMaterialDefault();
     }
 
@@ -69,6 +72,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Custom meshes sent to the GPU so far (first drawn, or back after being evicted).</summary>
     public long MeshUploads => meshes.Uploads;
 
+    /// <summary>Custom meshes held on the GPU now, and their vertices.</summary>
+    public int MeshesHeld => meshes.CustomCount;
+    public long MeshVerticesHeld => meshes.CustomVertices;
+
     /// <summary>Whether last frame drew a fresh sun shadow map.</summary>
     public bool ShadowDrawnLastFrame { get; private set; }
 
@@ -77,9 +84,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         frame++;
         long phase = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(runtime);
+        if (!ReferenceEquals(runtime, watched)) Watch(runtime);
         meshes.NextFrame();
         Recorder?.BeginFrame();
         var q = QualityProfile.For(runtime.App.QualityLevel);
+        // Below the top quality the sun's depth image is never read again until it is back.
+        if (!q.SunShadows && sunShadow.Ready) sunShadow.Dispose();
         int sw = GetRenderWidth(), sh = GetRenderHeight();
         DrawnLastFrame = 0;
         InsetsDrawnLastFrame = 0;
@@ -168,6 +178,25 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
         Phase(3, phase);
+    }
+
+    private void Watch(Runtime runtime)
+    {
+        if (watched != null) watched.Scenes.Unloaded -= onUnloaded;
+        watched = runtime;
+        runtime.Scenes.Unloaded += onUnloaded;
+    }
+
+    /// <summary>
+    /// The game replaces the whole scene at a load: what the old one had on the GPU goes before the
+    /// new one is built and uploads its own (the objects kept across loads keep theirs).
+    /// </summary>
+    private void SceneUnloaded(Scene old)
+    {
+        if (watched == null) return;
+        meshes.SceneReplaced(watched.Scenes.Kept);
+        insets.ForgetGone();
+        sameShadowCamera = null;
     }
 
     private void ShowInsets(int sw, int sh)
@@ -637,6 +666,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (watched != null) watched.Scenes.Unloaded -= onUnloaded;
+        watched = null;
         if (target.Id != 0) UnloadRenderTexture(target);
         insets.Dispose();
         sunShadow.Dispose();

@@ -107,6 +107,7 @@ public sealed class Runtime : IDisposable
 
         // 3. Start steps.
         Lifecycle.RunStarts();
+        Scenes.CompactIfDue();
 
         // 4. Physics.
         physicsDebt += Clock.DeltaTime;

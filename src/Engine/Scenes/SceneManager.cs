@@ -25,6 +25,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and created (before its start steps).</summary>
     public event Action<Scene>? Loaded;
 
+    /// <summary>Raised when the old scene has been torn down, before the next one is built.</summary>
+    public event Action<Scene>? Unloaded;
+
     public void SetBuildList(IEnumerable<SceneDefinition> scenes)
     {
         buildList.Clear();
@@ -124,6 +127,9 @@ public sealed class SceneManager
             }
             old.roots.Clear();
             old.Physics.Dispose();
+            Unloaded?.Invoke(old);
+            // The old scene's objects go before the new one is built, not beside it.
+            if (CompactAfterLoad) GC.Collect();
         }
         var def = buildList[index];
         var scene = new Scene(runtime, def.Name, index);
@@ -145,13 +151,25 @@ public sealed class SceneManager
         for (int i = 0; i < awakenBatch.Count; i++) runtime.Lifecycle.Awaken(awakenBatch[i]);
         awakenBatch.Clear();
         Loaded?.Invoke(scene);
-        // Building a level leaves a lot of garbage behind; collected and handed back now, at a
-        // load, it never piles up over a long session.
-        if (CompactAfterLoad) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        compactDue = CompactAfterLoad;
     }
 
     /// <summary>Run a full compacting collection after each load (the app; tests leave it off).</summary>
     public bool CompactAfterLoad { get; set; }
+
+    private bool compactDue;
+
+    /// <summary>
+    /// After the new scene's first start steps: building a level (much of it in those steps) leaves
+    /// a lot of garbage behind. The frames after allocate next to nothing, so no collection would
+    /// come for it: collected and handed back now, at the load, it never sits in memory.
+    /// </summary>
+    internal void CompactIfDue()
+    {
+        if (!compactDue) return;
+        compactDue = false;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
 
     internal void DisposeAll()
     {

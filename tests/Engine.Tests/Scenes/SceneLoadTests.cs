@@ -49,6 +49,42 @@ public class SceneLoadTests
     private static WeakReference Weak(Scene scene, string path) => new(scene.Find(path));
 
     [Fact]
+    public void Unloaded_comes_after_the_old_scene_is_torn_down_and_before_the_next_is_built()
+    {
+        bool built = false;
+        using var rt = TestWorld.Create(("First", s => s.Create("a")), ("Second", s => { built = true; s.Create("b"); }));
+        var a = rt.Scenes.Active!.Find("a")!;
+        var seen = new List<string>();
+        rt.Scenes.Unloaded += old => seen.Add($"{old.Name} a destroyed {a.IsDestroyed} next built {built}");
+        rt.Scenes.LoadImmediately("Second");
+        Assert.Equal(new[] { "First a destroyed True next built False" }, seen);
+    }
+
+    /// <summary>Makes a large array in its start step and lets it go.</summary>
+    private sealed class StartLitter : Component
+    {
+        public static WeakReference? Litter;
+
+        protected override void OnStart() => Litter = Make();
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        private static WeakReference Make() => new(new byte[1 << 20]);
+    }
+
+    [Fact]
+    public void With_compaction_on_the_garbage_of_a_new_scenes_start_steps_is_collected_in_its_first_frame()
+    {
+        using var rt = TestWorld.Create(("First", _ => { }), ("Second", s => s.Create("litter").AddComponent<StartLitter>()));
+        rt.Scenes.CompactAfterLoad = true;
+        rt.Scenes.Load("Second");
+        rt.Step(0.01f);
+        Assert.Null(StartLitter.Litter);
+        rt.Step(0.01f);
+        Assert.NotNull(StartLitter.Litter);
+        Assert.False(StartLitter.Litter!.IsAlive);
+    }
+
+    [Fact]
     public void Async_load_reports_done_and_unknown_names_only_log()
     {
         using var rt = TestWorld.Create(("First", _ => { }), ("Second", _ => { }));
