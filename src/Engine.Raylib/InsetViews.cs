@@ -27,6 +27,13 @@ internal sealed class InsetViews : IDisposable
 
         /// <summary>The freshest picture: the one drawn this frame, else the kept one.</summary>
         public Texture2D Freshest => Redraw || Picture.Id == 0 ? Target.Texture : Picture.Texture;
+
+        /// <summary>After the frame: a picture drawn in it becomes the one on show, the old one is drawn over next.</summary>
+        public void EndFrame()
+        {
+            Stamped = false;
+            if (Redraw) (Picture, Target) = (Target, Picture);
+        }
     }
 
     private readonly List<Inset> insets = new();
@@ -95,13 +102,7 @@ internal sealed class InsetViews : IDisposable
     /// <summary>After the frame: the pictures drawn in it become the ones on show.</summary>
     public void EndFrame()
     {
-        for (int i = 0; i < insets.Count; i++)
-        {
-            var inset = insets[i];
-            inset.Stamped = false;
-            if (!inset.Redraw) continue;
-            (inset.Picture, inset.Target) = (inset.Target, inset.Picture);
-        }
+        for (int i = 0; i < insets.Count; i++) insets[i].EndFrame();
     }
 
     /// <summary>The inset of <paramref name="cam"/>, or null when it has none.</summary>

@@ -82,9 +82,10 @@ internal static class LevelHud
         var wrong = Ui.Box(canvas, "WrongSide", Center, new Vector2(0, -140), new Vector2(560, 90), Color.Hex(0xC0392B).WithAlpha(0.92f), 16f);
         Ui.Text(wrong, "Text", "Wrong side! Enter the stop from behind.", Center, Vector2.Zero, new Vector2(540, 80), 28f, Color.White);
 
-        // Time-bonus message, below the turn cue.
-        var bonus = Ui.Box(canvas, "TimeBonus", Top, new Vector2(0, 246), new Vector2(240, 52), Color.Hex(0x4CC9F0).WithAlpha(0.92f), 14f);
-        Ui.Text(bonus, "Text", "+20 s", Center, Vector2.Zero, new Vector2(220, 48), 34f, Ink);
+        // Time-bonus message, right of the countdown it adds to. Below the turn cue it stood over
+        // the road ahead just as the bus reached the junction it had warned of.
+        var bonus = Ui.Box(canvas, "TimeBonus", Top, new Vector2(250, 12), new Vector2(200, 48), Color.Hex(0x4CC9F0).WithAlpha(0.92f), 14f);
+        Ui.Text(bonus, "Text", "+20 s", Center, Vector2.Zero, new Vector2(190, 44), 32f, Ink);
         bonus.AddComponent<hidetext>();
         bonus.AddComponent<MessageTimer>().seconds = 2f;
 

@@ -32,6 +32,7 @@ public sealed class DesktopHudTests
             "HUD/HornButton", "DrivingHUD/MobileControls/SteeringWheelControls/SteeringWheel",
             "DrivingHUD/MobileControls/SteeringWheelControls/Brake", "DrivingHUD/MobileControls/SteeringWheelControls/Gas",
             "HUD/TurnCue", "HUD/TurnCue/SlowDown", "HUD/TimeBonus", "HUD/FadePanel/Text", "HUD/BoardingHint", "HUD/ParkingGauge",
+            "DrivingHUD/MirrorLeft", "DrivingHUD/MirrorRight",
         };
         var canvas = r.UI.CanvasSize;
         var rects = new Rect[parts.Length];
