@@ -141,7 +141,8 @@ public static partial class LevelDecor
     private const float FacadeFarFrom = 100f;
 
     // Near facade parts go where they were culled before (about 85 m to a cell's middle); the
-    // balconies stay on as plain blocks to 160 m, so they no longer blink out at that line.
+    // balconies stay on as plain blocks to 160 m, and from the facades' far line on as flat fronts
+    // to the view's end, so they no longer blink out at either line.
     private const float DetailCull = 160f, DetailFarFrom = 50f;
 
     public static void Build(SceneObject root, LevelData level, LevelTheme theme)

@@ -55,6 +55,30 @@ public sealed class FarFormTests
         if (!entrance) Assert.True(signs == 40, $"only {signs} of 40 shops have letters");
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void Balconies_keep_their_fronts_to_the_views_end_one_quad_each_on_the_blocks_front(int seed)
+    {
+        var plan = BuildingPlan.Pick(false, 20f, new FacadeDice(seed), null) with { Balconies = true };
+        var layout = WindowRows.Plan(plan, 8f, 20f, 3.4f, groundWindows: true);
+        MeshBuilder near = new(), front = new(), far = new(), distant = new();
+        WindowRows.Balconies(near, front, far, distant, plan, layout, 3.4f, 1, new FacadeDice(seed));
+        Assert.False(distant.IsEmpty);
+        // A block is four faces (back and bottom left out); its front alone is a quad.
+        Assert.Equal(far.VertexCount / 4, distant.VertexCount);
+        var (bMin, bMax) = Bounds(far.Build());
+        var (dMin, dMax) = Bounds(distant.Build());
+        Assert.Equal(bMax.Z, dMin.Z, 4);
+        Assert.Equal(bMax.Z, dMax.Z, 4);
+        const float e = 1e-4f;
+        Assert.True(dMin.X >= bMin.X - e && dMax.X <= bMax.X + e && dMin.Y >= bMin.Y - e && dMax.Y <= bMax.Y + e, $"fronts {dMin}..{dMax} outside blocks {bMin}..{bMax}");
+        // Up close the railing's front sits where the far fronts will be, switching with them.
+        var (nMin, nMax) = Bounds(front.Build());
+        Assert.Equal(dMax.Z, nMax.Z, 4);
+        Assert.Equal(distant.VertexCount, front.VertexCount);
+    }
+
     [Fact]
     public void A_walkers_far_parts_fit_inside_its_near_ones_at_under_half_the_vertices()
     {

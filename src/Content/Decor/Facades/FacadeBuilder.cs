@@ -94,6 +94,6 @@ public static class FacadeBuilder
         if (shop) Shopfront.Shop(main, grid.Near, grid.PlainFar, detail, glow, plan, hw, dice, edges.Sheen);
         else if (loading) HarbourSheds.LoadingDoors(main, detail, glow, plan, hw, ground, dice);
         else if (front) Shopfront.Entrance(main, detail, plan, layout, dice);
-        if (plan.Balconies && layout.Rows >= 3) WindowRows.Balconies(detail, grid.DetailFar, plan, layout, ground, shop ? 0 : 1, dice);
+        if (plan.Balconies && layout.Rows >= 3) WindowRows.Balconies(detail, grid.Near, grid.DetailFar, grid.PlainFar, plan, layout, ground, shop ? 0 : 1, dice);
     }
 }

@@ -140,8 +140,12 @@ internal static class WindowRows
         FaceKit.Panel(b, left, halfWidth, p0, p1, FrameZ);
     }
 
-    /// <summary>A stack of balconies up one or two columns of the upper rows: a slab and a railing each; into <paramref name="far"/> one block each.</summary>
-    public static void Balconies(MeshBuilder b, MeshBuilder far, BuildingPlan plan, Layout layout, float ground, int firstUpper, FacadeDice dice)
+    /// <summary>
+    /// A stack of balconies up one or two columns of the upper rows: a slab and a railing each in full into
+    /// <paramref name="b"/> (the railing's front into <paramref name="front"/>), as blocks into <paramref name="far"/>,
+    /// and as their fronts alone into <paramref name="distant"/> (drawn from the facades' far line to the view's end).
+    /// </summary>
+    public static void Balconies(MeshBuilder b, MeshBuilder front, MeshBuilder far, MeshBuilder distant, BuildingPlan plan, Layout layout, float ground, int firstUpper, FacadeDice dice)
     {
         var slab = Color.Lerp(plan.Wall, plan.Trim, 0.6f);
         var rail = dice.Next() < 0.5f ? Color.Hex(0x3A3F44) : Color.Hex(0xE9E6DF);
@@ -157,11 +161,14 @@ internal static class WindowRows
                 FaceKit.Block(b, l, r, floorY, floorY + 0.16f, BandZ, BandZ + 1.1f, BoxFaces.Back | BoxFaces.Left | BoxFaces.Right);
                 b.Paint = rail;
                 float top = floorY + 1.05f, z = BandZ + 1.1f;
-                FaceKit.Panel(b, l, r, floorY + 0.16f, top, z);
+                front.Paint = rail;
+                FaceKit.Panel(front, l, r, floorY + 0.16f, top, z);
                 b.Quad(new(r, floorY + 0.16f, z), new(r, floorY + 0.16f, BandZ), new(r, top, BandZ), new(r, top, z));
                 b.Quad(new(l, floorY + 0.16f, BandZ), new(l, floorY + 0.16f, z), new(l, top, z), new(l, top, BandZ));
                 far.Paint = rail;
                 FaceKit.Block(far, l, r, floorY, top, BandZ, z, BoxFaces.Back | BoxFaces.Bottom);
+                distant.Paint = rail;
+                FaceKit.Panel(distant, l, r, floorY, top, z);
             }
         }
     }
