@@ -16,7 +16,7 @@ using static Raylib_cs.Raylib;
 // shader's terms one by one against the same frames.
 int frames = 600, warm = 90, mode = 1, level = -1;
 var qualities = new List<int> { 1, 3, 5 };
-bool headless = false, terms = false, busiest = false;
+bool headless = false, terms = false, busiest = false, noPlain = false;
 string? csv = null;
 int ab = 0, abBlock = 0;
 for (int i = 0; i < args.Length; i++)
@@ -34,12 +34,14 @@ for (int i = 0; i < args.Length; i++)
         case "--headless": headless = true; break;
         case "--terms": terms = true; break;
         case "--busiest": busiest = true; break;
+        // The game's frames alone: the plain loop's own images and binned frames stay out of the peak memory.
+        case "--no-plain": noPlain = true; break;
         case "--csv": csv = args[++i]; break;
         case "--ab": ab = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--ab-block": abBlock = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--split": WindowedDraw.SplitVertices = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--csv PATH] [--ab BITS] [--ab-block N] [--split VERTICES]");
+            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--no-plain] [--csv PATH] [--ab BITS] [--ab-block N] [--split VERTICES]");
             return 2;
     }
 }
@@ -133,10 +135,13 @@ foreach (int quality in qualities)
         };
 
         sw.Restart();
-        BeginDrawing();
-        recorder.Replay(GetRenderHeight());
-        draw.DrawUi(runtime);
-        EndDrawing();
+        if (!noPlain)
+        {
+            BeginDrawing();
+            recorder.Replay(GetRenderHeight());
+            draw.DrawUi(runtime);
+            EndDrawing();
+        }
         sw.Stop();
         if (f < warm) continue;
         if (f == warm)

@@ -46,20 +46,17 @@ internal sealed unsafe partial class SceneRenderer
             {
                 Raylib_cs.Rlgl.DrawRenderBatchActive();
                 Raylib_cs.Rlgl.DisableDepthMask();
-                material.Shader = unlitPlain.Shader;
-                material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = textures.Get(TexturePattern.None);
-                material.Maps[(int)Raylib_cs.MaterialMapIndex.Metalness].Texture = default;
                 unlitPlain.SetSurface(Vector2.One, Vector2.Zero, Color.Black, 0f);
                 any = true;
             }
             var color = ShadowColor.WithAlpha(ShadowColor.A * fade).ToRl();
-            material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = color;
             var m = Matrix4x4.Transpose(model);
-            DrawMesh(mesh, material, m);
+            draw.Draw(mesh, unlitPlain.Shader, m, color, textures.Get(TexturePattern.None).Id, 0, twoSided: null);
             Recorder?.Mesh(mesh, m, color, Raylib_cs.Rlgl.GetTextureIdDefault(), FrameRecorder.Flags.SeeThrough);
         }
         if (any)
         {
+            draw.Finish();
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             Raylib_cs.Rlgl.EnableDepthMask();
         }

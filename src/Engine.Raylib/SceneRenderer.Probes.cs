@@ -49,6 +49,8 @@ internal enum RenderProbe
     InsetsShownAfter = 524288,
     /// <summary>The main view draws the old build of changed decoration (layer BenchBefore) instead of the new (BenchAfter).</summary>
     DecorBefore = 1048576,
+    /// <summary>Program, textures and face culling unbound after every draw, as raylib's DrawMesh does (as it used to be).</summary>
+    UnbindEachDraw = 4194304,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>

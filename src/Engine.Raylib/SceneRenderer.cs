@@ -21,6 +21,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly SunShadowMap sunShadow = new();
     private readonly InsetViews insets = new();
     private readonly DrawList gathered = new();
+    private readonly MeshDraw draw = new();
     private List<MeshRenderer> renderers => gathered.Renderers;
     private List<Camera> cameras => gathered.Cameras;
     private List<Light> lights => gathered.Lights;
@@ -39,7 +40,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Vector4[] lightColor = new Vector4[SurfaceShader.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[SurfaceShader.MaxLights];
     private readonly float[] lightScore = new float[SurfaceShader.MaxLights];
-    private Raylib_cs.Material material;
     private float alpha = 1f;
     private long frame;
     private RenderTexture2D target;
@@ -57,7 +57,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         onUnloaded = SceneUnloaded;
-        material = LoadMaterialDefault();
     }
 
     /// <summary>When set, every draw of the frame is kept for the bench's plain replay.</summary>
@@ -434,6 +433,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             Array.Sort(drawKeys, drawOrder, 0, count);
             if (pass == 1) Rlgl.DisableDepthMask();
+            draw.Begin();
             for (int k = 0; k < count; k++)
             {
                 int i = drawOrder[k];
@@ -447,6 +447,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     sinceFlush = 0;
                 }
             }
+            draw.Finish();
             if (pass == 0 && q.BlobShadows && !map && !Probing(RenderProbe.NoBlobShadows)) DrawShadows(s.Eye, s.Volume);
             if (pass == 0 && showSky) sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds, overAll: false);
             if (pass == 1) Rlgl.EnableDepthMask();
@@ -511,22 +512,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         CountDraw(r, mesh, pixels, far);
         var mat = r.Material;
         var shader = ShaderFor(mat, map);
-        material.Shader = shader.Shader;
         var color = mat.Color.ToRl();
         var texture = textures.Get(mat.Texture);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        // The sun's depth rides in map 1, bound to "texture1", for the lit surfaces only.
-        material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowsThisFrame && !map && !mat.Unlit
-            ? new Texture2D { Id = sunShadow.DepthTexture, Width = SunShadowMap.Size, Height = SunShadowMap.Size, Mipmaps = 1 }
-            : default;
+        // The sun's depth is bound to "texture1", for the lit surfaces only.
         shader.SetSurface(mat.TextureScale, mat.TextureOffset, mat.Emission, mat.Shine);
         bool twoSided = r.Shape is PrimitiveShape.Custom or PrimitiveShape.Plane;
-        if (twoSided) Rlgl.DisableBackfaceCulling();
         var world = Matrix4x4.Transpose(basis * model);
-        DrawMesh(mesh, material, world);
+        uint second = shadowsThisFrame && !map && !mat.Unlit ? sunShadow.DepthTexture : 0;
+        draw.Draw(mesh, shader.Shader, world, color, texture.Id, second, twoSided);
+        if (Probe != 0 && Probing(RenderProbe.UnbindEachDraw)) draw.Finish();
         Recorder?.Mesh(mesh, world, color, texture.Id, RecordFlags(r));
-        if (twoSided) Rlgl.EnableBackfaceCulling();
         return mesh.VertexCount;
     }
 
@@ -569,8 +564,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         focus.Y = 0f;
         if (!sunShadow.Begin(focus, sceneLight.SunDirection)) return false;
         ShadowDrawnLastFrame = true;
-        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        var plain = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        uint white = Rlgl.GetTextureIdDefault();
         uint mask = BenchLayers(cam.CullingMask, inset: true);
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -580,8 +575,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (!SunShadowMap.Covers(focus, models[i].Translation, radii[i])) continue;
             var mesh = meshes.Get(r, out var basis, pixels: 0f);
             if (MeshCache.IsEmpty(mesh)) continue;
-            DrawMesh(mesh, material, Matrix4x4.Transpose(basis * models[i]));
+            // Depth only: one colour for all, so the pixel stage's state never changes between casters.
+            draw.Draw(mesh, plain, Matrix4x4.Transpose(basis * models[i]), Raylib_cs.Color.White, white, 0, twoSided: null);
+            if (Probe != 0 && Probing(RenderProbe.UnbindEachDraw)) draw.Finish(culling: false);
         }
+        draw.Finish(culling: false);
         sunShadow.End();
         return true;
     }
@@ -676,7 +674,5 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         shaders.Dispose();
         meshes.Dispose();
         textures.Dispose();
-        // The material's shader and textures are owned above; only free its map array.
-        MemFree(material.Maps);
     }
 }

@@ -138,6 +138,9 @@ internal sealed unsafe class SurfaceShader : IDisposable
             uniform mat4 matNormal;
             uniform vec2 texScale;
             uniform vec2 texOffset;
+            // The material colour is applied per vertex: a uniform of the pixel stage that changes
+            // from draw to draw costs the software rasteriser a copy of that stage's state each time.
+            uniform vec4 colDiffuse;
             out vec2 fragUv;
             out vec4 fragColor;
             #if defined(FOG) && !defined(PIXELLIGHT)
@@ -167,7 +170,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
                 vec4 world = matModel * vec4(vertexPosition, 1.0);
             #endif
                 fragUv = vertexTexCoord * texScale + texOffset;
-                fragColor = vertexColor;
+                fragColor = vertexColor * colDiffuse;
             #ifdef VERTEXLIGHT
                 vec3 n = normalize(mat3(matNormal) * vertexNormal);
                 // Lit colour rides in the vertex colour: one varying fewer to interpolate per pixel.
@@ -200,7 +203,6 @@ internal sealed unsafe class SurfaceShader : IDisposable
             in float fragDepth;
             #endif
             uniform sampler2D texture0;
-            uniform vec4 colDiffuse;
             uniform vec3 emission;
             uniform vec3 fogColor;
             // exp2 factor of the haze (−density² / ln 2) and the fade to the draw distance (scale, bias).
@@ -244,9 +246,9 @@ internal sealed unsafe class SurfaceShader : IDisposable
             void main()
             {
             #ifdef TEXTURE
-                vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
+                vec4 base = texture(texture0, fragUv) * fragColor;
             #else
-                vec4 base = colDiffuse * fragColor;
+                vec4 base = fragColor;
             #endif
                 vec3 rgb = base.rgb;
             #ifdef PIXELLIGHT
