@@ -51,6 +51,8 @@ internal enum RenderProbe
     DecorBefore = 1048576,
     /// <summary>Program, textures and face culling unbound after every draw, as raylib's DrawMesh does (as it used to be).</summary>
     UnbindEachDraw = 4194304,
+    /// <summary>The draw path sends program, textures, vertex array and uniforms at every draw, matrices worked out by native calls, as before.</summary>
+    SendAllEachDraw = 8388608,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>

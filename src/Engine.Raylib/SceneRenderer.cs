@@ -21,7 +21,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly SunShadowMap sunShadow = new();
     private readonly InsetViews insets = new();
     private readonly DrawList gathered = new();
-    private readonly MeshDraw draw = new();
+    private readonly MeshDraw draw;
     private List<MeshRenderer> renderers => gathered.Renderers;
     private List<Camera> cameras => gathered.Cameras;
     private List<Light> lights => gathered.Lights;
@@ -57,6 +57,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         onUnloaded = SceneUnloaded;
+        draw = new MeshDraw(meshes, textures);
     }
 
     /// <summary>When set, every draw of the frame is kept for the bench's plain replay.</summary>
@@ -102,6 +103,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         PrepareModels();
         PrepareShaders(runtime.Render, q);
         if (Probing(RenderProbe.Before)) q = q with { BlendMips = true, SmallestPixels = runtime.App.QualityLevel == 3 ? 1.2f : q.SmallestPixels };
+        draw.SkipRepeats = !Probing(RenderProbe.SendAllEachDraw);
         textures.Filter(q.BlendMips && !Probing(RenderProbe.MipNearest) ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         farScale = Probing(RenderProbe.NearMeshesOnly) || NearMeshesAlways ? float.PositiveInfinity : FarDetailScale(runtime.App.QualityLevel);
         phase = Phase(0, phase);
@@ -444,6 +446,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     // The rasteriser starts on what is binned so far while the rest is binned.
                     Rlgl.DrawRenderBatchActive();
                     GlFlush();
+                    draw.Forget();
                     sinceFlush = 0;
                 }
             }
@@ -515,7 +518,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var color = mat.Color.ToRl();
         var texture = textures.Get(mat.Texture);
         // The sun's depth is bound to "texture1", for the lit surfaces only.
-        shader.SetSurface(mat.TextureScale, mat.TextureOffset, mat.Emission, mat.Shine);
+        if (shader.SetSurface(mat.TextureScale, mat.TextureOffset, mat.Emission, mat.Shine)) draw.ProgramTouched();
         bool twoSided = r.Shape is PrimitiveShape.Custom or PrimitiveShape.Plane;
         var world = Matrix4x4.Transpose(basis * model);
         uint second = shadowsThisFrame && !map && !mat.Unlit ? sunShadow.DepthTexture : 0;

@@ -65,13 +65,16 @@ internal sealed unsafe class SurfaceShader : IDisposable
     private Vector3 lastEmission = new(float.NaN);
     private float lastShine = float.NaN;
 
-    public void SetSurface(Vector2 scale, Vector2 offset, Color emit, float surfaceShine)
+    /// <summary>Returns whether anything was sent (sending binds this program).</summary>
+    public bool SetSurface(Vector2 scale, Vector2 offset, Color emit, float surfaceShine)
     {
-        if (texScale >= 0 && scale != lastScale) SetShaderValue(Shader, texScale, lastScale = scale, ShaderUniformDataType.Vec2);
-        if (texOffset >= 0 && offset != lastOffset) SetShaderValue(Shader, texOffset, lastOffset = offset, ShaderUniformDataType.Vec2);
+        bool sent = false;
+        if (texScale >= 0 && scale != lastScale) { SetShaderValue(Shader, texScale, lastScale = scale, ShaderUniformDataType.Vec2); sent = true; }
+        if (texOffset >= 0 && offset != lastOffset) { SetShaderValue(Shader, texOffset, lastOffset = offset, ShaderUniformDataType.Vec2); sent = true; }
         var e = new Vector3(emit.R, emit.G, emit.B);
-        if (emission >= 0 && e != lastEmission) SetShaderValue(Shader, emission, lastEmission = e, ShaderUniformDataType.Vec3);
-        if (shine >= 0 && surfaceShine != lastShine) SetShaderValue(Shader, shine, lastShine = surfaceShine, ShaderUniformDataType.Float);
+        if (emission >= 0 && e != lastEmission) { SetShaderValue(Shader, emission, lastEmission = e, ShaderUniformDataType.Vec3); sent = true; }
+        if (shine >= 0 && surfaceShine != lastShine) { SetShaderValue(Shader, shine, lastShine = surfaceShine, ShaderUniformDataType.Float); sent = true; }
+        return sent;
     }
 
     public void SetScene(in SceneLight light, float density, float distance)

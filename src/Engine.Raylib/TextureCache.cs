@@ -24,11 +24,18 @@ internal sealed unsafe class TextureCache : IDisposable
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>Patterns made so far (making one rebinds the active texture slot).</summary>
+    public long Loads { get; private set; }
+
     public Texture2D Get(TexturePattern pattern)
     {
         int i = (int)pattern;
         if (pattern == TexturePattern.None || (uint)i >= textures.Length) return white;
-        if (textures[i].Id == 0) textures[i] = Make(pattern);
+        if (textures[i].Id == 0)
+        {
+            textures[i] = Make(pattern);
+            Loads++;
+        }
         return textures[i];
     }
 
