@@ -51,7 +51,12 @@ public static class LevelWorld
         var finished = scene.Create("MeetingPoint", root);
         finished.Tag = Tags.Finished;
         finished.Transform.Position = level.Finished;
-        Solid(scene, finished, "Bench", PrimitiveShape.Cube, new Vector3(0, 0.25f, 0), new Vector3(2f, 0.5f, 0.6f), Color.Hex(0x8B5A2B), false);
+        // The bench stands just behind the spot the leavers walk to, facing the road: on the spot
+        // itself they ended up standing in it.
+        var away = -CityBuilder.TowardRoad(level.Finished, level.Roads);
+        if (away == Vector3.Zero) away = -Vector3.UnitZ;
+        var bench = Solid(scene, finished, "Bench", PrimitiveShape.Cube, away * MeetingBenchBack + new Vector3(0, 0.25f, 0), MeetingBenchSize, Color.Hex(0x8B5A2B), false);
+        bench.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(away.X, away.Z));
         if (level.Home is Vector3 home)
         {
             var marker = scene.Create("Home", root);
@@ -356,6 +361,10 @@ public static class LevelWorld
         stop.AddComponent<getvehicledirection>();
         return stop;
     }
+
+    /// <summary>The meeting point's bench: length, height, depth; and how far behind the leavers' spot it stands.</summary>
+    public static readonly Vector3 MeetingBenchSize = new(2f, 0.5f, 0.6f);
+    public const float MeetingBenchBack = 0.9f;
 
     internal static MeshRenderer Solid(Scene scene, SceneObject parent, string name, PrimitiveShape shape, Vector3 local, Vector3 scale, Color color, bool collide)
     {

@@ -14,7 +14,7 @@ public static class NightLights
     private const float PoolReach = 150f;
 
     // Cells small enough that most pools in view are in cells past the far distance.
-    private const float Cell = 40f, OldCell = 80f;
+    private const float Cell = 60f, OldCell = 80f;
 
     /// <summary>Past this (beyond a cell's bounds) the pools are drawn with fewer rim points: there they are thin streaks.</summary>
     public const float PoolFarFrom = 40f;

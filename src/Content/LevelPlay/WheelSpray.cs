@@ -46,7 +46,7 @@ public sealed class WheelSpray : Component
     public const float GroundFade = 5f;
 
     /// <summary>A puff's opacity at <paramref name="t"/> (0 thrown, 1 gone): faint, and fading as it spreads.</summary>
-    public static float Alpha(float t) => 0.3f * (1f - t) * (1f - t) + 0.02f;
+    public static float Alpha(float t) => 0.2f * (1f - t) * (1f - t) + 0.02f;
 
     /// <summary>Puffs in the air now.</summary>
     public int Alive { get; private set; }
@@ -103,7 +103,7 @@ public sealed class WheelSpray : Component
                 age[i] += dt * (GroundFade - 1f);
             }
             tr.Position = p;
-            mr.Scale = new Vector3(0.35f + 0.75f * t);
+            mr.Scale = new Vector3(0.3f + 0.55f * t);
             mr.Material.Color = Tint with { A = Alpha(t) };
         }
         Alive = alive;

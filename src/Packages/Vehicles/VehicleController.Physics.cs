@@ -20,6 +20,16 @@ public sealed partial class VehicleController
     /// <summary>The brake was let go while the bus stood still (or it has not moved yet): the next press selects reverse.</summary>
     private bool reverseArmed = true;
 
+    /// <summary>
+    /// How long a fresh brake press at a standstill is held before it selects reverse. A tap only
+    /// holds the bus: players tap the brake again at a red light or in a stop to be sure, and that
+    /// tap used to back the bus up.
+    /// </summary>
+    public const float ReverseHoldSeconds = 0.5f;
+
+    /// <summary>Physics steps the armed press has been held at a standstill.</summary>
+    private int reverseHeldSteps;
+
     protected override void OnPhysicsStep()
     {
         EnsureSetUp();
@@ -68,25 +78,34 @@ public sealed partial class VehicleController
         // Gear change in progress: counted in physics steps.
         if (shiftStepsLeft > 0 && --shiftStepsLeft == 0) CurrentGear = shiftTarget;
 
-        // Pedals: with the automatic choice of direction, a fresh press of the brake at a standstill
-        // selects reverse. The press that stopped the bus only holds it: reverse needs the pedal let
-        // go while standing still first.
+        // Pedals: with the automatic choice of direction, a fresh press of the brake at a standstill,
+        // held for ReverseHoldSeconds, selects reverse. The press that stopped the bus only holds it:
+        // reverse needs the pedal let go while standing still first.
         float drivePedal = throttle, brakePedal = brake;
         bool still = MathF.Abs(speed) < StandstillSpeed;
         if (!still) reverseArmed = false;
         else if (brake < PedalUp && throttle < PedalUp) reverseArmed = true;
+        bool pressing = reverseArmed && brake > PedalDown && throttle < PedalUp && still && !ChangingGear;
+        reverseHeldSteps = pressing ? reverseHeldSteps + 1 : 0;
         if (!SemiAutomaticGear && !NeutralGear)
         {
-            if (CurrentGear >= 0)
+            if (CurrentGear >= 0 && pressing)
             {
-                if (reverseArmed && brake > PedalDown && throttle < PedalUp && still && !ChangingGear)
+                // Where the brake only holds (a stop bay), the press is used up at once, so it
+                // cannot turn into reverse later; elsewhere it selects reverse once held long enough.
+                if (!BrakeSelectsReverse)
                 {
-                    // The press is used up either way, so it cannot turn into reverse later.
-                    if (BrakeSelectsReverse) BeginShift(-1);
                     reverseArmed = false;
+                    reverseHeldSteps = 0;
+                }
+                else if (reverseHeldSteps * dt >= ReverseHoldSeconds - dt * 0.5f)
+                {
+                    BeginShift(-1);
+                    reverseArmed = false;
+                    reverseHeldSteps = 0;
                 }
             }
-            else
+            else if (CurrentGear < 0)
             {
                 drivePedal = brake;
                 brakePedal = throttle;

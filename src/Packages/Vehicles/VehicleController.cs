@@ -269,6 +269,7 @@ public sealed partial class VehicleController
             Neutral = NeutralGear,
             SemiAutomatic = SemiAutomaticGear,
             ReverseArmed = reverseArmed,
+            ReverseHeld = reverseHeldSteps,
             Compression = new float[wheels.Count],
             PreviousCompression = new float[wheels.Count],
             AngularSpeed = new float[wheels.Count],
@@ -307,6 +308,7 @@ public sealed partial class VehicleController
         NeutralGear = s.Neutral;
         SemiAutomaticGear = s.SemiAutomatic;
         reverseArmed = s.ReverseArmed;
+        reverseHeldSteps = s.ReverseHeld;
         for (int i = 0; i < wheels.Count && i < s.Compression.Length; i++)
         {
             wheels[i].Compression = s.Compression[i];

@@ -34,6 +34,22 @@ public sealed class StreetFurnitureTests
             Assert.False(walks.Touch(s.At, s.Yaw, s.Half), $"furniture at {s.At} stands on a walk");
     }
 
+    // The leavers walk to the meeting point and stand there: its bench must be beside the spot, not on it.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_meeting_point_bench_stands_beside_the_spot_the_leavers_walk_to(int mode, int level)
+    {
+        using var runtime = LevelFixture.Start(mode, level);
+        var point = GameManager.Instance!.Levels[level].Find("MeetingPoint")!;
+        var bench = point.Find("Bench")!.Transform;
+        var d = point.Transform.Position - bench.Position;
+        var local = Vector3.Transform(d with { Y = 0f }, Quaternion.Inverse(bench.Rotation));
+        var half = LevelWorld.MeetingBenchSize * 0.5f;
+        bool inside = MathF.Abs(local.X) < half.X + Walkways.Body && MathF.Abs(local.Z) < half.Z + Walkways.Body;
+        Assert.False(inside, $"the leavers' spot is {local} from the bench's middle");
+        Assert.True(new Vector2(d.X, d.Z).Length() < 1.5f, "the bench left its meeting point");
+    }
+
     // The footprint test itself: a walker passing a 1.8 m bench side on, end on, and clear of it.
     [Theory]
     [InlineData(0f, -3f, 0f, 3f, true)]      // straight through the seat

@@ -89,6 +89,31 @@ public class VehicleDrivingTests
         Assert.True(rig.Vehicle.Speed > 1f);
     }
 
+    // Taps of the brake at a standstill (seconds held, then let go) only hold the bus; a press held
+    // past ReverseHoldSeconds selects reverse.
+    [Theory]
+    [InlineData(new[] { 0.2f }, false)]
+    [InlineData(new[] { 0.3f, 0.3f, 0.3f }, false)]
+    [InlineData(new[] { 0.4f }, false)]
+    [InlineData(new[] { 0.2f, 0.7f }, true)]
+    [InlineData(new[] { 1f }, true)]
+    public void AtAStandstillOnlyAHeldBrakePressSelectsReverse(float[] presses, bool reverse)
+    {
+        using var rig = new VehicleRig();
+        rig.Seconds(1f);
+        var start = rig.Position;
+        foreach (float held in presses)
+        {
+            rig.Driver.Set(0f, 1f, 0f);
+            rig.Seconds(held);
+            rig.Driver.Set(0f, 0f, 0f);
+            rig.Seconds(0.3f);
+        }
+        rig.Seconds(1f);
+        Assert.Equal(reverse, rig.Vehicle.CurrentGear < 0);
+        if (!reverse) Assert.True((rig.Position - start).Length() < 0.05f, $"moved {(rig.Position - start).Length()} m");
+    }
+
     [Fact]
     public void InAStopBayAFreshBrakePressOnlyHoldsAndCannotTurnIntoReverseLater()
     {
