@@ -136,11 +136,13 @@ public static class LevelWorld
         float len = dir.Length() + r.Width;
         o.Transform.Position = (r.From + r.To) * 0.5f + new Vector3(0, 0.02f, 0);
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
-        var walk = o.AddComponent<MeshRenderer>().With(PrimitiveShape.Plane, theme.Sidewalk);
+        var walk = o.AddComponent<MeshRenderer>().With(PrimitiveShape.Custom, theme.Sidewalk);
+        walk.Mesh = GroundStrip.For(len + 5f);
         walk.Scale = new Vector3(r.Width + 5f, 1f, len + 5f);
         var asphalt = scene.Create("Asphalt", o);
         asphalt.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
-        var mr = asphalt.AddComponent<MeshRenderer>().With(PrimitiveShape.Plane, theme.Road);
+        var mr = asphalt.AddComponent<MeshRenderer>().With(PrimitiveShape.Custom, theme.Road);
+        mr.Mesh = GroundStrip.For(len);
         mr.Scale = new Vector3(r.Width, 1f, len);
         mr.Material.Texture = TexturePattern.RoadMarkings;
         mr.Material.TextureScale = new Vector2(1f, len / 10f);
