@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Engine;
+using CityBus.Game.Tests.Support;
 
 namespace CityBus.Game.Tests.Hud;
 
@@ -10,6 +11,16 @@ internal sealed class CamerasScriptedInput : IInputSource
     public bool LeftButton { get; set; }
     public float Wheel { get; set; }
     public HashSet<Key> Keys { get; } = new();
+
+    /// <summary>A world with one scene built by <paramref name="build"/>, loaded, driven by a fresh scripted input.</summary>
+    public static (GameWorld World, CamerasScriptedInput Input) World(string scene, Action<Scene> build)
+    {
+        var w = new GameWorld((scene, build));
+        var input = new CamerasScriptedInput();
+        w.Runtime.InputSource = input;
+        w.Load(scene);
+        return (w, input);
+    }
 
     public void Sample(InputState input, Runtime runtime)
     {

@@ -8,14 +8,7 @@ namespace CityBus.Game.Tests.Hud;
 
 public class CamerasTests
 {
-    private static (GameWorld World, CamerasScriptedInput Input) World(Action<Scene> build)
-    {
-        var w = new GameWorld(("Cams", build));
-        var input = new CamerasScriptedInput();
-        w.Runtime.InputSource = input;
-        w.Load("Cams");
-        return (w, input);
-    }
+    private static (GameWorld World, CamerasScriptedInput Input) World(Action<Scene> build) => CamerasScriptedInput.World("Cams", build);
 
     private static void FollowScene(Scene s)
     {

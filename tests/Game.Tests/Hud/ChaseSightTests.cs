@@ -8,14 +8,7 @@ namespace CityBus.Game.Tests.Hud;
 
 public class ChaseSightTests
 {
-    private static (GameWorld World, CamerasScriptedInput Input) World(Action<Scene> build)
-    {
-        var w = new GameWorld(("Sight", build));
-        var input = new CamerasScriptedInput();
-        w.Runtime.InputSource = input;
-        w.Load("Sight");
-        return (w, input);
-    }
+    private static (GameWorld World, CamerasScriptedInput Input) World(Action<Scene> build) => CamerasScriptedInput.World("Sight", build);
 
     // A bus body (roof height, length) as the buses are built: a "Body" box standing on the road.
     private static Action<Scene> BusScene(float roof, float length, bool body = true) => s =>
