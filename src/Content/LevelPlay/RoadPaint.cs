@@ -36,7 +36,7 @@ public static class RoadPaint
         for (int i = 0; i < level.Roads.Count; i++) Road(batch, level, i);
         var holder = root.CreateChild("RoadPaint");
         holder.Layer = DecorLayer.Index;
-        batch.Flush(holder, "RoadPaint");
+        batch.Flush(holder, "RoadPaint", DecorAb.After(DecorLayer.Index));
         return holder;
     }
 
