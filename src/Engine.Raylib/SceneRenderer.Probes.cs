@@ -53,6 +53,8 @@ internal enum RenderProbe
     UnbindEachDraw = 4194304,
     /// <summary>The draw path sends program, textures, vertex array and uniforms at every draw, matrices worked out by native calls, as before.</summary>
     SendAllEachDraw = 8388608,
+    /// <summary>Opaque things taller on screen than the view drawn in their shader group by distance, as before, instead of after the rest.</summary>
+    BigInGroup = 16777216,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>

@@ -428,7 +428,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 farPick[i] = r.FarMesh != null && r.FarFrom > 0f && d - radii[i] > r.FarFrom * farScale && !cam.Orthographic;
                 // Opaque: grouped by shader and texture (fewer switches), nearest first within a group.
                 if (Probe != 0 && Skipped(r, fillTarget)) continue;
-                double key = pass == 0 && Probing(RenderProbe.FrontToBack) ? d2 : pass == 0 ? ShaderRank(mat, map) * 1e12 + (int)mat.Texture * 1e9 + Math.Min(d2, 9e8) : -d2;
+                // Things taller on screen than the view (ground, horizon, long road pieces) go last:
+                // most of what stands on them is then in the depth image and their hidden pixels are
+                // never shaded.
+                int tier = px > rect.H && !map && !Probing(RenderProbe.BigInGroup) ? 8 : 0;
+                double key = pass == 0 && Probing(RenderProbe.FrontToBack) ? d2 : pass == 0 ? (tier + ShaderRank(mat, map)) * 1e12 + (int)mat.Texture * 1e9 + Math.Min(d2, 9e8) : -d2;
                 drawOrder[count] = i;
                 drawKeys[count] = key;
                 count++;
