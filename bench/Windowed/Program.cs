@@ -18,7 +18,8 @@ int frames = 600, warm = 90, mode = 1, level = -1;
 var qualities = new List<int> { 1, 3, 5 };
 bool headless = false, terms = false, busiest = false, noPlain = false;
 string? csv = null;
-int ab = 0, abBlock = 0;
+long ab = 0;
+int abBlock = 0;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -37,7 +38,7 @@ for (int i = 0; i < args.Length; i++)
         // The game's frames alone: the plain loop's own images and binned frames stay out of the peak memory.
         case "--no-plain": noPlain = true; break;
         case "--csv": csv = args[++i]; break;
-        case "--ab": ab = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--ab": ab = long.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--ab-block": abBlock = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         // Pixels shaded per view (an occlusion query waits for each view): for A/B of pixel work, not of time.
         case "--fragments": SceneRenderer.CountFragments = true; break;

@@ -6,7 +6,7 @@ namespace CityBus.Engine.Raylib;
 
 /// <summary>What the bench switches off or adds in a frame to price one part of it (A/B in one run).</summary>
 [Flags]
-internal enum RenderProbe
+internal enum RenderProbe : long
 {
     None = 0,
     NoSky = 1,
@@ -54,11 +54,11 @@ internal enum RenderProbe
     /// <summary>The draw path sends program, textures, vertex array and uniforms at every draw, matrices worked out by native calls, as before.</summary>
     SendAllEachDraw = 8388608,
     /// <summary>Opaque things taller on screen than the view drawn in their shader group by distance, as before, instead of after the rest.</summary>
-    BigInGroup = 16777216,
+    BigInGroup = 1L << 31,
     /// <summary>The big things drawn last are ordered by shader, texture and distance instead of highest first.</summary>
-    BigByGroup = 67108864,
+    BigByGroup = 1L << 33,
     /// <summary>Far decoration drawn cell by cell, as before, instead of by groups of cells.</summary>
-    NoFarGroups = 33554432,
+    NoFarGroups = 1L << 32,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>
