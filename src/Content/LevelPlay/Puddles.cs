@@ -221,7 +221,7 @@ public static class Puddles
         var fog = sky.Fog;
         var zenith = sky.Zenith;
         var deep = new Color(zenith.R * 0.12f + fog.R * 0.05f, zenith.G * 0.12f + fog.G * 0.05f, zenith.B * 0.14f + fog.B * 0.06f, 0.82f);
-        var sheen = new Color(MathF.Min(1f, fog.R * 0.75f + zenith.R * 0.25f), MathF.Min(1f, fog.G * 0.75f + zenith.G * 0.25f), MathF.Min(1f, fog.B * 0.75f + zenith.B * 0.3f), 0.4f);
+        var sheen = new Color(MathF.Min(1f, fog.R * 0.75f + zenith.R * 0.25f), MathF.Min(1f, fog.G * 0.75f + zenith.G * 0.25f), MathF.Min(1f, fog.B * 0.75f + zenith.B * 0.3f), 0.5f);
         return new WaterLook(deep, sheen);
     }
 

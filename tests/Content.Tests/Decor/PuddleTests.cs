@@ -100,7 +100,8 @@ public sealed class PuddleTests
         int body = 0;
         foreach (var (_, c) in Colours(runtime.Scenes.Active!.Create("Water"), level, sky, null))
         {
-            if (c.A >= 0.5f)
+            // The water is laid on at well over half opacity, the streaks of sky at about half.
+            if (c.A >= 0.6f)
             {
                 // Painted in the bright horizon colour all over, a puddle read as pale paint on the dark road.
                 Assert.True(Luma(c) <= MathF.Min(0.12f, haze * 0.5f), $"water at {Luma(c):F3} against haze {haze:F3}");
