@@ -18,7 +18,8 @@ int frames = 600, warm = 90, mode = 1, level = -1;
 var qualities = new List<int> { 1, 3, 5 };
 bool headless = false, terms = false, busiest = false, noPlain = false;
 string? csv = null;
-int ab = 0, abBlock = 0;
+long ab = 0;
+int abBlock = 0;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -37,11 +38,13 @@ for (int i = 0; i < args.Length; i++)
         // The game's frames alone: the plain loop's own images and binned frames stay out of the peak memory.
         case "--no-plain": noPlain = true; break;
         case "--csv": csv = args[++i]; break;
-        case "--ab": ab = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--ab": ab = long.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--ab-block": abBlock = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        // Pixels shaded per view (an occlusion query waits for each view): for A/B of pixel work, not of time.
+        case "--fragments": SceneRenderer.CountFragments = true; break;
         case "--split": WindowedDraw.SplitVertices = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--no-plain] [--csv PATH] [--ab BITS] [--ab-block N] [--split VERTICES]");
+            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--no-plain] [--csv PATH] [--ab BITS] [--ab-block N] [--fragments] [--split VERTICES]");
             return 2;
     }
 }
@@ -99,7 +102,7 @@ foreach (int quality in qualities)
     var rows = new List<FrameRow>(frames);
     var abPick = new Random(11);
     var abTimes = new[] { new List<double>(), new List<double>() };
-    var abMain = new[] { new long[4], new long[4] };
+    var abMain = new[] { new long[5], new long[5] };
     double load0 = LoadAverage();
     long vertices = 0, draws = 0, allocated = 0, sceneAllocated = 0, uiAllocated = 0, steadyAllocated = 0;
     int steadyFrames = 0;
@@ -154,7 +157,7 @@ foreach (int quality in qualities)
         if (mainBefore != null)
         {
             var mainAfter = draw.MainTotals();
-            for (int k = 0; k < 4; k++) abMain[variant ? 1 : 0][k] += mainAfter[k] - mainBefore[k];
+            for (int k = 0; k < mainAfter.Length; k++) abMain[variant ? 1 : 0][k] += mainAfter[k] - mainBefore[k];
         }
         rows.Add(row);
         gc0 += row.Gen0; gc1 += row.Gen1; gc2 += row.Gen2;
@@ -246,7 +249,7 @@ static string ByInsets(List<FrameRow> rows)
 // The main view per half: mean draws, vertices and decoration draws/vertices per frame.
 static string AbMainLine(long[][] m, List<double>[] t)
 {
-    string Half(int h) { long n = Math.Max(1, t[h].Count); return $"draws {m[h][0] / n} verts {m[h][1] / n} decor {m[h][2] / n}/{m[h][3] / n}"; }
+    string Half(int h) { long n = Math.Max(1, t[h].Count); return $"draws {m[h][0] / n} verts {m[h][1] / n} decor {m[h][2] / n}/{m[h][3] / n}" + (m[h][4] > 0 ? $" px {m[h][4] / n}" : ""); }
     return $"A {Half(0)}  B {Half(1)}";
 }
 

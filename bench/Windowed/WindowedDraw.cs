@@ -18,7 +18,7 @@ internal sealed class WindowedDraw : IDisposable
         for (int v = 0; v < SceneRenderer.ViewKinds.Length; v++)
         {
             int n = Math.Max(1, scene.ViewCount[v]);
-            parts.Add($"{SceneRenderer.ViewKinds[v]}: {scene.ViewCount[v]}x draws {scene.ViewDraws[v] / n} verts {scene.ViewVertices[v] / n} decor {scene.ViewDecorDraws[v] / n}/{scene.ViewDecorVertices[v] / n} ms {scene.ViewTicks[v] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / n:F2}");
+            parts.Add($"{SceneRenderer.ViewKinds[v]}: {scene.ViewCount[v]}x draws {scene.ViewDraws[v] / n} verts {scene.ViewVertices[v] / n} decor {scene.ViewDecorDraws[v] / n}/{scene.ViewDecorVertices[v] / n} px {scene.ViewFragments[v] / n} ms {scene.ViewTicks[v] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / n:F2}");
         }
         for (int p = 0; p < SceneRenderer.PhaseNames.Length; p++)
             parts.Add($"{SceneRenderer.PhaseNames[p]} {scene.PhaseTicks[p] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / Math.Max(1, scene.ViewCount[0]):F2} ms/frame");
@@ -27,13 +27,13 @@ internal sealed class WindowedDraw : IDisposable
     }
 
     /// <summary>The main view's running totals: draws, vertices, decoration draws and vertices (A/B halves take differences).</summary>
-    public long[] MainTotals() => new[] { scene.ViewDraws[0], scene.ViewVertices[0], scene.ViewDecorDraws[0], scene.ViewDecorVertices[0] };
+    public long[] MainTotals() => new[] { scene.ViewDraws[0], scene.ViewVertices[0], scene.ViewDecorDraws[0], scene.ViewDecorVertices[0], scene.ViewFragments[0] };
 
     /// <summary>Forgets the per-view counters (each quality block starts afresh).</summary>
     public void ResetViewStats()
     {
         Array.Clear(scene.ViewDraws); Array.Clear(scene.ViewVertices); Array.Clear(scene.ViewDecorDraws);
-        Array.Clear(scene.ViewDecorVertices); Array.Clear(scene.ViewTicks); Array.Clear(scene.ViewCount); Array.Clear(scene.PhaseTicks);
+        Array.Clear(scene.ViewDecorVertices); Array.Clear(scene.ViewTicks); Array.Clear(scene.ViewCount); Array.Clear(scene.PhaseTicks); Array.Clear(scene.ViewFragments);
     }
 
     public int InsetsDrawn => scene.InsetsDrawnLastFrame;

@@ -6,7 +6,7 @@ namespace CityBus.Engine.Raylib;
 
 /// <summary>What the bench switches off or adds in a frame to price one part of it (A/B in one run).</summary>
 [Flags]
-internal enum RenderProbe
+internal enum RenderProbe : long
 {
     None = 0,
     NoSky = 1,
@@ -69,10 +69,16 @@ internal enum RenderProbe
     DefaultDetail = 536870912,
     /// <summary>The full view still drawn into an image and copied to the window, but without the edge shader.</summary>
     EdgeCopyOnly = 1073741824,
+    /// <summary>Opaque things taller on screen than the view drawn in their shader group by distance, as before, instead of after the rest.</summary>
+    BigInGroup = 1L << 31,
+    /// <summary>The big things drawn last are ordered by shader, texture and distance instead of highest first.</summary>
+    BigByGroup = 1L << 33,
+    /// <summary>Far decoration drawn cell by cell, as before, instead of by groups of cells.</summary>
+    NoFarGroups = 1L << 32,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>
-internal sealed partial class SceneRenderer
+internal sealed unsafe partial class SceneRenderer
 {
     /// <summary>Kinds of view counted apart: the full-window view, the minimap, the left and right insets.</summary>
     internal static readonly string[] ViewKinds = { "main", "map", "insetL", "insetR" };
@@ -81,6 +87,13 @@ internal sealed partial class SceneRenderer
     internal static RenderProbe Probe;
 
     internal readonly long[] ViewDraws = new long[4], ViewVertices = new long[4], ViewDecorDraws = new long[4], ViewDecorVertices = new long[4], ViewTicks = new long[4];
+
+    /// <summary>Set by the bench: count the pixels each view shades (those that pass the depth test). Waits for each view's pixels, so not for timing runs.</summary>
+    internal static bool CountFragments;
+
+    /// <summary>Pixels shaded per kind of view, while <see cref="CountFragments"/> is on.</summary>
+    internal readonly long[] ViewFragments = new long[4];
+    private uint fragmentQuery;
     internal readonly int[] ViewCount = new int[4];
     private int viewKind;
 
@@ -133,6 +146,7 @@ internal sealed partial class SceneRenderer
     private long BeginViewCount(Camera cam, bool inset)
     {
         viewKind = !inset ? 0 : cam.Unlit ? 1 : cam.Viewport.X < 0.5f ? 2 : 3;
+        if (CountFragments && !Probing(RenderProbe.ListDraws)) BeginFragments();
         return Stopwatch.GetTimestamp();
     }
 
@@ -145,7 +159,27 @@ internal sealed partial class SceneRenderer
         }
         ViewTicks[viewKind] += Stopwatch.GetTimestamp() - start;
         ViewCount[viewKind]++;
+        if (CountFragments && !Probing(RenderProbe.ListDraws)) ViewFragments[viewKind] += EndFragments();
     }
+
+    private void BeginFragments()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (fragmentQuery == 0) fixed (uint* q = &fragmentQuery) GlGenQueries(1, q);
+        GlBeginQuery(SamplesPassed, fragmentQuery);
+    }
+
+    private long EndFragments()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlEndQuery(SamplesPassed);
+        ulong n;
+        GlGetQueryObjectui64v(fragmentQuery, QueryResult, &n);
+        return (long)n;
+    }
+
+    /// <summary>While draws are listed with fragments counted: each draw's shaded pixels, on a line of its own.</summary>
+    private bool ListFragments => CountFragments && Probing(RenderProbe.ListDraws);
 
     private void CountDraw(MeshRenderer r, Mesh mesh, float pixels, bool far)
     {
@@ -168,4 +202,18 @@ internal sealed partial class SceneRenderer
 
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();
+
+    private const uint SamplesPassed = 0x8914, QueryResult = 0x8866;
+
+    [DllImport("libGL.so.1", EntryPoint = "glGenQueries")]
+    private static extern unsafe void GlGenQueries(int n, uint* ids);
+
+    [DllImport("libGL.so.1", EntryPoint = "glBeginQuery")]
+    private static extern void GlBeginQuery(uint target, uint id);
+
+    [DllImport("libGL.so.1", EntryPoint = "glEndQuery")]
+    private static extern void GlEndQuery(uint target);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetQueryObjectui64v")]
+    private static extern unsafe void GlGetQueryObjectui64v(uint id, uint name, ulong* value);
 }

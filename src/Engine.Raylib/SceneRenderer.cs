@@ -317,6 +317,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private ViewSetup Setup(Camera cam, in QualityProfile q, int w, int h)
     {
+        farView++;
         var t = cam.Transform;
         var s = new ViewSetup { Eye = t.Position, Forward = t.Forward, Up = t.Up };
         var body = cam.SmoothWith;
@@ -416,6 +417,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if ((mask & (1u << (r.SceneObject.Layer & 31))) == 0) continue;
                 var mat = r.Material;
                 if (mat.SeeThrough != (pass == 1)) continue;
+                if (r.FarGroup != null && GroupDrawn(r.FarGroup, s.Eye, cam.Orthographic)) continue;
+                if (r.FarGroupReach > 0f && !GroupDrawn(r, s.Eye, cam.Orthographic)) continue;
                 ref var model = ref models[i];
                 if (!s.Volume.Sees(model.Translation, radii[i])) continue;
                 float d2 = Vector3.DistanceSquared(model.Translation, s.Eye);
@@ -426,10 +429,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 float px = radii[i] * s.PixelsPerUnitAtOne / (cam.Orthographic ? 1f : MathF.Max(0.01f, d));
                 if (px < smallest) continue;
                 onScreen[i] = px;
-                farPick[i] = r.FarMesh != null && r.FarFrom > 0f && d - radii[i] > r.FarFrom * farScale && !cam.Orthographic;
+                farPick[i] = r.FarMesh != null && r.FarFrom > 0f && (r.FarGroupReach > 0f || d - radii[i] > r.FarFrom * farScale) && !cam.Orthographic;
                 // Opaque: grouped by shader and texture (fewer switches), nearest first within a group.
                 if (Probe != 0 && Skipped(r, fillTarget)) continue;
-                double key = pass == 0 && Probing(RenderProbe.FrontToBack) ? d2 : pass == 0 ? ShaderRank(mat, map) * 1e12 + (int)mat.Texture * 1e9 + Math.Min(d2, 9e8) : -d2;
+                // Things taller on screen than the view (ground, horizon, long road pieces) go last:
+                // most of what stands on them is then in the depth image and their hidden pixels are
+                // never shaded. Among them the highest first: a road before the ground under it.
+                bool big = px > rect.H && !map && !Probing(RenderProbe.BigInGroup);
+                double key = pass == 1 ? -d2
+                    : Probing(RenderProbe.FrontToBack) ? d2
+                    : big && !Probing(RenderProbe.BigByGroup) ? 8e12 + Math.Clamp(100.0 - TopOf(r, model), 0.0, 1000.0) * 1e9 + Math.Min(d2, 9e5)
+                    : (big ? 8e12 : 0.0) + ShaderRank(mat, map) * 1e12 + (int)mat.Texture * 1e9 + Math.Min(d2, 9e8);
                 drawOrder[count] = i;
                 drawKeys[count] = key;
                 count++;
@@ -478,6 +488,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if ((mask & (1u << (r.SceneObject.Layer & 31))) == 0) continue;
+            if (r.FarGroup != null && GroupDrawn(r.FarGroup, s.Eye, cam.Orthographic)) continue;
+            if (r.FarGroupReach > 0f && !GroupDrawn(r, s.Eye, cam.Orthographic)) continue;
             var at = models[i].Translation;
             if (!s.Volume.Sees(at, radii[i])) continue;
             float d2 = Vector3.DistanceSquared(at, s.Eye);
@@ -486,7 +498,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             float d = MathF.Sqrt(d2);
             float px = radii[i] * s.PixelsPerUnitAtOne / (cam.Orthographic ? 1f : MathF.Max(0.01f, d));
             if (px < smallest) continue;
-            bool far = r.FarMesh != null && r.FarFrom > 0f && d - radii[i] > r.FarFrom * farScale && !cam.Orthographic;
+            bool far = r.FarMesh != null && r.FarFrom > 0f && (r.FarGroupReach > 0f || d - radii[i] > r.FarFrom * farScale) && !cam.Orthographic;
             var mesh = meshes.Get(r, out var basis, px, far);
             if (MeshCache.IsEmpty(mesh)) continue;
             Recorder.Mesh(mesh, Matrix4x4.Transpose(basis * models[i]), r.Material.Color.ToRl(), textures.Get(r.Material.Texture).Id, RecordFlags(r));
@@ -523,7 +535,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         bool twoSided = r.Shape is PrimitiveShape.Custom or PrimitiveShape.Plane;
         var world = Matrix4x4.Transpose(basis * model);
         uint second = shadowsThisFrame && !map && !mat.Unlit ? sunShadow.DepthTexture : 0;
+        if (Probe != 0 && ListFragments)
+        {
+            // The rasteriser ties a query to the pixel stage's state: a draw that keeps the last
+            // draw's state counts into the last draw's query.
+            draw.Finish();
+            BeginFragments();
+        }
         draw.Draw(mesh, shader.Shader, world, color, texture.Id, second, twoSided);
+        if (Probe != 0 && ListFragments)
+        {
+            long n = EndFragments();
+            ViewFragments[viewKind] += n;
+            Console.Error.WriteLine($"frags {n}");
+        }
         if (Probe != 0 && Probing(RenderProbe.UnbindEachDraw)) draw.Finish();
         Recorder?.Mesh(mesh, world, color, texture.Id, RecordFlags(r));
         return mesh.VertexCount;

@@ -66,14 +66,18 @@ public sealed class DecorBatch
     private readonly float cullDistance;
 
     private readonly float farFrom;
+    private readonly int farGroup;
 
     /// <param name="cullDistance">Beyond this the renderer skips the batch's meshes (small parts); 0 keeps them to the view's end.</param>
     /// <param name="farFrom">Past this distance to a cell's nearest point its far mesh is drawn; 0: near parts only, far parts dropped.</param>
-    public DecorBatch(float cellSize = 120f, float cullDistance = 0f, float farFrom = 0f)
+    /// <param name="farGroup">Cells per side of a far group: one mesh for the far versions of that many by that many cells, drawn once all of them are far; 0 or 1: none.</param>
+    public DecorBatch(float cellSize = 120f, float cullDistance = 0f, float farFrom = 0f, int farGroup = 0)
     {
         this.cellSize = cellSize;
         this.cullDistance = cullDistance;
         this.farFrom = farFrom;
+        // Culled cells would still show in their group's mesh.
+        this.farGroup = cullDistance > 0f || farFrom <= 0f ? 0 : farGroup;
     }
 
     public int PartCount => parts.Count;
@@ -113,6 +117,7 @@ public sealed class DecorBatch
         foreach (var k in parts.Keys) cells.Add((k.Look, k.X, k.Z));
         var keys = new List<(DecorLook Look, int X, int Z)>(cells);
         keys.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Z != b.Z ? a.Z.CompareTo(b.Z) : string.CompareOrdinal(a.Look.ToString(), b.Look.ToString()));
+        var groups = farGroup > 1 ? new Dictionary<(DecorLook Look, int X, int Z), List<FarMember>>() : null;
         foreach (var key in keys)
         {
             // A far-only cell (a stand-in for near parts in other looks) draws nothing near.
@@ -128,8 +133,15 @@ public sealed class DecorBatch
             r.Mesh = builder.Build(centre);
             if (farFrom > 0f && (parts.ContainsKey((key.Look, key.X, key.Z, DecorLod.Near)) || parts.ContainsKey((key.Look, key.X, key.Z, DecorLod.Far))))
             {
-                r.FarMesh = (Merged(key, DecorLod.Far) ?? new MeshBuilder()).Build(centre);
+                var far = Merged(key, DecorLod.Far) ?? new MeshBuilder();
+                r.FarMesh = far.Build(centre);
                 r.FarFrom = farFrom;
+                if (groups != null)
+                {
+                    var g = (key.Look, FloorDiv(key.X, farGroup), FloorDiv(key.Z, farGroup));
+                    if (!groups.TryGetValue(g, out var members)) groups.Add(g, members = new List<FarMember>());
+                    members.Add(new FarMember(r, centre, MathF.Max(r.Mesh.Radius, r.FarMesh.Radius), far));
+                }
             }
             r.Material.Color = key.Look.Color;
             r.Material.Emission = key.Look.Emission;
@@ -139,8 +151,54 @@ public sealed class DecorBatch
             r.CullDistance = cullDistance;
             release.Renderers.Add(r);
         }
+        if (groups != null) FlushGroups(groups, parent, name, layer, release);
         parts.Clear();
     }
+
+    private readonly record struct FarMember(MeshRenderer Renderer, Vector3 Centre, float Radius, MeshBuilder Far);
+
+    /// <summary>One far-only renderer per group of two or more cells, standing in for their far meshes.</summary>
+    private void FlushGroups(Dictionary<(DecorLook Look, int X, int Z), List<FarMember>> groups, SceneObject parent, string name, int layer, DecorRelease release)
+    {
+        var keys = new List<(DecorLook Look, int X, int Z)>(groups.Keys);
+        keys.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Z != b.Z ? a.Z.CompareTo(b.Z) : string.CompareOrdinal(a.Look.ToString(), b.Look.ToString()));
+        foreach (var key in keys)
+        {
+            var members = groups[key];
+            if (members.Count < 2) continue;
+            var merged = new MeshBuilder { KeepUvs = key.Look.Texture != TexturePattern.None };
+            foreach (var m in members) merged.Append(m.Far);
+            if (merged.IsEmpty) continue;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var m in members)
+            {
+                min = Vector3.Min(min, m.Centre);
+                max = Vector3.Max(max, m.Centre);
+            }
+            var centre = (min + max) * 0.5f;
+            float reach = 0f;
+            foreach (var m in members) reach = MathF.Max(reach, Vector3.Distance(m.Centre, centre) + m.Radius);
+            var o = parent.CreateChild(name);
+            o.Layer = layer;
+            o.Transform.Position = centre;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Shape = PrimitiveShape.Custom;
+            r.Mesh = new MeshBuilder().Build();
+            r.FarMesh = merged.Build(centre);
+            r.FarFrom = farFrom;
+            r.FarGroupReach = reach;
+            r.Material.Color = key.Look.Color;
+            r.Material.Emission = key.Look.Emission;
+            r.Material.Texture = key.Look.Texture;
+            r.Material.Unlit = key.Look.Unlit;
+            r.CastsShadow = false;
+            release.Renderers.Add(r);
+            foreach (var m in members) m.Renderer.FarGroup = r;
+        }
+    }
+
+    private static int FloorDiv(int a, int b) => a >= 0 ? a / b : (a - b + 1) / b;
 
     /// <summary>A cell's <see cref="DecorLod.Both"/> parts with those of one version added; null if it has none.</summary>
     private MeshBuilder? Merged((DecorLook Look, int X, int Z) key, DecorLod version)

@@ -145,9 +145,13 @@ public static partial class LevelDecor
     // to the view's end, so they no longer blink out at either line.
     private const float DetailCull = 160f, DetailFarFrom = 50f;
 
+    // Far cells are drawn in groups of this many by this many once all of a group is far: each
+    // draw costs the software rasteriser more than the few hundred vertices in it.
+    private const int FarGroupCells = 3;
+
     public static void Build(SceneObject root, LevelData level, LevelTheme theme)
     {
-        var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(PropCell, 0f, BollardFarFrom), Street = new DecorBatch(StreetCell, 0f, PropFarFrom), Dice = new Dice(level.Mode * 1000 + level.Index), Walks = Walkways.Of(level) };
+        var ctx = new Context { Level = level, Theme = theme, Batch = new DecorBatch(PropCell, 0f, BollardFarFrom, FarGroupCells), Street = new DecorBatch(StreetCell, 0f, PropFarFrom, FarGroupCells), Dice = new Dice(level.Mode * 1000 + level.Index), Walks = Walkways.Of(level) };
         foreach (var r in level.Roads)
         {
             var dir = r.To - r.From;
@@ -174,7 +178,7 @@ public static partial class LevelDecor
         Stops(ctx);
         // Facades in small cells: off-screen ones are left out, and a near facade sorts ahead of the
         // box behind it, so the box's hidden pixels fail the depth test instead of being shaded.
-        var facades = new FacadeBatches(new DecorBatch(25f, 0f, FacadeFarFrom), new DecorBatch(40f, DetailCull, DetailFarFrom), new DecorBatch());
+        var facades = new FacadeBatches(new DecorBatch(25f, 0f, FacadeFarFrom, FarGroupCells), new DecorBatch(40f, DetailCull, DetailFarFrom), new DecorBatch());
         var night = NightFor(level.Time);
         for (int i = 0; i < level.Buildings.Count; i++) Facade(ctx, root, facades, night, level.Buildings[i], i);
         if (level.Mode != 1) Harbour(ctx, night.Windows > 0f ? facades.Night : null);

@@ -89,17 +89,18 @@ internal static class LevelHud
         bonus.AddComponent<hidetext>();
         bonus.AddComponent<MessageTimer>().seconds = 2f;
 
-        // Buttons on the right: pause, horn, doors.
+        // Buttons on the right: pause, horn, doors. Horn and doors keep right of x = 880 of the
+        // 1280-wide canvas, where the cab views' dials end.
         var pauseBtn = Ui.Button(canvas, "PauseButton", "II", TopRight, new Vector2(-84, 280), new Vector2(64, 60), Color.Hex(0x33415C), () => { }, 30f);
         var pauseComp = pauseBtn.SceneObject.AddComponent<pause>();
         pauseBtn.OnClick.AddListener(pauseComp.PauseButton);
-        var hornBtn = Ui.Button(canvas, "HornButton", "HORN", BottomRight, new Vector2(-170, -196), new Vector2(120, 64), Color.Hex(0x6A4C93), () => { }, 24f);
+        var hornBtn = Ui.Button(canvas, "HornButton", "HORN", BottomRight, new Vector2(-180, -186), new Vector2(120, 64), Color.Hex(0x6A4C93), () => { }, 24f);
         hornBtn.SceneObject.AddComponent<AudioSource>();
         var horn = hornBtn.SceneObject.AddComponent<Horn>();
         horn.horn = LevelSounds.Horn;
         hornBtn.OnClick.AddListener(horn.PressHorn);
         gm.hornbtn = hornBtn;
-        var doorBtn = Ui.Button(canvas, "DoorButton", "DOORS (O)", BottomRight, new Vector2(-306, -196), new Vector2(160, 64), Color.Hex(0x1B998B), () => DoorStopControl.current?.OpenDoors(), 22f);
+        var doorBtn = Ui.Button(canvas, "DoorButton", "DOORS (O)", BottomRight, new Vector2(-14, -186), new Vector2(160, 60), Color.Hex(0x1B998B), () => DoorStopControl.current?.OpenDoors(), 22f);
         doorBtn.SceneObject.SetActive(false);
         var keys = canvas.AddComponent<LevelKeys>();
         keys.pauseButton = pauseComp;
@@ -111,7 +112,7 @@ internal static class LevelHud
         fadeAnim.AddClip("FadeIn", "Fade", 1, 1f);
         fade.AddComponent<FadeView>();
         // Below the turn cue and the time bonus: at a stop the next turn is often close enough to show.
-        var boarding = Ui.Text(fade, "Text", "Passengers 0/3", Top, new Vector2(0, 306), new Vector2(600, 40), 30f, Paper);
+        var boarding = Ui.Text(fade, "Text", "Passengers 0/3", Top, new Vector2(0, 306), new Vector2(300, 40), 30f, Paper);
         fade.AddComponent<PassengerCount>().text = boarding;
         // Under the count, and shown also without the fade (a coach's doors are still closing after it).
         var hintBox = Ui.Box(canvas, "BoardingHint", Top, new Vector2(0, 352), new Vector2(440, 44), Card, 14f);
@@ -119,6 +120,15 @@ internal static class LevelHud
         hint.panel = hintBox;
         hint.text = Ui.Text(hintBox, "Text", BoardingHint.Waiting, Center, Vector2.Zero, new Vector2(420, 40), 24f, Amber);
         hintBox.SetActive(false);
+        // The boarding picture's frame, like the mirrors': an outline the picture sits inside.
+        var sideFrame = s.Create("BoardingFrame", canvas);
+        sideFrame.AddComponent<UIRect>().Place(TopLeft, BoardingInset.Corner, BoardingInset.Size);
+        var sideImage = sideFrame.AddComponent<UIImage>();
+        sideImage.Color = Color.Clear;
+        sideImage.Outline = Color.Hex(0x1B1F24);
+        sideImage.CornerRadius = 8f;
+        sideFrame.SetActive(false);
+        canvas.AddComponent<BoardingInset>().frame = sideFrame;
 
         // Objective panel (opened at start with the game frozen).
         // The objective grows downwards from its top line; four lines still end above the hint.

@@ -145,6 +145,23 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public float FarFrom { get; set; }
 
+    /// <summary>
+    /// A far-only renderer that stands in for this one and its neighbours once all of them are far
+    /// (one draw instead of many): while it is drawn, this one is not.
+    /// </summary>
+    public MeshRenderer? FarGroup { get; set; }
+
+    /// <summary>
+    /// On a group (<see cref="FarGroup"/>): how far from its position its members' bounds reach. It
+    /// is drawn, and they are not, once the nearest point of that reach is past <see cref="FarFrom"/>,
+    /// where each member would be drawn far anyway.
+    /// </summary>
+    public float FarGroupReach { get; set; }
+
+    // The renderer's answer for the view it last looked at (a group is asked by each member).
+    internal long FarGroupView = -1;
+    internal bool FarGroupDrawn;
+
     /// <summary>Extra local offset/scale of the drawn shape relative to the object.</summary>
     public Vector3 Offset { get; set; }
     public Vector3 Scale { get; set; } = Vector3.One;

@@ -182,7 +182,7 @@ public sealed partial class TrafficDirector : Component
         float reach = MathF.Min(MaxAhead, d.Speed * d.Speed / (2f * Brake) + d.HalfLength + 14f);
         // Backed up, it stands behind its place on the route: the lane is looked at from the nose.
         int behind = d.Back > 0f ? (int)MathF.Ceiling(d.Back / TrafficLane.Spacing) : 0;
-        float dist = Vector3.Distance(pos, lane.Points[d.LaneIndex]) + d.Back - behind * TrafficLane.Spacing;
+        float dist = AlongTo(lane, d.LaneIndex, pos) + d.Back - behind * TrafficLane.Spacing;
         // Pulling out or back in, it looks along the way it will drive.
         bool sideways = d.Shift != d.PassShift;
         int n = 0;
@@ -208,6 +208,18 @@ public sealed partial class TrafficDirector : Component
             if (dist > reach) break;
         }
         return n;
+    }
+
+    // Signed distance along the lane from p to its tracked sample: that sample is the nearest one
+    // and may lie up to half a spacing behind; counted as ahead, every line and gap ahead came up
+    // to a whole spacing late and a car held at red stood with its nose in the box.
+    private static float AlongTo(TrafficLane lane, int index, Vector3 p)
+    {
+        int next = lane.Wrap(index + 1);
+        var dir = next != index ? lane.Points[next] - lane.Points[index] : lane.Points[index] - lane.Points[lane.Wrap(index - 1)];
+        var to = lane.Points[index] - p;
+        float len = dir.Length();
+        return len > 1e-4f ? Vector3.Dot(to, dir) / len : to.Length();
     }
 
     /// <summary>

@@ -4,7 +4,8 @@ namespace CityBus.Packages.Vehicles;
 
 /// <summary>
 /// The player's driving input: keyboard (W/S or arrows, A/D, Space) and gamepad always, plus the
-/// on-screen controls of the chosen mobile control type.
+/// on-screen controls of the chosen mobile control type. The steer keys go through
+/// <see cref="KeySteering"/>; the stick and the on-screen controls steer as they stand.
 /// </summary>
 public sealed class PlayerDriverInput : IDriverInput
 {
@@ -15,13 +16,16 @@ public sealed class PlayerDriverInput : IDriverInput
     public float Steer { get; private set; }
     public bool Handbrake { get; private set; }
 
-    /// <summary>Reads the runtime's devices and its on-screen controls.</summary>
-    public void Sample(Runtime runtime)
+    public KeySteering Keys { get; } = new();
+
+    /// <summary>Reads the runtime's devices and its on-screen controls, once per physics step.</summary>
+    public void Sample(Runtime runtime, in SteerContext vehicle)
     {
         var input = runtime.Input;
         float throttle = input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f;
         float brake = input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f;
-        float steer = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
+        int keys = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1 : 0);
+        float steer = 0f;
         bool handbrake = input.GetKey(Key.Space) || input.GetPadButton(PadButton.A);
 
         if (input.GamepadConnected)
@@ -43,6 +47,7 @@ public sealed class PlayerDriverInput : IDriverInput
             case ControlType.Tilt: steer += screen.TiltSteer; break;
         }
 
+        steer += Keys.Next(keys, vehicle);
         Throttle = Math.Clamp(throttle, 0f, 1f);
         Brake = Math.Clamp(brake, 0f, 1f);
         Steer = Math.Clamp(steer, -1f, 1f);

@@ -27,6 +27,12 @@ public sealed partial class VehicleController
     /// </summary>
     public const float ReverseHoldSeconds = 0.5f;
 
+    /// <summary>Below this speed (m/s) the yaw settle leaves the bus alone (parking, pulling away).</summary>
+    public const float SettleFromSpeed = 2f;
+
+    /// <summary>True while the steering helper is taking out leftover yaw (the steering let go).</summary>
+    public bool YawSettling { get; private set; }
+
     /// <summary>Physics steps the armed press has been held at a standstill.</summary>
     private int reverseHeldSteps;
 
@@ -51,8 +57,17 @@ public sealed partial class VehicleController
 
     private IDriverInput SamplePlayer()
     {
-        PlayerInput.Sample(Runtime);
+        float speed = Vector3.Dot(Body!.Velocity, Transform.Forward);
+        PlayerInput.Sample(Runtime, new SteerContext(speed, LockAt(speed), wheelbase, Clock.FixedStep));
         return PlayerInput;
+    }
+
+    /// <summary>Steering lock in degrees at this speed: less at speed.</summary>
+    private float LockAt(float speed)
+    {
+        var t = Tuning;
+        float speedFrac = Math.Clamp(MathF.Abs(speed) / t.TopSpeed, 0f, 1f);
+        return t.MaxSteerAngle + (t.HighSpeedSteerAngle - t.MaxSteerAngle) * speedFrac;
     }
 
     private void Drive(RigidBody body, IDriverInput source)
@@ -117,15 +132,16 @@ public sealed partial class VehicleController
         HandbrakeOn = handbrake;
 
         // Steering: less lock at speed; the helper steers into a slide.
-        float speedFrac = Math.Clamp(MathF.Abs(speed) / t.TopSpeed, 0f, 1f);
-        float lockDeg = t.MaxSteerAngle + (t.HighSpeedSteerAngle - t.MaxSteerAngle) * speedFrac;
+        float lockDeg = LockAt(speed);
         float target = steerIn * lockDeg;
         float lateral = Vector3.Dot(vel, right);
         SteeringHelperActive = false;
         if (SteeringHelper && speed > 3f)
         {
             float slip = MathF.Atan2(lateral, speed) / Deg;
-            if (MathF.Abs(slip) > 2f)
+            // With the steering let go, the small slip a turn leaves is the yaw settle's to take
+            // out; steering into it kept the bus turning after the key came up.
+            if (MathF.Abs(slip) > (steerIn == 0f ? 6f : 2f))
             {
                 target += Math.Clamp(slip * t.SteeringHelperStrength, -lockDeg, lockDeg);
                 SteeringHelperActive = true;
@@ -182,6 +198,17 @@ public sealed partial class VehicleController
             EspActive = true;
             body.AddTorque(up * (-MathF.Sign(yawRate) * over * yawInertia * t.EspStrength));
             driveTotal *= 0.5f;
+        }
+
+        // With the steering let go, the helper takes out the yaw the bus still carries, so a
+        // released key leaves the heading it gave and the bus runs straight on instead of
+        // swinging further across the lane.
+        YawSettling = false;
+        if (SteeringHelper && steerIn == 0f && !EspActive && MathF.Abs(speed) > SettleFromSpeed && MathF.Abs(yawRate) > 0.002f)
+        {
+            YawSettling = true;
+            float fade = Math.Clamp((MathF.Abs(speed) - SettleFromSpeed) / 2f, 0f, 1f);
+            body.AddTorque(up * (-yawRate * yawInertia * t.YawSettleRate * fade));
         }
 
         // Engine braking (or regeneration) through the driven wheels whenever the engine is coupled

@@ -46,7 +46,7 @@ public sealed class VehicleTuning
     public float SteerSpeed { get; set; } = 70f;
 
     /// <summary>How much faster the wheels swing back towards straight than they turn in, so a released key stops the turn.</summary>
-    public float SteerReturnFactor { get; set; } = 1.75f;
+    public float SteerReturnFactor { get; set; } = 3f;
 
     /// <summary>Friction coefficient of the tyres; sliding tyres keep <see cref="SlidingGrip"/> of it.</summary>
     public float Grip { get; set; } = 0.85f;
@@ -75,6 +75,9 @@ public sealed class VehicleTuning
     /// <summary>Strength of the stability control's yaw correction and of the steering helper's counter-steer.</summary>
     public float EspStrength { get; set; } = 7f;
     public float SteeringHelperStrength { get; set; } = 0.8f;
+
+    /// <summary>Rate (1/s) at which the steering helper takes out the yaw left once the steering is let go.</summary>
+    public float YawSettleRate { get; set; } = 8f;
 
     /// <summary>Engine sound pitch at idle and at the governor.</summary>
     public float IdlePitch { get; set; } = 0.6f;

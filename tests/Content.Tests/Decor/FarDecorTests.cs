@@ -43,7 +43,8 @@ public sealed class FarDecorTests
         int near = 0, far = 0, grids = 0;
         foreach (var r in Dress(runtime, level, "Far"))
         {
-            if (r.FarMesh == null) continue;
+            // A far group is its members' far meshes merged (checked below).
+            if (r.FarMesh == null || r.FarGroupReach > 0f) continue;
             var at = r.Transform.Position;
             if (r.Mesh!.Vertices.Length == 0)
             {
@@ -67,6 +68,48 @@ public sealed class FarDecorTests
         Assert.True(grids > 0, "no facade has a far window grid");
         // Cells keep their roofs, signs and cranes whole from afar; the window grids and furniture shrink.
         Assert.True(far * 3 < near * 2, $"far versions {far} vertices against {near} near");
+    }
+
+    [Theory]
+    [InlineData(1, 7)]
+    [InlineData(1, 0)]
+    [InlineData(2, 10)]
+    public void A_far_group_is_exactly_its_members_far_meshes_and_reaches_past_all_of_them(int mode, int index)
+    {
+        using var runtime = LevelFixture.Start(mode, index);
+        var level = LevelLoader.Load(mode, index);
+        var members = new Dictionary<MeshRenderer, List<MeshRenderer>>();
+        var all = Dress(runtime, level, "Groups");
+        foreach (var r in all)
+            if (r.FarGroupReach > 0f) members[r] = new List<MeshRenderer>();
+        foreach (var r in all)
+            if (r.FarGroup != null) members[r.FarGroup].Add(r);
+        Assert.True(members.Count > 0, "no far group");
+        foreach (var (group, list) in members)
+        {
+            Assert.True(list.Count >= 2, $"a group of {list.Count}");
+            var centre = group.Transform.Position;
+            int vertices = 0;
+            var sum = Vector3.Zero;
+            foreach (var m in list)
+            {
+                Assert.Equal(group.SceneObject.Layer, m.SceneObject.Layer);
+                Assert.Equal(group.FarFrom, m.FarFrom);
+                Assert.True(group.Material.Color == m.Material.Color && group.Material.Texture == m.Material.Texture && group.Material.Emission == m.Material.Emission && group.Material.Unlit == m.Material.Unlit);
+                var at = m.Transform.Position;
+                // Drawn once all its members would be far: none of them may stick out of its reach.
+                foreach (var mesh in new[] { m.Mesh!, m.FarMesh! })
+                    foreach (var v in mesh.Vertices)
+                        Assert.True(Vector3.Distance(v + at, centre) <= group.FarGroupReach + 1e-3f, $"{m.SceneObject.Name} corner {v + at} past the reach {group.FarGroupReach} of {centre}");
+                vertices += m.FarMesh!.Vertices.Length;
+                foreach (var v in m.FarMesh.Vertices) sum += v + at;
+            }
+            Assert.Equal(vertices, group.FarMesh!.Vertices.Length);
+            var groupSum = Vector3.Zero;
+            foreach (var v in group.FarMesh.Vertices) groupSum += v + centre;
+            Assert.True(Vector3.Distance(sum, groupSum) < 0.01f * vertices, $"group corners sum {groupSum}, members' {sum}");
+            Assert.Empty(group.Mesh!.Vertices);
+        }
     }
 
     private static bool OnSomeWall(LevelData level, Vector3 p)

@@ -29,10 +29,10 @@ public sealed class DesktopHudTests
         {
             "DrivingHUD/DashboardStrip", "HUD/Health", "HUD/Cash", "HUD/Countdown", "HUD/Guidance",
             "DrivingHUD/MinimapFrame", "HUD/PauseButton", "DrivingHUD/Gear", "DrivingHUD/Speedometer",
-            "HUD/HornButton", "DrivingHUD/MobileControls/SteeringWheelControls/SteeringWheel",
+            "HUD/HornButton", "HUD/DoorButton", "DrivingHUD/MobileControls/SteeringWheelControls/SteeringWheel",
             "DrivingHUD/MobileControls/SteeringWheelControls/Brake", "DrivingHUD/MobileControls/SteeringWheelControls/Gas",
             "HUD/TurnCue", "HUD/TurnCue/SlowDown", "HUD/TimeBonus", "HUD/FadePanel/Text", "HUD/BoardingHint", "HUD/ParkingGauge",
-            "DrivingHUD/MirrorLeft", "DrivingHUD/MirrorRight",
+            "DrivingHUD/MirrorLeft", "DrivingHUD/MirrorRight", "HUD/BoardingFrame",
         };
         var canvas = r.UI.CanvasSize;
         var rects = new Rect[parts.Length];
@@ -43,7 +43,7 @@ public sealed class DesktopHudTests
         }
         for (int i = 0; i < parts.Length; i++)
             for (int j = i + 1; j < parts.Length; j++)
-                Assert.False(Overlap(rects[i], rects[j]), $"{parts[i]} overlaps {parts[j]} at {width}x{height}");
+                Assert.False(Overlap(rects[i], rects[j]), $"{parts[i]} {rects[i]} overlaps {parts[j]} {rects[j]} at {width}x{height} (canvas {canvas})");
 
         // The map is drawn inside its frame whatever the window's shape.
         var vp = Find(r, "MinimapCamera").GetComponent<Camera>()!.Viewport;
@@ -151,6 +151,33 @@ public sealed class DesktopHudTests
         Assert.Equal(centre, readout.GetRect());
     }
 
+    // The buttons on the right stay put in every view: in the cab they must leave the cab's dials
+    // in sight (the coach's door button sat over its right dial).
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void In_the_cab_view_the_door_and_horn_buttons_leave_the_cab_dials_in_sight(int bus)
+    {
+        using var r = LevelFixture.Start(1, 0, vehicle: bus);
+        var input = new ScriptedInput();
+        r.InputSource = input;
+        r.RunFrames(3);
+        input.Tap(r, Key.C);
+        r.RunFrames(3);
+        var cam = Camera.Main(r)!;
+        Assert.Equal(DrivingView.Cab, cam.GetComponent<DrivingCamera>()!.View);
+        var dials = Dials(r, cam, GameManager.Instance!.playerVehicle!.Find("Cab/Dials")!);
+        Assert.True(dials.Width > 20f && dials.Height > 10f, $"dials {dials} not on screen");
+        Assert.Equal(bus == 1, Find(r, "HUD/DoorButton").ActiveSelf);
+        foreach (var part in new[] { "HUD/DoorButton", "HUD/HornButton" })
+        {
+            var rect = Find(r, part).GetComponent<UIRect>()!.GetRect();
+            Assert.False(Overlap(rect, dials), $"{part} {rect} over the dials {dials}");
+        }
+    }
+
     // The screen box (canvas units) of a mesh seen through the main camera.
     private static Rect Dials(Runtime r, Camera cam, SceneObject dials)
     {
@@ -170,6 +197,35 @@ public sealed class DesktopHudTests
             minY = MathF.Min(minY, sy); maxY = MathF.Max(maxY, sy);
         }
         return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    // The boarding picture is framed like the mirrors while it is on, and fits its frame at any window shape.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1280, 400)]
+    public void The_boarding_picture_sits_in_a_frame_shown_only_while_it_is_on(int width, int height)
+    {
+        using var r = LevelFixture.Start(1, 0);
+        r.Input.ScreenWidth = width;
+        r.Input.ScreenHeight = height;
+        r.RunFrames(2);
+        var frame = Find(r, "HUD/BoardingFrame");
+        var side = BusScript.instance!.SecCam!;
+        Assert.False(frame.ActiveSelf);
+        side.SetActive(true);
+        r.Step(1f / 60f);
+        Assert.True(frame.ActiveSelf);
+        var box = frame.GetComponent<UIRect>()!.GetRect();
+        var canvas = r.UI.CanvasSize;
+        var vp = side.GetComponent<Camera>()!.Viewport;
+        Assert.Equal(box.X + BoardingInset.Border, vp.X * canvas.X, 1);
+        Assert.Equal(box.Y + BoardingInset.Border, vp.Y * canvas.Y, 1);
+        Assert.Equal(box.Right - BoardingInset.Border, (vp.X + vp.Z) * canvas.X, 1);
+        Assert.Equal(box.Bottom - BoardingInset.Border, (vp.Y + vp.W) * canvas.Y, 1);
+        side.SetActive(false);
+        r.Step(1f / 60f);
+        Assert.False(frame.ActiveSelf);
     }
 
     [Fact]

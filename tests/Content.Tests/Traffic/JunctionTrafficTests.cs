@@ -46,6 +46,39 @@ public class JunctionTrafficTests
 
     private static bool Past(StreetFixture s, int car) => car == 0 ? s.At(0).Z > 8f : s.At(1).X > 8f;
 
+    // Wherever the lane's 2 m samples fall against the box, a car held at red stands with its nose
+    // at the stop line, short of the box, and the cross road on green goes past it. Its place on the
+    // lane was the nearest sample, up to a metre behind it, counted as ahead: it stood with its nose
+    // in the box, over the cross road's lane, and held that road through its green.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(0.75f)]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void A_car_held_at_red_stands_short_of_the_box_and_leaves_the_cross_road_clear(float start)
+    {
+        var routes = new[] { Straight(-MainLane, -40f + start, -MainLane, 60f), Straight(-80f, CrossLane, 60f, CrossLane) };
+        using var street = new StreetFixture(routes, lightsAt: 18.5f);
+        var box = street.Junction!;
+        box.CrossGreen = 40f;
+        var car = street.Car(0);
+        float nose = float.MinValue, crossedAt = -1f, t = 0f;
+        bool stood = false;
+        street.Run(20f, () =>
+        {
+            t += Step;
+            nose = MathF.Max(nose, street.At(0).Z + car.HalfLength);
+            stood |= car.Speed < 0.05f && car.Reason == TrafficReason.RedLight;
+            if (crossedAt < 0f && street.At(1).X > 8f) crossedAt = t;
+        });
+        Assert.True(stood, "the car waits at red");
+        Assert.Equal(LightState.Red, box.Main);
+        float shortOf = -box.HalfSize.X - nose;
+        Assert.True(shortOf > 0.4f && shortOf < 1.3f, $"nose {shortOf:0.00} m short of the box");
+        Assert.True(crossedAt > 0f && crossedAt < 14f, $"cross road through after {crossedAt:0.0} s");
+    }
+
     // A van stands at a stop of its route just past the box on the main road; the car behind may
     // only go in when the whole car fits between the box and the van.
     [Theory]

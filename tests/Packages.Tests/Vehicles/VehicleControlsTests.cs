@@ -22,6 +22,13 @@ public class VehicleControlsTests
         }
     }
 
+    /// <summary>Samples a standing bus's controls for that long (the steer keys ramp to the lock).</summary>
+    private static void HoldFor(PlayerDriverInput input, Runtime rt, float seconds)
+    {
+        var standing = new SteerContext(0f, 36f, 6f, Clock.FixedStep);
+        for (float t = 0f; t < seconds; t += Clock.FixedStep) input.Sample(rt, standing);
+    }
+
     [Theory]
     [InlineData(new[] { Key.W }, 0f, 0f, 1f, 0f, 0f, false)]
     [InlineData(new[] { Key.Up, Key.Left }, 0f, 0f, 1f, 0f, -1f, false)]
@@ -36,7 +43,7 @@ public class VehicleControlsTests
         var src = new Keys { PadLeftX = stick, PadRightTrigger = trigger };
         foreach (var k in keys) src.Down.Add(k);
         src.Sample(rt.Input, rt);
-        input.Sample(rt);
+        HoldFor(input, rt, 0.4f);
         Assert.Equal((throttle, brake, steer, handbrake), (input.Throttle, input.Brake, input.Steer, input.Handbrake));
         rt.Dispose();
     }
@@ -55,7 +62,7 @@ public class VehicleControlsTests
         s.TiltSteer = 0.6f;
         s.Gas = true;
         var input = new PlayerDriverInput();
-        input.Sample(rt);
+        HoldFor(input, rt, 0.4f);
         Assert.Equal(steer, input.Steer);
         Assert.Equal(1f, input.Throttle);
     }
