@@ -123,6 +123,11 @@ internal static class LevelHud
         hint.panel = hintBox;
         hint.text = Ui.Text(hintBox, "Text", BoardingHint.Waiting, Center, Vector2.Zero, new Vector2(420, 40), 24f, Amber);
         hintBox.SetActive(false);
+        // In the same place: it is never wanted while the bus is held at a stop.
+        var reverseBox = Ui.Box(canvas, "ReverseHint", Top, new Vector2(0, 352), new Vector2(440, 44), Card, 14f);
+        Ui.Text(reverseBox, "Text", ReverseHint.Text, Center, Vector2.Zero, new Vector2(420, 40), 24f, Amber);
+        canvas.AddComponent<ReverseHint>().panel = reverseBox;
+        reverseBox.SetActive(false);
         // The boarding picture's frame, like the mirrors': an outline the picture sits inside.
         var sideFrame = s.Create("BoardingFrame", canvas);
         sideFrame.AddComponent<UIRect>().Place(TopLeft, BoardingInset.Corner, BoardingInset.Size);
