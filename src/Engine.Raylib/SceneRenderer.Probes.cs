@@ -49,10 +49,26 @@ internal enum RenderProbe : long
     InsetsShownAfter = 524288,
     /// <summary>The main view draws the old build of changed decoration (layer BenchBefore) instead of the new (BenchAfter).</summary>
     DecorBefore = 1048576,
+    /// <summary>No edge pass: the full view drawn straight into the window (at the top levels, which smooth edges).</summary>
+    NoEdgePass = 2097152,
     /// <summary>Program, textures and face culling unbound after every draw, as raylib's DrawMesh does (as it used to be).</summary>
     UnbindEachDraw = 4194304,
     /// <summary>The draw path sends program, textures, vertex array and uniforms at every draw, matrices worked out by native calls, as before.</summary>
     SendAllEachDraw = 8388608,
+    /// <summary>Light per vertex instead of per pixel (and with it no highlights, lamps or shadow lookups).</summary>
+    VertexLightOnly = 16777216,
+    /// <summary>No point or spot lights.</summary>
+    NoExtraLights = 33554432,
+    /// <summary>No sun highlights.</summary>
+    NoSpecular = 67108864,
+    /// <summary>No sun shadow map: neither drawn nor looked up (the last one is kept for the next frame).</summary>
+    NoSunShadow = 134217728,
+    /// <summary>The default level's draw distance (and the haze with it).</summary>
+    DefaultDrawDistance = 268435456,
+    /// <summary>The default level's smallest size drawn and far-mesh distances.</summary>
+    DefaultDetail = 536870912,
+    /// <summary>The full view still drawn into an image and copied to the window, but without the edge shader.</summary>
+    EdgeCopyOnly = 1073741824,
     /// <summary>Opaque things taller on screen than the view drawn in their shader group by distance, as before, instead of after the rest.</summary>
     BigInGroup = 1L << 31,
     /// <summary>The big things drawn last are ordered by shader, texture and distance instead of highest first.</summary>
@@ -101,6 +117,21 @@ internal sealed unsafe partial class SceneRenderer
     internal int RendererCount => renderers.Count;
 
     private static bool Probing(RenderProbe p) => (Probe & p) != 0;
+
+    /// <summary>The quality with the terms the probe prices switched to the default level's.</summary>
+    private static QualityProfile Probed(QualityProfile q)
+    {
+        if (Probe == 0) return q;
+        var plain = QualityProfile.For(3);
+        if (Probing(RenderProbe.NoEdgePass)) q = q with { EdgeSmoothing = false };
+        if (Probing(RenderProbe.VertexLightOnly)) q = q with { PixelLight = false };
+        if (Probing(RenderProbe.NoExtraLights)) q = q with { ExtraLights = 0 };
+        if (Probing(RenderProbe.NoSpecular)) q = q with { Specular = false };
+        if (Probing(RenderProbe.NoSunShadow)) q = q with { SunShadows = false };
+        if (Probing(RenderProbe.DefaultDrawDistance)) q = q with { DrawDistance = plain.DrawDistance };
+        if (Probing(RenderProbe.DefaultDetail)) q = q with { SmallestPixels = plain.SmallestPixels };
+        return q;
+    }
 
     /// <summary>What a view draws of the bench's before/after layers: the old build only in a main view that asks for it.</summary>
     private static uint BenchLayers(uint mask, bool inset) =>

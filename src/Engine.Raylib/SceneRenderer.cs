@@ -90,6 +90,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var q = QualityProfile.For(runtime.App.QualityLevel);
         // Below the top quality the sun's depth image is never read again until it is back.
         if (!q.SunShadows && sunShadow.Ready) sunShadow.Dispose();
+        q = Probed(q);
         int sw = GetRenderWidth(), sh = GetRenderHeight();
         DrawnLastFrame = 0;
         InsetsDrawnLastFrame = 0;
@@ -105,7 +106,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (Probing(RenderProbe.Before)) q = q with { BlendMips = true, SmallestPixels = runtime.App.QualityLevel == 3 ? 1.2f : q.SmallestPixels };
         draw.SkipRepeats = !Probing(RenderProbe.SendAllEachDraw);
         textures.Filter(q.BlendMips && !Probing(RenderProbe.MipNearest) ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        farScale = Probing(RenderProbe.NearMeshesOnly) || NearMeshesAlways ? float.PositiveInfinity : FarDetailScale(runtime.App.QualityLevel);
+        farScale = Probing(RenderProbe.NearMeshesOnly) || NearMeshesAlways ? float.PositiveInfinity : FarDetailScale(Probing(RenderProbe.DefaultDetail) ? 3 : runtime.App.QualityLevel);
         phase = Phase(0, phase);
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
@@ -164,7 +165,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (offscreen)
             {
                 EndTextureMode();
-                present.Present(target.Texture, new Raylib_cs.Rectangle(0, 0, sw, sh), q.EdgeSmoothing);
+                present.Present(target.Texture, new Raylib_cs.Rectangle(0, 0, sw, sh), q.EdgeSmoothing && !Probing(RenderProbe.EdgeCopyOnly));
             }
             shadowsThisFrame = false;
         }

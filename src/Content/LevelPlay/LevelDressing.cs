@@ -15,6 +15,7 @@ public sealed class LevelDressing : Component
     {
         if (Level == null || Theme == null) return;
         LevelDecor.Build(SceneObject, Level, Theme);
+        RoadPaint.Build(SceneObject, Level);
         // Building the decoration leaves megabytes of builder lists behind; drop them before the
         // meshes are uploaded on the first frame, so the two never add up in the peak.
         GC.Collect();

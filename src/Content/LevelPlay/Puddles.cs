@@ -9,8 +9,8 @@ namespace CityBus.Content.LevelPlay;
 public readonly record struct Puddle(Vector3 Centre, float Length, float Width, float Yaw, int Shape);
 
 /// <summary>
-/// Puddles on a rained-on road: see-through patches in the sky's colour, so the road reads wet at
-/// every quality without per-pixel reflections. Placed by a fixed seed per level, only on plain
+/// Puddles on a rained-on road: dark see-through patches with streaks of sky in them, so the road
+/// reads wet at every quality without per-pixel reflections. Placed by a fixed seed per level, only on plain
 /// asphalt: never in a stop bay, on a crossing or junction, or where anything solid stands.
 /// </summary>
 public static class Puddles
@@ -112,17 +112,12 @@ public static class Puddles
     {
         var places = Places(level);
         if (places.Count == 0) return;
-        // A still puddle shows the sky above the haze line: mostly horizon, a little zenith.
-        var fog = sky.Fog;
-        var zenith = sky.Zenith;
-        // Brighter than the hazed road around it, or it would not read as water at a distance.
-        var sheen = new Color(fog.R * 0.6f + zenith.R * 0.2f, fog.G * 0.6f + zenith.G * 0.2f, fog.B * 0.6f + zenith.B * 0.2f);
-        var mirror = new Color(MathF.Min(1f, sheen.R * 1.2f + 0.12f), MathF.Min(1f, sheen.G * 1.2f + 0.12f), MathF.Min(1f, sheen.B * 1.2f + 0.14f), 0.8f);
-        Cells(parent, places, mirror, lamps, lampStrength, CellSize, FarFrom, Reach, DecorAb.After(DecorLayer.Index));
-        if (DecorAb.Twice) Cells(parent, places, mirror, lamps, lampStrength, OldCellSize, 0f, 0f, RenderLayers.BenchBefore);
+        var look = LookFor(sky);
+        Cells(parent, places, look, lamps, lampStrength, CellSize, FarFrom, Reach, DecorAb.After(DecorLayer.Index));
+        if (DecorAb.Twice) Cells(parent, places, look, lamps, lampStrength, OldCellSize, 0f, 0f, RenderLayers.BenchBefore);
     }
 
-    private static void Cells(SceneObject parent, List<Puddle> places, Color mirror, IReadOnlyList<Vector3>? lamps, float lampStrength, float cellSize, float farFrom, float reach, int layer)
+    private static void Cells(SceneObject parent, List<Puddle> places, WaterLook look, IReadOnlyList<Vector3>? lamps, float lampStrength, float cellSize, float farFrom, float reach, int layer)
     {
         var cells = new Dictionary<(int, int), (Lists Near, Lists Far)>();
         var order = new List<(int, int)>();
@@ -134,8 +129,8 @@ public static class Puddles
                 cells.Add(key, lists = (new Lists(), new Lists()));
                 order.Add(key);
             }
-            Add(lists.Near, pd, mirror, RimPoints, lamps, lampStrength);
-            if (farFrom > 0f) Add(lists.Far, pd, mirror, FarRimPoints, lamps, lampStrength);
+            Add(lists.Near, pd, look, RimPoints, lamps, lampStrength);
+            if (farFrom > 0f) Add(lists.Far, pd, look, FarRimPoints, lamps, lampStrength);
         }
         var release = parent.GetComponent<DecorRelease>() ?? parent.AddComponent<DecorRelease>();
         foreach (var key in order)
@@ -176,10 +171,12 @@ public static class Puddles
         }
     }
 
-    private static void Add(Lists to, Puddle pd, Color mirror, int rim, IReadOnlyList<Vector3>? lamps, float lampStrength)
+    private static void Add(Lists to, Puddle pd, WaterLook look, int rim, IReadOnlyList<Vector3>? lamps, float lampStrength)
     {
         int from = to.V.Count;
-        Blob(to.V, to.C, to.I, pd, mirror, rim);
+        Blob(to.V, to.C, to.I, pd, look.Deep, rim);
+        // From afar a streak is under a pixel wide: only the near puddle has them.
+        if (rim == RimPoints) Streaks(to.V, to.C, to.I, pd, look.Sheen);
         if (lamps != null && lampStrength > 0f) LampLit(to.V, to.C, from, lamps, lampStrength);
     }
 
@@ -211,7 +208,60 @@ public static class Puddles
         }
     }
 
-    // Centre and an inner ring carry the reflection; the rim fades to the bare wet road.
+    /// <summary>A puddle's colours: dark still water, and the sky's sheen on it.</summary>
+    public readonly record struct WaterLook(Color Deep, Color Sheen);
+
+    /// <summary>
+    /// Still water on asphalt seen from a driver's height: darker than the wet road round it (the
+    /// dim lid of rain cloud overhead is what it mirrors), with pale streaks where the haze line
+    /// shows in it. A puddle painted in the bright horizon colour all over read as pale paint.
+    /// </summary>
+    public static WaterLook LookFor(SkyLook sky)
+    {
+        var fog = sky.Fog;
+        var zenith = sky.Zenith;
+        var deep = new Color(zenith.R * 0.12f + fog.R * 0.05f, zenith.G * 0.12f + fog.G * 0.05f, zenith.B * 0.14f + fog.B * 0.06f, 0.82f);
+        var sheen = new Color(MathF.Min(1f, fog.R * 0.75f + zenith.R * 0.25f), MathF.Min(1f, fog.G * 0.75f + zenith.G * 0.25f), MathF.Min(1f, fog.B * 0.75f + zenith.B * 0.3f), 0.5f);
+        return new WaterLook(deep, sheen);
+    }
+
+    // Two thin slanting streaks of sky across the middle, clear at both ends.
+    private static void Streaks(List<Vector3> v, List<Color> c, List<int> idx, Puddle pd, Color sheen)
+    {
+        var rot = Matrix4x4.CreateRotationY(pd.Yaw);
+        var lift = new Vector3(0f, 0.003f, 0f);
+        uint h = (uint)pd.Shape * 40503u + 7u;
+        for (int s = 0; s < 2; s++)
+        {
+            h ^= h << 13; h ^= h >> 17; h ^= h << 5;
+            // Along the puddle, slanting a little, within its inner ring.
+            float at = (s == 0 ? -0.12f : 0.1f) + ((h & 0xFF) / 255f - 0.5f) * 0.08f;
+            float half = pd.Width * (s == 0 ? 0.25f : 0.19f);
+            float thick = 0.12f + 0.05f * s;
+            float slant = 0.12f * pd.Length * (s == 0 ? 1f : -0.7f);
+            // Three by three: clear at the ends and at both edges, the sky's colour down the middle.
+            int start = v.Count;
+            for (int k = 0; k < 3; k++)
+            {
+                float x = (k - 1) * half;
+                float z = at * pd.Length + (k - 1) * slant * 0.5f;
+                for (int e = -1; e <= 1; e++)
+                {
+                    v.Add(pd.Centre + lift + Vector3.Transform(new Vector3(x, 0f, z + e * thick), rot));
+                    c.Add(sheen with { A = k == 1 && e == 0 ? sheen.A : 0f });
+                }
+            }
+            for (int k = 0; k < 2; k++)
+                for (int e = 0; e < 2; e++)
+                {
+                    int a0 = start + k * 3 + e, a1 = a0 + 1, b0 = a0 + 3, b1 = b0 + 1;
+                    idx.Add(a0); idx.Add(a1); idx.Add(b1);
+                    idx.Add(a0); idx.Add(b1); idx.Add(b0);
+                }
+        }
+    }
+
+    // Centre and an inner ring are the water; the rim fades to the bare wet road.
     private static void Blob(List<Vector3> v, List<Color> c, List<int> idx, Puddle pd, Color mirror, int rim)
     {
         int start = v.Count;

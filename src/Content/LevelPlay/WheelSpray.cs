@@ -162,9 +162,14 @@ public sealed class WheelSpray : Component
 
     // Two upright crossed soft discs, bright in the middle and fading out: mist seen from behind
     // and the side. A third lying flat showed from the chase camera as a disc on the road.
+    // The fade eases out to nothing over rings: straight from the middle to the rim, each puff
+    // kept a visible octagon where the slope stopped. One winding each: the renderer draws custom
+    // meshes two-sided, and a second winding laid every puff on twice.
+    private static readonly (float Radius, float Alpha)[] Rings = { (0.42f, 0.5f), (0.72f, 0.16f), (1f, 0f) };
+
     private static MeshData Shape()
     {
-        const int rim = 8;
+        const int rim = 10;
         var v = new List<Vector3>();
         var c = new List<Color>();
         var idx = new List<int>();
@@ -174,19 +179,25 @@ public sealed class WheelSpray : Component
             int start = v.Count;
             v.Add(Vector3.Zero);
             c.Add(white);
+            foreach (var (radius, alpha) in Rings)
+                for (int i = 0; i < rim; i++)
+                {
+                    float a = i * MathF.Tau / rim;
+                    float x = MathF.Cos(a) * 0.5f * radius, y = MathF.Sin(a) * 0.5f * radius;
+                    v.Add(plane == 0 ? new Vector3(x, y, 0f) : new Vector3(0f, y, x));
+                    c.Add(white with { A = alpha });
+                }
             for (int i = 0; i < rim; i++)
             {
-                float a = i * MathF.Tau / rim;
-                float x = MathF.Cos(a) * 0.5f, y = MathF.Sin(a) * 0.5f;
-                v.Add(plane == 0 ? new Vector3(x, y, 0f) : new Vector3(0f, y, x));
-                c.Add(white with { A = 0f });
-            }
-            for (int i = 0; i < rim; i++)
-            {
-                int a = start + 1 + i, b = start + 1 + (i + 1) % rim;
-                // Both windings: seen from either side.
-                idx.Add(start); idx.Add(a); idx.Add(b);
-                idx.Add(start); idx.Add(b); idx.Add(a);
+                int j = (i + 1) % rim;
+                idx.Add(start); idx.Add(start + 1 + i); idx.Add(start + 1 + j);
+                for (int ring = 1; ring < Rings.Length; ring++)
+                {
+                    int a0 = start + 1 + (ring - 1) * rim + i, a1 = start + 1 + (ring - 1) * rim + j;
+                    int b0 = a0 + rim, b1 = a1 + rim;
+                    idx.Add(a0); idx.Add(b0); idx.Add(b1);
+                    idx.Add(a0); idx.Add(b1); idx.Add(a1);
+                }
             }
         }
         return new MeshData(v.ToArray(), idx.ToArray(), null, GlowDecals.Normals(v.Count), c.ToArray());

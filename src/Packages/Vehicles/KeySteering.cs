@@ -28,13 +28,22 @@ public sealed class KeySteering
     /// <summary>A press shorter than this still steers this long, so the shortest tap gives a heading change worth having.</summary>
     public const float ShortestPress = 0.16f;
 
+    /// <summary>
+    /// While the keys are up, the hold's progress winds back this many times as fast as it built:
+    /// a player who lets go for a moment in a corner picks up near the angle they had, instead of
+    /// starting again from a tap.
+    /// </summary>
+    public const float Unwind = 2.5f;
+
     private int direction;
-    private float held;
+    private float held, pressed;
+    private bool down;
 
     public void Reset()
     {
         direction = 0;
-        held = 0f;
+        held = pressed = 0f;
+        down = false;
     }
 
     /// <summary>
@@ -42,28 +51,34 @@ public sealed class KeySteering
     /// </summary>
     public float Next(int keys, in SteerContext c)
     {
-        float v = MathF.Abs(c.Speed);
-        float fast = Math.Clamp((v - SlowSpeed) / (FastSpeed - SlowSpeed), 0f, 1f);
         if (keys != 0)
         {
             if (keys != direction) held = 0f;
+            if (!down) pressed = 0f;
             direction = keys;
-            held += c.Step;
-            float tap = TapShareSlow + (TapShareFast - TapShareSlow) * fast;
-            float ramp = RampSlow + (RampFast - RampSlow) * fast;
-            float share = tap + (1f - tap) * Math.Clamp((held - c.Step) / ramp, 0f, 1f);
-            return keys * share * FullShare(v, c);
+            down = true;
+            return Held(c);
         }
 
-        if (direction != 0 && held < ShortestPress - c.Step * 0.5f)
-        {
-            held += c.Step;
-            float tapShare = TapShareSlow + (TapShareFast - TapShareSlow) * fast;
-            return direction * tapShare * FullShare(v, c);
-        }
-        direction = 0;
-        held = 0f;
+        down = false;
+        if (direction == 0) return 0f;
+        // A tap shorter than the shortest press goes on steering as if still held.
+        if (pressed < ShortestPress - c.Step * 0.5f) return Held(c);
+        held = MathF.Max(0f, held - c.Step * Unwind);
+        if (held == 0f) direction = 0;
         return 0f;
+    }
+
+    private float Held(in SteerContext c)
+    {
+        held += c.Step;
+        pressed += c.Step;
+        float v = MathF.Abs(c.Speed);
+        float fast = Math.Clamp((v - SlowSpeed) / (FastSpeed - SlowSpeed), 0f, 1f);
+        float tap = TapShareSlow + (TapShareFast - TapShareSlow) * fast;
+        float ramp = RampSlow + (RampFast - RampSlow) * fast;
+        float share = tap + (1f - tap) * Math.Clamp((held - c.Step) / ramp, 0f, 1f);
+        return direction * share * FullShare(v, c);
     }
 
     /// <summary>The share of the lock a full hold reaches: all of it until the sideways pull would pass <see cref="MaxSidePull"/>.</summary>

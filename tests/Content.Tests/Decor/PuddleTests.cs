@@ -87,6 +87,35 @@ public sealed class PuddleTests
         Assert.Equal(0, changedFar);
     }
 
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(1, 7)]
+    [InlineData(2, 7)]
+    public void Puddle_water_is_dark_against_the_haze_with_brighter_streaks_of_sky_in_it(int mode, int index)
+    {
+        using var runtime = LevelFixture.Start(mode, index);
+        var level = LevelLoader.Load(mode, index);
+        var sky = SkyLook.For(LevelTheme.ForMode(mode), mode, level.Time, level.Weather);
+        float haze = Luma(sky.Fog), water = 0f, streak = 0f;
+        int body = 0;
+        foreach (var (_, c) in Colours(runtime.Scenes.Active!.Create("Water"), level, sky, null))
+        {
+            // The water is laid on at well over half opacity, the streaks of sky at about half.
+            if (c.A >= 0.6f)
+            {
+                // Painted in the bright horizon colour all over, a puddle read as pale paint on the dark road.
+                Assert.True(Luma(c) <= MathF.Min(0.12f, haze * 0.5f), $"water at {Luma(c):F3} against haze {haze:F3}");
+                water = MathF.Max(water, Luma(c));
+                body++;
+            }
+            else if (c.A > 0f) streak = MathF.Max(streak, Luma(c));
+        }
+        Assert.True(body > 0, "no puddle water built");
+        Assert.True(streak > water * 2f, $"the sky's streaks ({streak:F3}) do not stand out from the water ({water:F3})");
+    }
+
+    private static float Luma(Color c) => c.R * 0.299f + c.G * 0.587f + c.B * 0.114f;
+
     private static Dictionary<Vector3, Color> Colours(SceneObject parent, LevelData level, SkyLook sky, Vector3[]? lamps)
     {
         Puddles.Build(parent, level, sky, lamps, lamps == null ? 0f : sky.LampPools);
@@ -181,5 +210,43 @@ public sealed class WheelSprayTests
             runtime.Step(1f / 60f);
         }
         Assert.Equal(0, spray.Alive);
+    }
+
+    [Fact]
+    public void A_puff_is_laid_on_once_and_eases_out_to_nothing_at_its_rim()
+    {
+        using var runtime = CityBus.Content.Tests.Support.LevelFixture.Start(1, 2);
+        var root = CityBus.Game.Level.GameManager.Instance!.Levels[2];
+        var mesh = root.GetComponentInChildren<WheelSpray>()!.SceneObject.GetComponentInChildren<CityBus.Engine.MeshRenderer>(includeInactive: true)!.Mesh!;
+        // Custom meshes are drawn two-sided: a triangle given in both windings doubled the puff's opacity.
+        var seen = new HashSet<(int, int, int)>();
+        for (int k = 0; k < mesh.Indices.Length; k += 3)
+        {
+            var t = new[] { mesh.Indices[k], mesh.Indices[k + 1], mesh.Indices[k + 2] };
+            Array.Sort(t);
+            Assert.True(seen.Add((t[0], t[1], t[2])), $"triangle {t[0]},{t[1]},{t[2]} is drawn twice");
+        }
+        // Along each spoke out of a disc's middle, opacity never rises, reaches nothing at the rim, and
+        // flattens out before it: a straight fade left a visible octagon where it stopped.
+        var v = mesh.Vertices;
+        float rim = 0f;
+        foreach (var p in v) rim = MathF.Max(rim, p.Length());
+        int spokes = 0;
+        for (int i = 0; i < v.Length; i++)
+        {
+            if (MathF.Abs(v[i].Length() - rim) > 1e-4f) continue;
+            var dir = Vector3.Normalize(v[i]);
+            var spoke = new List<(float R, float A)> { (0f, 1f) };
+            for (int j = 0; j < v.Length; j++)
+                if (v[j].Length() > 1e-4f && Vector3.Dot(Vector3.Normalize(v[j]), dir) > 0.9999f) spoke.Add((v[j].Length(), mesh.Colors![j].A));
+            spoke.Sort((a, b) => a.R.CompareTo(b.R));
+            for (int s = 1; s < spoke.Count; s++) Assert.True(spoke[s].A <= spoke[s - 1].A, $"opacity rises outward along {dir}");
+            Assert.Equal(0f, spoke[^1].A);
+            var (r0, a0) = spoke[^2];
+            float lastSlope = a0 / (rim - r0), meanSlope = 1f / rim;
+            Assert.True(lastSlope < meanSlope * 0.75f, $"the fade runs straight into the rim along {dir}");
+            spokes++;
+        }
+        Assert.True(spokes >= 8, $"only {spokes} rim points");
     }
 }

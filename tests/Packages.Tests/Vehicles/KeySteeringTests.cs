@@ -44,6 +44,18 @@ public class KeySteeringTests
         Assert.Equal(0f, keys.Next(0, At(8.3f)));
     }
 
+    [Theory]
+    // let go for (s), least share on pressing again
+    [InlineData(0.04f, 0.9f)]
+    [InlineData(0.1f, 0.6f)]
+    public void A_quick_press_again_picks_up_near_the_angle_it_had(float gap, float least)
+    {
+        var keys = new KeySteering();
+        Assert.Equal(-1f, Hold(keys, -1, 1.7f, 1f));
+        Assert.Equal(0f, Hold(keys, 0, 1.7f, gap));
+        Assert.InRange(-keys.Next(-1, At(1.7f)), least, 1f);
+    }
+
     [Fact]
     public void Turning_the_other_way_starts_again_from_a_small_angle()
     {

@@ -74,7 +74,7 @@ public static class FacadeBuilder
         bool front = f == site.Front;
         if (plan.Kind == BuildingKind.Shed)
         {
-            if (front) HarbourSheds.ShedFront(main, detail, glow, hw, h, dice);
+            if (front) HarbourSheds.ShedFront(main, detail, grid.Near, grid.PlainFar, glow, hw, h, dice);
             if (street || front) HarbourSheds.HighWindows(main, detail, glow, hw, h);
             return;
         }
@@ -91,7 +91,7 @@ public static class FacadeBuilder
         var edges = new WindowRows.Edges(SheenFoot(site, f, h), Banded(site, plan, LeftOf[f]), Banded(site, plan, RightOf[f]),
             site.Faces[LeftOf[f]] != FaceUse.Blank, site.Faces[RightOf[f]] != FaceUse.Blank);
         WindowRows.Build(grid.Near, detail, glow, plan, layout, hw, h, shop || loading ? ground : 0f, edges);
-        if (shop) Shopfront.Shop(main, grid.Near, grid.PlainFar, detail, glow, plan, hw, dice, edges.Sheen);
+        if (shop) Shopfront.Shop(main, grid.Near, grid.PlainFar, glow, plan, hw, dice, edges.Sheen);
         else if (loading) HarbourSheds.LoadingDoors(main, detail, glow, plan, hw, ground, dice);
         else if (front) Shopfront.Entrance(main, detail, plan, layout, dice);
         if (plan.Balconies && layout.Rows >= 3) WindowRows.Balconies(detail, grid.Near, grid.DetailFar, grid.PlainFar, plan, layout, ground, shop ? 0 : 1, dice);

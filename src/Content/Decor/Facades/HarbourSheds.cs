@@ -9,8 +9,12 @@ internal static class HarbourSheds
     private static readonly uint[] Doors = { 0x5E6266, 0x7A8288, 0x4F6B7A, 0x8A6D3B };
     private static readonly uint[] Boards = { 0x1F3A5F, 0x7A1F1F, 0x2F4F2F, 0x3C3C3C };
 
-    /// <summary>A shed's street side: one or two roller doors, a side door, a lamp over each door at night.</summary>
-    public static void ShedFront(MeshBuilder b, MeshBuilder detail, NightLamps? night, float halfWidth, float height, FacadeDice dice)
+    /// <summary>
+    /// A shed's street side: one or two roller doors, a side door, a lamp over each door at night.
+    /// The board's letters go one by one into <paramref name="near"/> and as one pale strip into
+    /// <paramref name="far"/>, switching with the window grids as a shop's do.
+    /// </summary>
+    public static void ShedFront(MeshBuilder b, MeshBuilder detail, MeshBuilder near, MeshBuilder far, NightLamps? night, float halfWidth, float height, FacadeDice dice)
     {
         int doors = halfWidth * 2f > 14f ? 2 : 1;
         float dw = MathF.Min(halfWidth * 2f / doors - 2.2f, 6f), dh = MathF.Min(height * 0.62f, 5f);
@@ -22,8 +26,9 @@ internal static class HarbourSheds
             // Now and then a door stands half open on a lit hall.
             if (night != null && night.Chance(0.45f)) night.Panel(Color.Hex(0xFFD9A0), cx - dw * 0.5f + 0.05f, cx + dw * 0.5f - 0.05f, 0.02f, dh * 0.42f, 0.12f);
             night?.Panel(Color.Hex(0xFFE0A0), cx - 0.45f, cx + 0.45f, dh + 0.32f, dh + 0.58f, 0.33f);
-            detail.Paint = Color.Hex(0x3A3D40);
-            FaceKit.Block(detail, cx - 0.3f, cx + 0.3f, dh + 0.3f, dh + 0.6f, 0f, 0.3f);
+            // The lamp's housing: big enough to see from afar, so at every distance.
+            b.Paint = Color.Hex(0x3A3D40);
+            FaceKit.Block(b, cx - 0.3f, cx + 0.3f, dh + 0.3f, dh + 0.6f, 0f, 0.3f);
         }
         // A side door for people.
         float sx = halfWidth - 1.4f;
@@ -35,14 +40,18 @@ internal static class HarbourSheds
         float bw = MathF.Min(halfWidth * 1.2f, 8f), by = MathF.Min(height - 1.2f, dh + 1.3f);
         b.Paint = board;
         FaceKit.Block(b, -bw * 0.5f, bw * 0.5f, by, by + 0.9f, 0f, 0.1f);
-        detail.Paint = Color.Hex(0xF2EFE6);
-        float x = -bw * 0.5f + 0.3f;
+        var letters = Color.Hex(0xF2EFE6);
+        near.Paint = letters;
+        float x = -bw * 0.5f + 0.3f, start = x, last = x;
         while (x < bw * 0.5f - 0.6f)
         {
             float w = MathF.Min(bw * 0.5f - 0.3f - x, 0.3f + dice.Next() * 0.8f);
-            FaceKit.Panel(detail, x, x + w, by + 0.25f, by + 0.65f, 0.13f);
+            FaceKit.Panel(near, x, x + w, by + 0.25f, by + 0.65f, 0.13f);
+            last = x + w;
             x += w + 0.22f;
         }
+        far.Paint = Color.Lerp(board, letters, 0.75f);
+        if (last > start) FaceKit.Panel(far, start, last, by + 0.25f, by + 0.65f, 0.13f);
     }
 
     /// <summary>A band of high windows under the roof, lit here and there at night.</summary>
@@ -67,8 +76,9 @@ internal static class HarbourSheds
     /// <summary>A warehouse's ground floor toward the quay: loading doors under a canopy.</summary>
     public static void LoadingDoors(MeshBuilder b, MeshBuilder detail, NightLamps? night, BuildingPlan plan, float halfWidth, float ground, FacadeDice dice)
     {
+        // The plinth's front; a band's underside would lie on the ground, where nobody sees it.
         b.Paint = plan.Wall * 0.75f;
-        FaceKit.Band(b, detail, -halfWidth, halfWidth, 0f, ground, 0.3f, plan.Wall * 0.75f, plan.Frame, false);
+        FaceKit.Panel(b, -halfWidth, halfWidth, 0f, ground, 0.3f);
         int doors = Math.Max(1, (int)(halfWidth * 2f / 5.5f));
         float step = halfWidth * 2f / doors;
         var wood = Color.Hex(dice.Next() < 0.5f ? 0x5A4030u : 0x3F5560u);
@@ -78,9 +88,9 @@ internal static class HarbourSheds
             RollerDoor(b, detail, cx, MathF.Min(3.4f, step - 1.2f), MathF.Min(ground - 0.4f, 3.2f), wood, 0.34f);
             if (night != null && night.Chance(0.7f)) night.Panel(Color.Hex(0xFFE0A0), cx - 0.2f, cx + 0.2f, ground - 0.3f, ground - 0.12f, 0.36f);
         }
-        // A thin steel canopy over the doors.
-        detail.Paint = Color.Hex(0x7C8288);
-        FaceKit.Block(detail, -halfWidth + 0.3f, halfWidth - 0.3f, ground - 0.1f, ground, 0.3f, 1.3f);
+        // A thin steel canopy over the doors, the width of the wall: at every distance.
+        b.Paint = Color.Hex(0x7C8288);
+        FaceKit.Block(b, -halfWidth + 0.3f, halfWidth - 0.3f, ground - 0.1f, ground, 0.3f, 1.3f);
     }
 
     /// <summary>A roller door standing a little proud of the wall, with slats, jambs and a head box.</summary>

@@ -15,7 +15,7 @@ internal static class Shopfront
     /// an awning. The letters are drawn one by one into <paramref name="near"/> and as one pale strip
     /// into <paramref name="far"/>; the awning is big enough to stay at every distance.
     /// </summary>
-    public static void Shop(MeshBuilder b, MeshBuilder near, MeshBuilder far, MeshBuilder detail, NightLamps? night, BuildingPlan plan, float halfWidth, FacadeDice dice, float sheen)
+    public static void Shop(MeshBuilder b, MeshBuilder near, MeshBuilder far, NightLamps? night, BuildingPlan plan, float halfWidth, FacadeDice dice, float sheen)
     {
         float x0 = -halfWidth, x1 = halfWidth, g = Height;
         float signBottom = g - 1.05f, signTop = g - 0.2f;
@@ -29,17 +29,20 @@ internal static class Shopfront
         int bays = Math.Max(1, (int)MathF.Round(halfWidth * 2f / 3.6f));
         float bay = halfWidth * 2f / bays;
         int doorBay = dice.Next(bays);
+        // The piers' sides switch with the window grids above them, the door frame not at all: seen
+        // along the street they are dark strips a few pixels wide that blinked out at the small
+        // parts' line, well before the rest of the front changed.
         for (int k = 0; k <= bays; k++)
         {
             float cx = x0 + k * bay;
             float l = MathF.Max(x0, cx - 0.25f), r = MathF.Min(x1, cx + 0.25f);
-            FaceKit.Pier(b, detail, l, r, 0f, signBottom, 0.26f, pier, pier * 0.8f);
+            FaceKit.Pier(b, near, l, r, 0f, signBottom, 0.26f, pier, pier * 0.8f);
         }
         float doorMid = x0 + (doorBay + 0.5f) * bay;
-        detail.Paint = Color.Hex(0x2B2F33);
-        FaceKit.Panel(detail, doorMid - 0.6f, doorMid - 0.52f, 0f, 2.4f, 0.1f);
-        FaceKit.Panel(detail, doorMid + 0.52f, doorMid + 0.6f, 0f, 2.4f, 0.1f);
-        FaceKit.Panel(detail, doorMid - 0.6f, doorMid + 0.6f, 2.32f, 2.4f, 0.1f);
+        b.Paint = Color.Hex(0x2B2F33);
+        FaceKit.Panel(b, doorMid - 0.6f, doorMid - 0.52f, 0f, 2.4f, 0.1f);
+        FaceKit.Panel(b, doorMid + 0.52f, doorMid + 0.6f, 0f, 2.4f, 0.1f);
+        FaceKit.Panel(b, doorMid - 0.6f, doorMid + 0.6f, 2.32f, 2.4f, 0.1f);
         // The sign board and its lettering: short bars read as a name from the road.
         b.Paint = sign;
         FaceKit.Block(b, x0, x1, signBottom, g, 0f, 0.4f, BoxFaces.Back | BoxFaces.Left | BoxFaces.Right);
@@ -88,13 +91,15 @@ internal static class Shopfront
         float top = MathF.Min(2.5f, layout.Rows > 0 ? layout.Tops[0] : 2.5f);
         b.Paint = plan.Kind == BuildingKind.Office ? Color.Hex(0x2B3036) : Color.Hex(0x4A3526);
         FaceKit.Block(b, l, r, 0f, top, 0f, 0.34f, BoxFaces.Back | BoxFaces.Bottom);
-        detail.Paint = Color.Hex(0x9CB8CC);
-        FaceKit.Panel(detail, mid - 0.35f, mid + 0.35f, 1.1f, top - 0.25f, 0.37f);
-        // The canopy stays at every distance: a 2 m slab blinking out at one line showed.
+        // The door's glass, the canopy and the step's front and tread stay at every distance: each
+        // blinking out at one line showed. Only the step's ends are small enough to go.
+        b.Paint = Color.Hex(0x9CB8CC);
+        FaceKit.Panel(b, mid - 0.35f, mid + 0.35f, 1.1f, top - 0.25f, 0.37f);
         b.Paint = plan.Trim;
         FaceKit.Block(b, l - 0.4f, r + 0.4f, top + 0.05f, top + 0.22f, 0.3f, 1.2f);
         // A step up to the door.
-        detail.Paint = Color.Hex(0xA9A49A);
-        FaceKit.Block(detail, l - 0.2f, r + 0.2f, 0f, 0.16f, 0.3f, 0.75f, BoxFaces.Back | BoxFaces.Bottom);
+        b.Paint = detail.Paint = Color.Hex(0xA9A49A);
+        FaceKit.Block(b, l - 0.2f, r + 0.2f, 0f, 0.16f, 0.3f, 0.75f, BoxFaces.Back | BoxFaces.Bottom | BoxFaces.Left | BoxFaces.Right);
+        FaceKit.Block(detail, l - 0.2f, r + 0.2f, 0f, 0.16f, 0.3f, 0.75f, BoxFaces.Back | BoxFaces.Bottom | BoxFaces.Front | BoxFaces.Top);
     }
 }
