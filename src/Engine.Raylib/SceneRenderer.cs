@@ -637,7 +637,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             var world = gathered.RendererWorld[i];
-            var m = Matrix4x4.CreateScale(r.Scale) * Matrix4x4.CreateTranslation(r.Offset) * world;
+            // Most renderers (all merged decoration) have no offset or scale of their own.
+            var m = r.Scale == Vector3.One && r.Offset == Vector3.Zero ? world : Matrix4x4.CreateScale(r.Scale) * Matrix4x4.CreateTranslation(r.Offset) * world;
             int body = rendererBody[i];
             if (Probing(RenderProbe.WalkUpPerRenderer)) m = WalkedUp(r);
             else if (body >= 0 && bodyMoved[body]) m *= bodyDelta[body];

@@ -66,8 +66,30 @@ public sealed class RouteGuidance : Component
         Remaining = p.RemainingDistance(at);
         Point(bus.Transform, p.PointAhead(at, ArrowLookAhead));
         var vehicle = PlayerVehicle.For(Runtime).Current;
-        Cue.Update(legs[leg].Bends, p.Segment, Remaining, legs[leg].Length, vehicle?.SpeedKmh ?? 0f);
-        cueHud?.Show(Cue);
+        Cue.Update(legs[leg].Bends, p.Segment, Remaining, legs[leg].Length, vehicle?.SpeedKmh ?? 0f, NoseOf(bus.SceneObject));
+        cueHud?.Show(Cue, Signalling(vehicle, Cue.Side));
+    }
+
+    private SceneObject? noseOf;
+    private float nose;
+
+    // Metres from the bus's position to its front, from its body box (read once per bus).
+    private float NoseOf(SceneObject bus)
+    {
+        if (ReferenceEquals(bus, noseOf)) return nose;
+        noseOf = bus;
+        var box = bus.Find("Body")?.GetComponent<BoxCollider>();
+        nose = box == null ? 0f : box.Transform.LocalPosition.Z + box.Center.Z + box.Size.Z * 0.5f;
+        return nose;
+    }
+
+    // The card shows the player's indicator for the turn it names: a desktop driver has no
+    // dashboard arrow in the chase view to see whether Q or E took.
+    private static bool Signalling(VehicleController? vehicle, TurnSide side)
+    {
+        if (vehicle == null || !vehicle.IndicatorLampsLit) return false;
+        var wanted = side == TurnSide.Left ? IndicatorState.Left : IndicatorState.Right;
+        return vehicle.Indicators == wanted;
     }
 
     private int LegToShow()

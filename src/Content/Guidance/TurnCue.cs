@@ -20,6 +20,17 @@ public sealed class TurnCue
     public TurnSide Side { get; private set; }
     public int Metres { get; private set; }
     public bool SlowDown { get; private set; }
+
+    /// <summary>The front of the bus has reached the place to start steering: the card says so instead of a distance.</summary>
+    public bool Now { get; private set; }
+
+    /// <summary>
+    /// Metres before the turn's corner (measured from the front of the bus) to start steering. A
+    /// left turn crosses the other lane to the far kerb lane: at full lock from 4 m the bus
+    /// comes round inside it; from the corner itself it ran 6 m past, onto the far kerb and into
+    /// what stands there. A right turn keeps to the near lane and starts at the corner.
+    /// </summary>
+    public static float SteerLead(TurnSide side) => side == TurnSide.Left ? 4f : 0f;
     public int Bend { get; private set; } = -1;
 
     /// <summary>Safe speed for a turn of so many degrees: slower the sharper it is.</summary>
@@ -35,10 +46,11 @@ public sealed class TurnCue
 
     /// <param name="remaining">Metres from the bus to the leg's end along the way.</param>
     /// <param name="legLength">Length of the whole leg.</param>
-    public void Update(RouteBend[] bends, int segment, float remaining, float legLength, float speedKmh)
+    /// <param name="nose">Metres from the bus's position to its front: the distance shown is the front's, as the driver sees it.</param>
+    public void Update(RouteBend[] bends, int segment, float remaining, float legLength, float speedKmh, float nose = 0f)
     {
         int next = NextBend(bends, segment);
-        float ahead = next < 0 ? float.MaxValue : MathF.Max(0f, remaining - (legLength - bends[next].Along));
+        float ahead = next < 0 ? float.MaxValue : MathF.Max(0f, remaining - (legLength - bends[next].Along) - nose);
         if (next < 0 || ahead > Reach)
         {
             Hide();
@@ -50,6 +62,7 @@ public sealed class TurnCue
         Visible = true;
         Side = bend.Side;
         Metres = Math.Max(Step, (int)MathF.Ceiling(ahead / Step) * Step);
+        Now = ahead <= SteerLead(bend.Side);
         float safe = SafeKmh(bend.Angle);
         float speed = MathF.Abs(speedKmh);
         SlowDown = SlowDown ? speed > safe - Settle : speed > safe;
@@ -59,6 +72,7 @@ public sealed class TurnCue
     {
         Visible = false;
         SlowDown = false;
+        Now = false;
         Bend = -1;
     }
 }

@@ -10,6 +10,9 @@ public sealed class TurnCueHud
     public static readonly Color Calm = Color.Hex(0x14213D).WithAlpha(0.94f);
     public static readonly Color Warning = Color.Hex(0xE85D04);
 
+    /// <summary>The side's word while the bus signals that way: green, blinking with the lamps, as a dashboard's arrow.</summary>
+    public static readonly Color Signalled = Color.Hex(0x34E36B), Plain = Color.Hex(0xF5F3EE);
+
     public required SceneObject Panel { get; init; }
     public required UIImage Background { get; init; }
     public required SceneObject Icon { get; init; }
@@ -22,6 +25,10 @@ public sealed class TurnCueHud
     private TurnSide shownSide = (TurnSide)(-1);
     private int shownMetres = -1;
     private bool shownSlow;
+    private bool shownSignal;
+
+    /// <summary>What the card says in place of a distance once it is time to steer.</summary>
+    public const string NowText = "NOW";
 
     public static TurnCueHud Build(Scene s, SceneObject canvas, Vector2 anchor, Vector2 position)
     {
@@ -62,7 +69,8 @@ public sealed class TurnCueHud
         HudTheme.Ui.Text(parent, name, "", Vector2.Zero, pos, size, fontSize, Color.Hex(0xF5F3EE), TextAlign.Left);
 
     /// <summary>Brings the card in line with the cue; touches only what changed.</summary>
-    public void Show(TurnCue cue)
+    /// <param name="signalLit">The bus's indicator for the cue's side is on and its lamps are lit this moment.</param>
+    public void Show(TurnCue cue, bool signalLit = false)
     {
         if (cue.Visible != shown)
         {
@@ -79,10 +87,16 @@ public sealed class TurnCueHud
             // The head leans towards the turn from the top of the stem.
             Head.SceneObject.GetComponent<UIRect>()!.Position = new Vector2(left ? -9f : 9f, 0f);
         }
-        if (cue.Metres != shownMetres)
+        int metres = cue.Now ? 0 : cue.Metres;
+        if (metres != shownMetres)
         {
-            shownMetres = cue.Metres;
-            Distance.Text = RouteGuidance.MetreText(cue.Metres);
+            shownMetres = metres;
+            Distance.Text = cue.Now ? NowText : RouteGuidance.MetreText(metres);
+        }
+        if (signalLit != shownSignal)
+        {
+            shownSignal = signalLit;
+            Side.Color = signalLit ? Signalled : Plain;
         }
         if (cue.SlowDown != shownSlow)
         {

@@ -14,6 +14,9 @@ namespace CityBus.Content.LevelPlay;
 /// <summary>The level HUD and its dialogs, wired to the level manager's fields and buttons.</summary>
 internal static class LevelHud
 {
+    /// <summary>The keys line of the objective card.</summary>
+    public const string ObjectiveKeys = "W/S drive, A/D steer, Q/E indicators, Space handbrake\nC camera, H horn, P pause, O doors (coach), Tab dashboard";
+
     public sealed record Parts(SceneObject Canvas, SceneObject DoorButton, GuideHud Guide, TurnCueHud TurnCue);
 
     public static Parts Build(Scene s, SceneObject canvas, GameManager gm, LevelTriggers outcome, LevelCompletedEffects effects, int mode, LevelIntro intro, float gaugeSeconds)
@@ -120,6 +123,11 @@ internal static class LevelHud
         hint.panel = hintBox;
         hint.text = Ui.Text(hintBox, "Text", BoardingHint.Waiting, Center, Vector2.Zero, new Vector2(420, 40), 24f, Amber);
         hintBox.SetActive(false);
+        // In the same place: it is never wanted while the bus is held at a stop.
+        var reverseBox = Ui.Box(canvas, "ReverseHint", Top, new Vector2(0, 352), new Vector2(440, 44), Card, 14f);
+        Ui.Text(reverseBox, "Text", ReverseHint.Text, Center, Vector2.Zero, new Vector2(420, 40), 24f, Amber);
+        canvas.AddComponent<ReverseHint>().panel = reverseBox;
+        reverseBox.SetActive(false);
         // The boarding picture's frame, like the mirrors': an outline the picture sits inside.
         var sideFrame = s.Create("BoardingFrame", canvas);
         sideFrame.AddComponent<UIRect>().Place(TopLeft, BoardingInset.Corner, BoardingInset.Size);
@@ -136,7 +144,8 @@ internal static class LevelHud
         intro.title = Ui.Text(objCard, "Level", "", Top, new Vector2(0, 86), new Vector2(680, 40), 30f, Paper);
         intro.objective = Ui.Text(objCard, "Text", "", Top, new Vector2(0, 138), new Vector2(660, 116), 23f, Paper.WithAlpha(0.9f), TextAlign.Top);
         Ui.Text(objCard, "Hint", "Enter each stop from behind and hold still until the gauge is full.", Top, new Vector2(0, 276), new Vector2(660, 30), 19f, Amber);
-        Ui.Text(objCard, "Keys", "W/S drive, A/D steer, Space handbrake, C camera, H horn, P pause, O doors (coach)", Top, new Vector2(0, 308), new Vector2(680, 26), 17f, Paper.WithAlpha(0.8f));
+        // The indicators are in the driving report: the keys for them are on the card too.
+        Ui.Text(objCard, "Keys", ObjectiveKeys, Top, new Vector2(0, 306), new Vector2(680, 46), 17f, Paper.WithAlpha(0.8f));
         Ui.Button(objCard, "StartButton", "START", Bottom, new Vector2(0, -28), new Vector2(240, 66), Color.Hex(0x2A9D8F), () => m().HideObjectivePanel(), 32f);
 
         // Pause dialog.

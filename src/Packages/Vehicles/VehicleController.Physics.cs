@@ -36,6 +36,12 @@ public sealed partial class VehicleController
     /// <summary>Physics steps the armed press has been held at a standstill.</summary>
     private int reverseHeldSteps;
 
+    /// <summary>
+    /// How long the press that stopped the bus has been held at a standstill. It never selects
+    /// reverse (that takes a fresh press), so a player waiting on it to back up needs telling.
+    /// </summary>
+    public float StoppingPressSeconds { get; private set; }
+
     protected override void OnPhysicsStep()
     {
         EnsureSetUp();
@@ -102,6 +108,9 @@ public sealed partial class VehicleController
         else if (brake < PedalUp && throttle < PedalUp) reverseArmed = true;
         bool pressing = reverseArmed && brake > PedalDown && throttle < PedalUp && still && !ChangingGear;
         reverseHeldSteps = pressing ? reverseHeldSteps + 1 : 0;
+        bool stoppingPressHeld = !reverseArmed && still && brake > PedalDown && throttle < PedalUp && CurrentGear >= 0
+            && BrakeSelectsReverse && !SemiAutomaticGear && !NeutralGear;
+        StoppingPressSeconds = stoppingPressHeld ? StoppingPressSeconds + dt : 0f;
         if (!SemiAutomaticGear && !NeutralGear)
         {
             if (CurrentGear >= 0 && pressing)

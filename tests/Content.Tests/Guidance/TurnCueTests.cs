@@ -1,3 +1,4 @@
+using CityBus.Packages.Vehicles;
 using System.Numerics;
 using CityBus.Content.Guidance;
 using CityBus.Content.Tests.Support;
@@ -64,6 +65,23 @@ public sealed class TurnCueTests
         Assert.Equal(metres, cue.Metres);
     }
 
+    // The distance is the front's, and the card says when to steer: 4 m before a left turn's
+    // corner (it crosses to the far lane), at the corner for a right one.
+    [Theory]
+    [InlineData(0f, 20f, 0f, false, 10)]
+    [InlineData(0f, 26.5f, 0f, true, 0)]   // left turn 3.5 m ahead
+    [InlineData(0f, 20f, 6f, true, 0)]     // a 12 m bus: its front is 4 m from the corner
+    [InlineData(0f, 14f, 6f, false, 10)]
+    [InlineData(36f, 30f, 0f, false, 5)]   // right turn 4 m ahead: not yet
+    [InlineData(34f, 30f, 6f, true, 0)]    // its front at the right turn's corner
+    public void The_card_counts_to_the_front_of_the_bus_and_says_when_to_steer(float x, float z, float nose, bool now, int metres)
+    {
+        var (cue, _) = Drive(LeftThenRight, new Vector3(x, 0, z), 0f, nose);
+        Assert.True(cue.Visible);
+        Assert.Equal(now, cue.Now);
+        if (!now) Assert.Equal(metres, cue.Metres);
+    }
+
     [Fact]
     public void A_turn_further_than_the_reach_is_not_announced_yet()
     {
@@ -111,13 +129,13 @@ public sealed class TurnCueTests
         Assert.False(cue.SlowDown);
     }
 
-    private static (TurnCue cue, RouteProgress progress) Drive(Vector3[] line, Vector3 bus, float kmh)
+    private static (TurnCue cue, RouteProgress progress) Drive(Vector3[] line, Vector3 bus, float kmh, float nose = 0f)
     {
         var leg = new RouteLeg(GuideTarget.Stop1, line);
         var progress = new RouteProgress(line);
         progress.Update(bus);
         var cue = new TurnCue();
-        cue.Update(leg.Bends, progress.Segment, progress.RemainingDistance(bus), leg.Length, kmh);
+        cue.Update(leg.Bends, progress.Segment, progress.RemainingDistance(bus), leg.Length, kmh, nose);
         return (cue, progress);
     }
 
@@ -150,6 +168,38 @@ public sealed class TurnCueTests
         body.Teleport(new Vector3(60f, 0.6f, 172f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         Hold(runtime, body, 0f);
         Assert.False(card.ActiveInHierarchy);
+    }
+
+    // The card tells a keyboard driver whether the indicator for its turn is on: its side word
+    // blinks green with the lamps, and only for the side it names.
+    [Theory]
+    [InlineData(IndicatorState.Left, true)]
+    [InlineData(IndicatorState.Right, false)]
+    [InlineData(IndicatorState.Off, false)]
+    public void The_turn_card_shows_the_indicator_for_its_side_blinking_with_the_lamps(IndicatorState signal, bool green)
+    {
+        using var runtime = LevelFixture.Start(1, 0);
+        var gm = GameManager.Instance!;
+        gm.parkingpalace1[0].SetActive(false);
+        gm.parkingpalace2[0].SetActive(true);
+        var body = gm.playerVehicle!.GetComponent<RigidBody>()!;
+        body.Teleport(new Vector3(0, 0.6f, 150f), Quaternion.Identity);
+        var side = runtime.Scenes.Active!.Find("HUD/TurnCue/Side")!.GetComponent<UIText>()!;
+        Hold(runtime, body, 10f);
+        Assert.Equal("LEFT", side.Text);
+        Assert.Equal(TurnCueHud.Plain, side.Color);
+        gm.playerVehicle.GetComponent<VehicleController>()!.Indicators = signal;
+        int lit = 0, dark = 0;
+        for (int i = 0; i < 90; i++)
+        {
+            body.Velocity = body.Transform.Forward * (5f / 3.6f);
+            runtime.Step(1f / 60f);
+            if (side.Color == TurnCueHud.Signalled) lit++;
+            else dark++;
+        }
+        Assert.Equal(green, lit > 10);
+        // Blinking: dark between flashes too.
+        Assert.True(dark > 10, $"{lit} lit and {dark} dark frames");
     }
 
     private static void Hold(Runtime runtime, RigidBody body, float kmh)

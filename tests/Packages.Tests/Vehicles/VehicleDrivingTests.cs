@@ -115,6 +115,34 @@ public class VehicleDrivingTests
     }
 
     [Fact]
+    public void OnlyThePressThatStoppedTheBusCountsAsAHoldThatWillNotReverse()
+    {
+        using var rig = new VehicleRig();
+        rig.Driver.Set(1f, 0f, 0f);
+        rig.Seconds(3f);
+        rig.Driver.Set(0f, 1f, 0f);
+        rig.Seconds(6f); // stops, then stands with the same press held
+        Assert.True(rig.Vehicle.CurrentGear >= 0);
+        Assert.InRange(rig.Vehicle.StoppingPressSeconds, 1.5f, 6f);
+        rig.Driver.Set(0f, 0f, 0f);
+        rig.Seconds(0.1f);
+        Assert.Equal(0f, rig.Vehicle.StoppingPressSeconds);
+        // A fresh press selects reverse and is never counted as the stopping hold.
+        rig.Driver.Set(0f, 1f, 0f);
+        rig.Seconds(2f);
+        Assert.Equal(-1, rig.Vehicle.CurrentGear);
+        Assert.Equal(0f, rig.Vehicle.StoppingPressSeconds);
+        // Where the brake only holds (a stop bay), holding it is what is wanted: not counted.
+        rig.Driver.Set(0f, 0f, 0f);
+        rig.Vehicle.BrakeSelectsReverse = false;
+        rig.Driver.Set(1f, 0f, 0f);
+        rig.Seconds(3f);
+        rig.Driver.Set(0f, 1f, 0f);
+        rig.Seconds(6f);
+        Assert.Equal(0f, rig.Vehicle.StoppingPressSeconds);
+    }
+
+    [Fact]
     public void InAStopBayAFreshBrakePressOnlyHoldsAndCannotTurnIntoReverseLater()
     {
         using var rig = new VehicleRig();
