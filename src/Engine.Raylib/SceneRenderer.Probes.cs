@@ -69,6 +69,8 @@ internal enum RenderProbe : long
     DefaultDetail = 536870912,
     /// <summary>The full view still drawn into an image and copied to the window, but without the edge shader.</summary>
     EdgeCopyOnly = 1073741824,
+    /// <summary>Every lit surface drawn with the lamp loop while a lamp is selected, as before, not only those within a lamp's reach.</summary>
+    LampsOnEveryDraw = 1L << 40,
     /// <summary>Opaque things taller on screen than the view drawn in their shader group by distance, as before, instead of after the rest.</summary>
     BigInGroup = 1L << 31,
     /// <summary>The big things drawn last are ordered by shader, texture and distance instead of highest first.</summary>

@@ -36,6 +36,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private double[] drawKeys = new double[256];
     private float[] onScreen = new float[256]; // radius in pixels, per renderer, this view
     private bool[] farPick = new bool[256]; // draws its far mesh in this view
+    private bool[] lampPick = new bool[256]; // lies within reach of a lamp in this view
     private readonly Vector4[] lightPos = new Vector4[SurfaceShader.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[SurfaceShader.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[SurfaceShader.MaxLights];
@@ -48,9 +49,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Action<Scene> onUnloaded;
 
     // The variants this frame uses: lit and unlit, with and without a texture; the map's plain one.
-    private SurfaceShader litTextured = null!, litPlain = null!, unlitTextured = null!, unlitPlain = null!, mapTextured = null!, mapPlain = null!;
-    // The lit pair with and without the lamp loop: with no lamp in reach the loop is left out.
+    private SurfaceShader unlitTextured = null!, unlitPlain = null!, mapTextured = null!, mapPlain = null!;
+    // The lit pair with and without the lamp loop: a surface out of every lamp's reach is drawn
+    // without it (the loop would add nothing there, at a cost per pixel).
     private SurfaceShader lampTextured = null!, lampPlain = null!, darkTextured = null!, darkPlain = null!;
+    private int lampCount;
     private bool shadowsThisFrame;
     private Camera? sameShadowCamera;
 
@@ -391,11 +394,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         Rlgl.EnableDepthTest();
         for (int i = 0; i < shaders.All.Count; i++) shaders.All[i].SetView(s.Eye);
+        lampCount = 0;
         if (!map && q.ExtraLights > 0) SelectLights(s.Eye, q.ExtraLights);
         if (shadowsThisFrame && !map)
         {
-            litTextured.SetShadow(sunShadow.ViewProjection, SunShadowMap.Size);
-            litPlain.SetShadow(sunShadow.ViewProjection, SunShadowMap.Size);
+            lampTextured.SetShadow(sunShadow.ViewProjection, SunShadowMap.Size);
+            lampPlain.SetShadow(sunShadow.ViewProjection, SunShadowMap.Size);
+            darkTextured.SetShadow(sunShadow.ViewProjection, SunShadowMap.Size);
+            darkPlain.SetShadow(sunShadow.ViewProjection, SunShadowMap.Size);
         }
 
         uint mask = BenchLayers(cam.CullingMask, fillTarget);
@@ -429,6 +435,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 float px = radii[i] * s.PixelsPerUnitAtOne / (cam.Orthographic ? 1f : MathF.Max(0.01f, d));
                 if (px < smallest) continue;
                 onScreen[i] = px;
+                lampPick[i] = lampCount > 0 && !mat.Unlit && (Probing(RenderProbe.LampsOnEveryDraw) || InLampReach(model.Translation, radii[i]));
                 farPick[i] = r.FarMesh != null && r.FarFrom > 0f && (r.FarGroupReach > 0f || d - radii[i] > r.FarFrom * farScale) && !cam.Orthographic;
                 // Opaque: grouped by shader and texture (fewer switches), nearest first within a group.
                 if (Probe != 0 && Skipped(r, fillTarget)) continue;
@@ -439,7 +446,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 double key = pass == 1 ? -d2
                     : Probing(RenderProbe.FrontToBack) ? d2
                     : big && !Probing(RenderProbe.BigByGroup) ? 8e12 + Math.Clamp(100.0 - TopOf(r, model), 0.0, 1000.0) * 1e9 + Math.Min(d2, 9e5)
-                    : (big ? 8e12 : 0.0) + ShaderRank(mat, map) * 1e12 + (int)mat.Texture * 1e9 + Math.Min(d2, 9e8);
+                    : (big ? 8e12 : 0.0) + ShaderRank(mat, map, lampPick[i]) * 1e12 + (int)mat.Texture * 1e9 + Math.Min(d2, 9e8);
                 drawOrder[count] = i;
                 drawKeys[count] = key;
                 count++;
@@ -450,7 +457,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             for (int k = 0; k < count; k++)
             {
                 int i = drawOrder[k];
-                sinceFlush += DrawOne(renderers[i], ref models[i], map, onScreen[i], farPick[i]);
+                sinceFlush += DrawOne(renderers[i], ref models[i], map, onScreen[i], farPick[i], lampPick[i]);
                 DrawnLastFrame++;
                 if (split && sinceFlush >= SplitVertices)
                 {
@@ -509,25 +516,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         (r.Shape is PrimitiveShape.Custom or PrimitiveShape.Plane ? FrameRecorder.Flags.TwoSided : 0)
         | (r.Material.SeeThrough ? FrameRecorder.Flags.SeeThrough : 0);
 
-    private static int ShaderRank(Material m, bool map) =>
-        (map ? 4 : m.Unlit ? 2 : 0) + (m.Texture == TexturePattern.None ? 1 : 0);
+    private static int ShaderRank(Material m, bool map, bool lamp) =>
+        (map ? 6 : m.Unlit ? 4 : lamp ? 0 : 2) + (m.Texture == TexturePattern.None ? 1 : 0);
 
-    private SurfaceShader ShaderFor(Material m, bool map)
+    private SurfaceShader ShaderFor(Material m, bool map, bool lamp)
     {
         bool tex = m.Texture != TexturePattern.None;
         if (map) return tex ? mapTextured : mapPlain;
         if (m.Unlit) return tex ? unlitTextured : unlitPlain;
-        return tex ? litTextured : litPlain;
+        if (lamp) return tex ? lampTextured : lampPlain;
+        return tex ? darkTextured : darkPlain;
     }
 
     /// <summary>Draws one renderer; returns the vertices it sent.</summary>
-    private int DrawOne(MeshRenderer r, ref Matrix4x4 model, bool map, float pixels, bool far = false)
+    private int DrawOne(MeshRenderer r, ref Matrix4x4 model, bool map, float pixels, bool far = false, bool lamp = false)
     {
         var mesh = meshes.Get(r, out var basis, pixels, far);
         if (MeshCache.IsEmpty(mesh)) return 0;
         CountDraw(r, mesh, pixels, far);
         var mat = r.Material;
-        var shader = ShaderFor(mat, map);
+        var shader = ShaderFor(mat, map, lamp);
         var color = mat.Color.ToRl();
         var texture = textures.Get(mat.Texture);
         // The sun's depth is bound to "texture1", for the lit surfaces only.
@@ -557,9 +565,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void PrepareShaders(RenderSettings settings, in QualityProfile q)
     {
         var lit = q.LitTerms;
-        lampTextured = litTextured = shaders.Get(lit | SurfaceTerms.Texture);
+        lampTextured = shaders.Get(lit | SurfaceTerms.Texture);
         // Shadows, lamps and highlights only where they show most: textured and plain alike at the top.
-        lampPlain = litPlain = shaders.Get(lit);
+        lampPlain = shaders.Get(lit);
         darkTextured = shaders.Get((lit & ~SurfaceTerms.Lights) | SurfaceTerms.Texture);
         darkPlain = shaders.Get(lit & ~SurfaceTerms.Lights);
         unlitTextured = shaders.Get(SurfaceTerms.Fog | SurfaceTerms.Texture);
@@ -623,6 +631,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             drawKeys = new double[renderers.Count * 2];
             onScreen = new float[renderers.Count * 2];
             farPick = new bool[renderers.Count * 2];
+            lampPick = new bool[renderers.Count * 2];
         }
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -673,10 +682,39 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             float cut = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -2f;
             lightDir[slot] = new Vector4(dir, cut);
         }
-        litTextured = count > 0 ? lampTextured : darkTextured;
-        litPlain = count > 0 ? lampPlain : darkPlain;
-        litTextured.SetLights(lightPos, lightColor, lightDir, count);
-        litPlain.SetLights(lightPos, lightColor, lightDir, count);
+        lampCount = count;
+        if (count == 0) return;
+        lampTextured.SetLights(lightPos, lightColor, lightDir, count);
+        lampPlain.SetLights(lightPos, lightColor, lightDir, count);
+    }
+
+    /// <summary>
+    /// Whether a sphere (a renderer's bounds) lies within reach of any selected lamp: inside a point
+    /// light's range, or inside a spot light's range and cone. Beyond, the lamp adds nothing.
+    /// </summary>
+    private bool InLampReach(Vector3 centre, float radius)
+    {
+        for (int k = 0; k < lampCount; k++)
+            if (LampReaches(lightPos[k], lightDir[k], centre, radius)) return true;
+        return false;
+    }
+
+    /// <param name="light">Position and range.</param>
+    /// <param name="direction">Direction and the cosine of the cone's half angle (below −1: a point light).</param>
+    internal static bool LampReaches(Vector4 light, Vector4 direction, Vector3 centre, float radius)
+    {
+        var v = centre - new Vector3(light.X, light.Y, light.Z);
+        float reach = light.W + radius;
+        float d2 = v.LengthSquared();
+        if (d2 > reach * reach) return false;
+        if (direction.W < -1.5f || d2 <= radius * radius) return true;
+        // A cone: the sphere's nearest approach to the cone's surface (behind the apex it is out).
+        var axis = new Vector3(direction.X, direction.Y, direction.Z);
+        float along = Vector3.Dot(v, axis);
+        if (along < -radius) return false;
+        float cos = direction.W, sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+        float across = MathF.Sqrt(MathF.Max(0f, d2 - along * along));
+        return across * cos - along * sin <= radius;
     }
 
     /// <summary>Routes and markers are drawn over everything so buried ones still show.</summary>

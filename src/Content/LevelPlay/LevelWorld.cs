@@ -110,6 +110,8 @@ public static class LevelWorld
             var g = scene.Create("Ground" + i, root);
             g.Transform.Position = new Vector3(b.Center.X, -b.Size.Y * 0.5f, b.Center.Z);
             var mr = g.AddComponent<MeshRenderer>().With(PrimitiveShape.Cube, b.Color is uint rgb ? Color.Hex(rgb) : theme.Ground);
+            mr.Shape = PrimitiveShape.Custom;
+            mr.Mesh = GroundSlab.For(b.Size);
             mr.Scale = b.Size;
             mr.Material.Texture = theme.GroundTexture;
             mr.Material.TextureScale = new Vector2(b.Size.X / 8f, b.Size.Z / 8f);
