@@ -143,7 +143,7 @@ internal static class LevelHud
         var objCard = Ui.Dialog(canvas, "ObjectivePanel", "Objective", new Vector2(720, 450), Amber, out var objective);
         intro.title = Ui.Text(objCard, "Level", "", Top, new Vector2(0, 86), new Vector2(680, 40), 30f, Paper);
         intro.objective = Ui.Text(objCard, "Text", "", Top, new Vector2(0, 138), new Vector2(660, 116), 23f, Paper.WithAlpha(0.9f), TextAlign.Top);
-        Ui.Text(objCard, "Hint", "Enter each stop from behind and hold still until the gauge is full.", Top, new Vector2(0, 276), new Vector2(660, 30), 19f, Amber);
+        intro.hint = Ui.Text(objCard, "Hint", LevelIntro.GaugeHint, Top, new Vector2(0, 276), new Vector2(660, 30), 19f, Amber);
         // The indicators are in the driving report: the keys for them are on the card too.
         Ui.Text(objCard, "Keys", ObjectiveKeys, Top, new Vector2(0, 306), new Vector2(680, 46), 17f, Paper.WithAlpha(0.8f));
         Ui.Button(objCard, "StartButton", "START", Bottom, new Vector2(0, -28), new Vector2(240, 66), Color.Hex(0x2A9D8F), () => m().HideObjectivePanel(), 32f);

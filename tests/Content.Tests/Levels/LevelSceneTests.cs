@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Content.LevelFiles;
+using CityBus.Content.LevelPlay;
 using CityBus.Content.Tests.Support;
 using CityBus.Engine;
 using CityBus.Game.Level;
@@ -39,6 +40,19 @@ public sealed class LevelSceneTests
         Assert.NotNull(gm.playerVehicle);
         Assert.Equal(gm.PlayerSpawnPos[level].Position.X, gm.playerVehicle!.Transform.Position.X, 1);
         Assert.Equal(1f, runtime.Clock.TimeScale);
+    }
+
+    // The coach serves its stops with the doors and has no gauge; the others wait on the gauge.
+    [Theory]
+    [InlineData(0, LevelIntro.GaugeHint)]
+    [InlineData(1, LevelIntro.DoorsHint)]
+    [InlineData(3, LevelIntro.GaugeHint)]
+    public void The_objective_card_says_how_the_chosen_bus_serves_a_stop(int vehicle, string hint)
+    {
+        using var runtime = LevelFixture.Start(1, 0, vehicle);
+        var text = GameManager.Instance!.GetComponent<LevelIntro>()?.hint;
+        Assert.NotNull(text);
+        Assert.Equal(hint, text!.Text);
     }
 
     [Fact]
