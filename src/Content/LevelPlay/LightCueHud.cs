@@ -6,11 +6,23 @@ using CityBus.Game.Traffic;
 
 namespace CityBus.Content.LevelPlay;
 
-/// <summary>A chip beside the speedometer while the light ahead shows amber or red: its colour, and the metres to the box.</summary>
+/// <summary>
+/// A chip beside the speedometer while the light ahead shows amber or red: its colour, and the
+/// metres to the box. Without a light to show, it names a vehicle standing close in front of the
+/// bus: the bus's own body hides the first metres of road in the chase view (and the dashboard in
+/// the cab), and players pushed against a car they could not see.
+/// </summary>
 public sealed class LightCueHud : Component
 {
     private static readonly Color RedChip = Color.Hex(0xD62828);
     private static readonly Color AmberChip = Color.Hex(0xE0A100);
+    private static readonly Color CarChip = Color.Hex(0x3A86FF);
+
+    /// <summary>A vehicle this close (metres between the bumpers) in front of the bus is named.</summary>
+    public const float CarReach = 8f;
+
+    /// <summary>The chip's word for a vehicle in front.</summary>
+    public const string CarLabel = "CAR AHEAD";
 
     public SceneObject? panel;
     public UIImage? background;
@@ -19,7 +31,7 @@ public sealed class LightCueHud : Component
 
     private readonly LightAhead ahead = new();
     private bool shown;
-    private LightState shownState = (LightState)(-1);
+    private int shownKind = -1; // 0 amber, 1 red, 2 a vehicle in front
     private int shownMetres = -1;
 
     public static LightCueHud Build(Scene s, SceneObject canvas, Vector2 anchor, Vector2 position)
@@ -43,15 +55,61 @@ public sealed class LightCueHud : Component
     {
         var bus = BusScript.instance;
         var director = TrafficDirector.Current;
-        if (bus == null || !bus.SceneObject.ActiveInHierarchy || director == null) Show(false);
-        else
+        if (bus == null || !bus.SceneObject.ActiveInHierarchy || director == null)
         {
-            ahead.Update(director.Junctions, bus.Transform.Position, bus.Transform.Forward);
-            Show(ahead.Visible);
+            Show(false);
+            return;
         }
+        var t = bus.Transform;
+        ahead.Update(director.Junctions, t.Position, t.Forward);
+        if (ahead.Visible)
+        {
+            Show(true, ahead.State == LightState.Red ? 1 : 0, ahead.Metres);
+            return;
+        }
+        float gap = NearestInFront(director, bus.SceneObject);
+        if (gap <= CarReach) Show(true, 2, Math.Max(1, (int)MathF.Ceiling(gap)));
+        else Show(false);
     }
 
-    private void Show(bool visible)
+    private SceneObject? sizedBus;
+    private Vector2 busHalf = new(1.3f, 6f);
+
+    // Metres between the bus's front and the nearest traffic vehicle standing in its path (+inf for none).
+    private float NearestInFront(TrafficDirector director, SceneObject bus)
+    {
+        if (!ReferenceEquals(bus, sizedBus))
+        {
+            sizedBus = bus;
+            var box = bus.Find("Body")?.GetComponent<BoxCollider>();
+            if (box != null) busHalf = new Vector2(box.Size.X * 0.5f, box.Size.Z * 0.5f);
+        }
+        var t = bus.Transform;
+        float best = float.PositiveInfinity;
+        for (int i = 0; i < director.Drivers.Count; i++)
+        {
+            var o = director.Drivers[i];
+            float gap = GapInFront(t.Position, t.Forward, busHalf, o.Transform.Position, o.HalfWidth, o.HalfLength);
+            if (gap < best) best = gap;
+        }
+        return best;
+    }
+
+    /// <summary>Metres from the bus's front to a vehicle's near end when it stands in the bus's path, else +∞.</summary>
+    public static float GapInFront(Vector3 busAt, Vector3 busForward, Vector2 busHalf, Vector3 carAt, float carHalfWidth, float carHalfLength)
+    {
+        var f = new Vector3(busForward.X, 0f, busForward.Z);
+        if (f.LengthSquared() < 1e-8f) return float.PositiveInfinity;
+        f = Vector3.Normalize(f);
+        var d = carAt - busAt;
+        d.Y = 0f;
+        float along = Vector3.Dot(d, f) - busHalf.Y - carHalfLength;
+        float across = MathF.Abs(d.X * f.Z - d.Z * f.X);
+        if (along < -0.5f || across > busHalf.X + carHalfWidth + 0.3f) return float.PositiveInfinity;
+        return MathF.Max(0f, along);
+    }
+
+    private void Show(bool visible, int kind = 0, int metres = 0)
     {
         if (visible != shown)
         {
@@ -59,16 +117,15 @@ public sealed class LightCueHud : Component
             panel?.SetActive(visible);
         }
         if (!visible) return;
-        if (ahead.State != shownState)
+        if (kind != shownKind)
         {
-            shownState = ahead.State;
-            bool red = shownState == LightState.Red;
-            if (label != null) label.Text = red ? "RED LIGHT" : "AMBER";
-            if (background != null) background.Color = red ? RedChip : AmberChip;
+            shownKind = kind;
+            if (label != null) label.Text = kind == 2 ? CarLabel : kind == 1 ? "RED LIGHT" : "AMBER";
+            if (background != null) background.Color = kind == 2 ? CarChip : kind == 1 ? RedChip : AmberChip;
         }
-        if (ahead.Metres != shownMetres)
+        if (metres != shownMetres)
         {
-            shownMetres = ahead.Metres;
+            shownMetres = metres;
             if (distance != null) distance.Text = RouteGuidance.MetreText(shownMetres);
         }
     }
