@@ -21,7 +21,7 @@ static class ShaderTerms
         ("+ vertex light + fog", SurfaceTerms.Texture | SurfaceTerms.VertexLight | SurfaceTerms.Fog),
         ("pixel light + fog", SurfaceTerms.Texture | SurfaceTerms.PixelLight | SurfaceTerms.Fog),
         ("pixel light + fog + specular", SurfaceTerms.Texture | SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.Specular),
-        ("pixel light + fog + 4 lights", SurfaceTerms.Texture | SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.Lights),
+        ("pixel light + fog + 2 lamps", SurfaceTerms.Texture | SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.Lights),
         ("pixel light + fog + sun shadow lookups", SurfaceTerms.Texture | SurfaceTerms.PixelLight | SurfaceTerms.Fog | SurfaceTerms.SunShadow),
     };
 

@@ -71,6 +71,8 @@ internal enum RenderProbe : long
     EdgeCopyOnly = 1073741824,
     /// <summary>Every lit surface drawn with the lamp loop while a lamp is selected, as before, not only those within a lamp's reach.</summary>
     LampsOnEveryDraw = 1L << 40,
+    /// <summary>The lamps in a loop to the count sent per view, as before, instead of a fixed unrolled one.</summary>
+    LampLoop = 1L << 41,
     /// <summary>Opaque things taller on screen than the view drawn in their shader group by distance, as before, instead of after the rest.</summary>
     BigInGroup = 1L << 31,
     /// <summary>The big things drawn last are ordered by shader, texture and distance instead of highest first.</summary>

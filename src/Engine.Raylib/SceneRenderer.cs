@@ -565,9 +565,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void PrepareShaders(RenderSettings settings, in QualityProfile q)
     {
         var lit = q.LitTerms;
-        lampTextured = shaders.Get(lit | SurfaceTerms.Texture);
+        // The bench's reference: the lamps in a loop to the count sent, as before.
+        var lamps = lit | (Probing(RenderProbe.LampLoop) && (lit & SurfaceTerms.Lights) != 0 ? SurfaceTerms.LightLoop : SurfaceTerms.None);
+        lampTextured = shaders.Get(lamps | SurfaceTerms.Texture);
         // Shadows, lamps and highlights only where they show most: textured and plain alike at the top.
-        lampPlain = shaders.Get(lit);
+        lampPlain = shaders.Get(lamps);
         darkTextured = shaders.Get((lit & ~SurfaceTerms.Lights) | SurfaceTerms.Texture);
         darkPlain = shaders.Get(lit & ~SurfaceTerms.Lights);
         unlitTextured = shaders.Get(SurfaceTerms.Fog | SurfaceTerms.Texture);
@@ -654,7 +656,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void SelectLights(Vector3 eye, int max)
     {
         int count = 0;
-        max = Math.Min(max, SurfaceShader.MaxLights);
+        max = Math.Min(max, SurfaceShader.LampSlots);
         for (int i = 0; i < lights.Count && max > 0; i++)
         {
             var l = lights[i];

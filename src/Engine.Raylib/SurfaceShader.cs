@@ -21,12 +21,21 @@ internal enum SurfaceTerms
     /// <summary>Sun shadow map lookup (per pixel only).</summary>
     SunShadow = 32,
     Texture = 64,
+    /// <summary>The lamps in a loop as long as the count sent (the bench's reference); without it the loop has a fixed length.</summary>
+    LightLoop = 128,
 }
 
 /// <summary>One compiled variant of the 3D surface shader and its uniform locations.</summary>
 internal sealed unsafe class SurfaceShader : IDisposable
 {
     public const int MaxLights = 8;
+
+    /// <summary>
+    /// Lamps a lit surface takes: the loop over them has this fixed length, which the shader
+    /// compiler unrolls into straight code (a loop to a count sent per draw ran as a real loop
+    /// in every pixel). Slots without a lamp get one that adds nothing.
+    /// </summary>
+    public const int LampSlots = 2;
 
     public SurfaceShader(SurfaceTerms terms)
     {
@@ -94,9 +103,23 @@ internal sealed unsafe class SurfaceShader : IDisposable
     /// <summary>Positions (xyz, range), colours (rgb × intensity), directions (xyz, cos cut-off or −2 for a point light).</summary>
     public void SetLights(Vector4[] positions, Vector4[] colors, Vector4[] directions, int count)
     {
-        if (lightCount < 0) return;
-        SetShaderValue(Shader, lightCount, count, ShaderUniformDataType.Int);
-        if (count == 0) return;
+        if (lightPos < 0) return;
+        if (lightCount >= 0)
+        {
+            SetShaderValue(Shader, lightCount, count, ShaderUniformDataType.Int);
+            if (count == 0) return;
+        }
+        else
+        {
+            // Fixed slots: an empty one holds a dark lamp far below the ground, out of reach of everything.
+            for (int i = count; i < LampSlots && i < positions.Length; i++)
+            {
+                positions[i] = new Vector4(0f, -1e6f, 0f, 1f);
+                colors[i] = Vector4.Zero;
+                directions[i] = new Vector4(0f, -1f, 0f, -2f);
+            }
+            count = Math.Min(LampSlots, positions.Length);
+        }
         fixed (Vector4* p = positions) SetShaderValueV(Shader, lightPos, p, ShaderUniformDataType.Vec4, count);
         fixed (Vector4* c = colors) SetShaderValueV(Shader, lightColor, c, ShaderUniformDataType.Vec4, count);
         fixed (Vector4* d = directions) SetShaderValueV(Shader, lightDir, d, ShaderUniformDataType.Vec4, count);
@@ -125,7 +148,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
     {
         private static string Defines(SurfaceTerms t)
         {
-            var s = "#version 330\n";
+            var s = "#version 330\n#define LAMP_SLOTS " + LampSlots + "\n";
             foreach (SurfaceTerms flag in Enum.GetValues<SurfaceTerms>())
                 if (flag != SurfaceTerms.None && t.HasFlag(flag)) s += $"#define {flag.ToString().ToUpperInvariant()}\n";
             return s;
@@ -222,7 +245,9 @@ internal sealed unsafe class SurfaceShader : IDisposable
             uniform float shine;
             #endif
             #ifdef LIGHTS
+            #ifdef LIGHTLOOP
             uniform int lightCount;
+            #endif
             uniform vec4 lightPos[8];
             uniform vec4 lightColor[8];
             uniform vec4 lightDir[8];
@@ -264,7 +289,11 @@ internal sealed unsafe class SurfaceShader : IDisposable
             #endif
                 vec3 light = mix(groundAmbient, skyAmbient, 0.5 + 0.5 * n.y) + sunColor * sun;
             #ifdef LIGHTS
+            #ifdef LIGHTLOOP
                 for (int i = 0; i < lightCount; i++) {
+            #else
+                for (int i = 0; i < LAMP_SLOTS; i++) {
+            #endif
                     vec3 d = lightPos[i].xyz - fragPos;
                     float len = length(d);
                     vec3 ld = d / max(len, 1e-4);
