@@ -144,17 +144,14 @@ public sealed class TurnCueTests
     {
         using var runtime = LevelFixture.Start(1, 0);
         var gm = GameManager.Instance!;
-        gm.parkingpalace1[0].SetActive(false);
-        gm.parkingpalace2[0].SetActive(true);
-        var body = gm.playerVehicle!.GetComponent<RigidBody>()!;
-        body.Teleport(new Vector3(0, 0.6f, 150f), Quaternion.Identity);
+        var body = PastTheFirstStop(gm);
         var scene = runtime.Scenes.Active!;
         var card = scene.Find("HUD/TurnCue")!;
         var slow = scene.Find("HUD/TurnCue/SlowDown")!;
 
         Hold(runtime, body, 30f);
         // The road goes on towards +x after the corner: that is on the driver's left.
-        Assert.True(Vector3.Dot(Vector3.UnitX, gm.playerVehicle.Transform.Right) < 0f);
+        Assert.True(Vector3.Dot(Vector3.UnitX, gm.playerVehicle!.Transform.Right) < 0f);
         Assert.True(card.ActiveInHierarchy);
         Assert.Equal("LEFT", scene.Find("HUD/TurnCue/Side")!.GetComponent<UIText>()!.Text);
         Assert.Matches("^(20|25) m$", scene.Find("HUD/TurnCue/Distance")!.GetComponent<UIText>()!.Text);
@@ -180,15 +177,12 @@ public sealed class TurnCueTests
     {
         using var runtime = LevelFixture.Start(1, 0);
         var gm = GameManager.Instance!;
-        gm.parkingpalace1[0].SetActive(false);
-        gm.parkingpalace2[0].SetActive(true);
-        var body = gm.playerVehicle!.GetComponent<RigidBody>()!;
-        body.Teleport(new Vector3(0, 0.6f, 150f), Quaternion.Identity);
+        var body = PastTheFirstStop(gm);
         var side = runtime.Scenes.Active!.Find("HUD/TurnCue/Side")!.GetComponent<UIText>()!;
         Hold(runtime, body, 10f);
         Assert.Equal("LEFT", side.Text);
         Assert.Equal(TurnCueHud.Plain, side.Color);
-        gm.playerVehicle.GetComponent<VehicleController>()!.Indicators = signal;
+        gm.playerVehicle!.GetComponent<VehicleController>()!.Indicators = signal;
         int lit = 0, dark = 0;
         for (int i = 0; i < 90; i++)
         {
@@ -200,6 +194,16 @@ public sealed class TurnCueTests
         Assert.Equal(green, lit > 10);
         // Blinking: dark between flashes too.
         Assert.True(dark > 10, $"{lit} lit and {dark} dark frames");
+    }
+
+    // Level 1/0 with its first stop served: the bus on the way to the left turn after it.
+    private static RigidBody PastTheFirstStop(GameManager gm)
+    {
+        gm.parkingpalace1[0].SetActive(false);
+        gm.parkingpalace2[0].SetActive(true);
+        var body = gm.playerVehicle!.GetComponent<RigidBody>()!;
+        body.Teleport(new Vector3(0, 0.6f, 150f), Quaternion.Identity);
+        return body;
     }
 
     private static void Hold(Runtime runtime, RigidBody body, float kmh)
