@@ -130,5 +130,6 @@ public static class LevelScene
         guidance.stop2 = built.Stop2;
         guidance.hud = hud;
         guidance.cueHud = cue;
+        built.Root.AddComponent<LaneKeepGuide>().guidance = guidance;
     }
 }
