@@ -116,6 +116,9 @@ foreach (int quality in qualities)
     for (int f = 0; f < warm + frames && !WindowShouldClose(); f++)
     {
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var jitTime0 = System.Runtime.JitInfo.GetCompilationTime();
+        var jitMain0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         bool variant = ab != 0 && (abBlock > 0 ? f / abBlock % 2 == 1 : abPick.Next(2) == 1);
         // Listing: one frame in every 50 of the measured ones, so the lists sample the whole drive.
         if (ab == (int)RenderProbe.ListDraws) variant = f >= warm && (f - warm) % 50 == 10;
@@ -140,6 +143,9 @@ foreach (int quality in qualities)
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, 0, draw.MeshUploads != uploads)
         {
             Detail = draw.Detail, PhysicsSteps = physSteps, PhysicsMs = physMs, Variant = variant,
+            Jitted = (int)(System.Runtime.JitInfo.GetCompiledMethodCount() - jit0),
+            JitMs = (System.Runtime.JitInfo.GetCompilationTime() - jitTime0).TotalMilliseconds,
+            JitMainMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitMain0).TotalMilliseconds,
         };
 
         sw.Restart();
@@ -339,6 +345,11 @@ readonly record struct FrameRow(double Game, double Step, double Scene, double U
     public double PhysicsMs { get; init; }
     /// <summary>Ran with the A/B probe on.</summary>
     public bool Variant { get; init; }
+    /// <summary>Methods compiled (or recompiled at a higher tier) during the frame, on any thread, and the time spent on it.</summary>
+    public int Jitted { get; init; }
+    public double JitMs { get; init; }
+    /// <summary>The part of <see cref="JitMs"/> spent on the frame's own thread (tier-0 code made on first call).</summary>
+    public double JitMainMs { get; init; }
 }
 
 /// <summary>The autopilot on one level, started over whenever it ends.</summary>
