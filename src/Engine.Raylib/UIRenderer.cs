@@ -24,6 +24,7 @@ internal sealed unsafe class UIRenderer : IDisposable
 
     public void Draw(Runtime runtime)
     {
+        if ((SceneRenderer.Probe & RenderProbe.NoUi) != 0) return;
         fonts.Refresh();
         scale = runtime.UI.Scale;
         var canvases = runtime.UI.Canvases;

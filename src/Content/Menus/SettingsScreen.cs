@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Content.Guidance;
 using CityBus.Engine;
 using CityBus.Game.Ads;
 using CityBus.Game.Menus;
@@ -91,6 +92,26 @@ internal static class SettingsScreen
         mark.current = () => quality.App.QualityLevel;
         mark.chosen = MenuTheme.Green;
         mark.other = MenuTheme.Muted;
+
+        // The dashed line down the bus's lane (a driving aid; some players want the road bare).
+        Ui.Text(page, "LaneGuideCaption", "Lane guide", TopLeft, new Vector2(50, 316), new Vector2(260, 46), 30, MenuTheme.Pale, TextAlign.Left);
+        var store = page.Runtime.Store;
+        var guideOn = Ui.Button(page, "LaneGuideOn", "ON", TopLeft, new Vector2(330, 316), new Vector2(150, 46), MenuTheme.Muted, () =>
+        {
+            clicker.PlaySound();
+            store.SetInt(LaneGuide.OffKey, 0);
+        }, 24);
+        var guideOff = Ui.Button(page, "LaneGuideOff", "OFF", TopLeft, new Vector2(500, 316), new Vector2(150, 46), MenuTheme.Muted, () =>
+        {
+            clicker.PlaySound();
+            store.SetInt(LaneGuide.OffKey, 1);
+        }, 24);
+        var guideMark = page.AddComponent<OptionHighlight>();
+        guideMark.options = new[] { guideOn.GetComponent<UIImage>()!, guideOff.GetComponent<UIImage>()! };
+        guideMark.values = new[] { 0, 1 };
+        guideMark.current = () => store.GetInt(LaneGuide.OffKey);
+        guideMark.chosen = MenuTheme.Green;
+        guideMark.other = MenuTheme.Muted;
 
         // The window's mode belongs to the platform, which keeps it in its own settings file.
         var app = page.Runtime.App;

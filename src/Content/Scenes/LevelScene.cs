@@ -130,5 +130,9 @@ public static class LevelScene
         guidance.stop2 = built.Stop2;
         guidance.hud = hud;
         guidance.cueHud = cue;
+        var lane = built.Root.AddComponent<LaneGuide>();
+        lane.guidance = guidance;
+        lane.dashes = LaneGuide.Build(scene, built.Root, level.Time == DayTime.Night ? LaneGuide.Night : LaneGuide.Day);
+        built.Root.AddComponent<LaneKeepGuide>().guidance = guidance;
     }
 }

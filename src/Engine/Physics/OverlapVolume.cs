@@ -68,16 +68,19 @@ internal struct OverlapVolume
         return Vector3.DistanceSquared(closest, sphere.Center) <= sphere.Radius * sphere.Radius;
     }
 
-    // Separating axis test over the 15 candidate axes of two oriented boxes.
+    // Separating axis test over the 15 candidate axes of two oriented boxes. The small arrays
+    // are inline structs, not stackalloc: a method with stackalloc and loops is compiled fully
+    // optimised on first call, which cost the frame of the first trigger contact a few ms.
     private static bool BoxBox(in OverlapVolume a, in OverlapVolume b)
     {
         var t = b.Center - a.Center;
-        Span<Vector3> axesA = stackalloc Vector3[3] { a.AxisX, a.AxisY, a.AxisZ };
-        Span<Vector3> axesB = stackalloc Vector3[3] { b.AxisX, b.AxisY, b.AxisZ };
-        Span<float> ha = stackalloc float[3] { a.Half.X, a.Half.Y, a.Half.Z };
-        Span<float> hb = stackalloc float[3] { b.Half.X, b.Half.Y, b.Half.Z };
-        Span<float> r = stackalloc float[9];
-        Span<float> absR = stackalloc float[9];
+        Axes3 axesA = default, axesB = default;
+        axesA[0] = a.AxisX; axesA[1] = a.AxisY; axesA[2] = a.AxisZ;
+        axesB[0] = b.AxisX; axesB[1] = b.AxisY; axesB[2] = b.AxisZ;
+        Floats3 ha = default, hb = default, ta = default;
+        ha[0] = a.Half.X; ha[1] = a.Half.Y; ha[2] = a.Half.Z;
+        hb[0] = b.Half.X; hb[1] = b.Half.Y; hb[2] = b.Half.Z;
+        Floats9 r = default, absR = default;
         const float eps = 1e-6f;
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
@@ -85,7 +88,7 @@ internal struct OverlapVolume
                 r[i * 3 + j] = Vector3.Dot(axesA[i], axesB[j]);
                 absR[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + eps;
             }
-        Span<float> ta = stackalloc float[3] { Vector3.Dot(t, a.AxisX), Vector3.Dot(t, a.AxisY), Vector3.Dot(t, a.AxisZ) };
+        ta[0] = Vector3.Dot(t, a.AxisX); ta[1] = Vector3.Dot(t, a.AxisY); ta[2] = Vector3.Dot(t, a.AxisZ);
 
         for (int i = 0; i < 3; i++)
         {
@@ -112,4 +115,13 @@ internal struct OverlapVolume
         }
         return true;
     }
+
+    [System.Runtime.CompilerServices.InlineArray(3)]
+    private struct Axes3 { private Vector3 first; }
+
+    [System.Runtime.CompilerServices.InlineArray(3)]
+    private struct Floats3 { private float first; }
+
+    [System.Runtime.CompilerServices.InlineArray(9)]
+    private struct Floats9 { private float first; }
 }

@@ -418,14 +418,22 @@ public sealed partial class TrafficDirector : Component
         return limit;
     }
 
-    // A bus driving along another road, away or across, never swings into this bend.
+    // A bus driving along another road, away or across, never swings into this bend. Nor one
+    // that has come out of it: with the bend behind its rear it drives away, and a car held for
+    // it stood beside the bus, in the lane the bus drifts into after a turn, for as long as the
+    // bus stayed near.
     private bool BusMayReach(Vector3 busAt, Vector3 bend, float distance)
     {
-        if (distance < CornerRoom) return true;
         var f = TrafficLane.Flat(player!.Transform.Forward);
         if (f.LengthSquared() < 1e-8f) return true;
-        return Vector3.Dot(Vector3.Normalize(f), bend - busAt) > 0.5f * distance;
+        f = Vector3.Normalize(f);
+        float along = Vector3.Dot(f, bend - busAt);
+        if (distance < CornerRoom) return along > -(playerHalf.Y + LeftBehind);
+        return along > 0.5f * distance;
     }
+
+    /// <summary>Metres behind the bus's rear a bend must lie before the bus counts as gone from it.</summary>
+    public const float LeftBehind = 4f;
 
     private float StopWithin(float distance) => distance <= 0.3f ? 0f : MathF.Sqrt(2f * brakeNow * distance);
 
