@@ -80,6 +80,7 @@ InitWindow(1280, 720, ApplicationServices.ProductName + " bench");
 if (!IsWindowReady()) { Console.Error.WriteLine("no window"); return 2; }
 SetTargetFPS(0);
 var draw = new WindowedDraw();
+var waits = new ThreadWaits();
 var recorder = new FrameRecorder();
 draw.Recorder = recorder;
 
@@ -125,6 +126,7 @@ foreach (int quality in qualities)
         if (variant && ab == (int)RenderProbe.ListDraws) Console.Error.WriteLine($"frame {f}");
         SceneRenderer.Probe = (RenderProbe)abBase | (variant ? (RenderProbe)ab : RenderProbe.None);
         long physSteps0 = runtime.PhysicsWorldSteps, physTicks0 = runtime.PhysicsWorldTicks;
+        waits.Since();
         sw.Restart();
         drive.Step();
         double stepMs = sw.Elapsed.TotalMilliseconds;
@@ -139,6 +141,7 @@ foreach (int quality in qualities)
         sw.Stop();
         long drawAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
         double gameMs = sw.Elapsed.TotalMilliseconds;
+        var waited = waits.Since();
         var row = new FrameRow(gameMs, stepMs, draw.SceneMs, draw.UiMs, gameMs - beforePresent, draw.InsetsDrawn, draw.ShadowDrawn,
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, 0, draw.MeshUploads != uploads)
         {
@@ -146,6 +149,7 @@ foreach (int quality in qualities)
             Jitted = (int)(System.Runtime.JitInfo.GetCompiledMethodCount() - jit0),
             JitMs = (System.Runtime.JitInfo.GetCompilationTime() - jitTime0).TotalMilliseconds,
             JitMainMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitMain0).TotalMilliseconds,
+            RasterRunMs = waited.RasterRun, RasterWaitMs = waited.RasterWait, MainRunMs = waited.MainRun, MainWaitMs = waited.MainWait,
         };
 
         sw.Restart();
@@ -350,6 +354,11 @@ readonly record struct FrameRow(double Game, double Step, double Scene, double U
     public double JitMs { get; init; }
     /// <summary>The part of <see cref="JitMs"/> spent on the frame's own thread (tier-0 code made on first call).</summary>
     public double JitMainMs { get; init; }
+    /// <summary>From the scheduler: the rasteriser's threads on a CPU and waiting for one (summed over threads), the frame's thread the same.</summary>
+    public double RasterRunMs { get; init; }
+    public double RasterWaitMs { get; init; }
+    public double MainRunMs { get; init; }
+    public double MainWaitMs { get; init; }
 }
 
 /// <summary>The autopilot on one level, started over whenever it ends.</summary>

@@ -74,6 +74,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Custom meshes sent to the GPU so far (first drawn, or back after being evicted).</summary>
     public long MeshUploads => meshes.Uploads;
+    internal long MeshUploadTicks => meshes.UploadTicks;
+    internal long MeshUploadedVertices => meshes.UploadedVertices;
 
     /// <summary>Custom meshes held on the GPU now, and their vertices.</summary>
     public int MeshesHeld => meshes.CustomCount;
