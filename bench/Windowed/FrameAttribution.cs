@@ -9,7 +9,7 @@ using CityBus.Engine.Raylib;
 /// </summary>
 internal static class FrameAttribution
 {
-    private static readonly string[] Parts = { "step", "physics", "prepare", "main cpu", "insets cpu", "show insets", "ui", "present", "main verts/1k", "inset verts/1k", "jit ms", "jit ms main" };
+    private static readonly string[] Parts = { "step", "physics", "prepare", "main cpu", "insets cpu", "show insets", "ui", "present", "main verts/1k", "inset verts/1k", "jit ms", "jit ms main", "raster on cpu", "raster waiting", "thread on cpu", "thread waiting" };
     private static readonly string[] Kinds = { "no inset", "map", "mirror L", "mirror R", "upload", "2+ physics steps", "shadow", "jit" };
 
     public static string Table(List<FrameRow> rows, double p95)
@@ -50,7 +50,7 @@ internal static class FrameAttribution
             var d = r.Detail;
             N++;
             Game += r.Game;
-            double[] p = { r.Step, r.PhysicsMs, d.PrepareMs, d.MainMs, d.InsetMs, d.ShowMs, r.Ui, r.Present, d.MainVertices / 1000.0, d.InsetVertices / 1000.0, r.JitMs, r.JitMainMs };
+            double[] p = { r.Step, r.PhysicsMs, d.PrepareMs, d.MainMs, d.InsetMs, d.ShowMs, r.Ui, r.Present, d.MainVertices / 1000.0, d.InsetVertices / 1000.0, r.JitMs, r.JitMainMs, r.RasterRunMs, r.RasterWaitMs, r.MainRunMs, r.MainWaitMs };
             for (int i = 0; i < p.Length; i++) Part[i] += p[i];
             Kind[0] += d.Insets == 0 ? 1 : 0;
             Kind[1] += (d.Insets & 1) != 0 ? 1 : 0;
@@ -67,12 +67,12 @@ internal static class FrameAttribution
     public static void WriteCsv(string path, List<FrameRow> rows)
     {
         using var w = new StreamWriter(path);
-        w.WriteLine("game,step,scene,ui,present,insets,shadow,gen0,gen1,gen2,plain,physSteps,physMs,prepare,mainMs,insetMs,insetPhase,show,mainDraws,mainVerts,insetVerts,uploads,variant,jitted,jitMs,jitMainMs");
+        w.WriteLine("game,step,scene,ui,present,insets,shadow,gen0,gen1,gen2,plain,physSteps,physMs,prepare,mainMs,insetMs,insetPhase,show,mainDraws,mainVerts,insetVerts,uploads,variant,jitted,jitMs,jitMainMs,mainPixels,uploadMs,uploadVerts,rasterRun,rasterWait,mainRun,mainWait");
         foreach (var r in rows)
         {
             var d = r.Detail;
             w.WriteLine(string.Join(',', F(r.Game), F(r.Step), F(r.Scene), F(r.Ui), F(r.Present), d.Insets, r.Shadow ? 1 : 0, r.Gen0, r.Gen1, r.Gen2, F(r.Plain),
-                r.PhysicsSteps, F(r.PhysicsMs), F(d.PrepareMs), F(d.MainMs), F(d.InsetMs), F(d.InsetPhaseMs), F(d.ShowMs), d.MainDraws, d.MainVertices, d.InsetVertices, d.Uploads, r.Variant ? 1 : 0, r.Jitted, F(r.JitMs), F(r.JitMainMs)));
+                r.PhysicsSteps, F(r.PhysicsMs), F(d.PrepareMs), F(d.MainMs), F(d.InsetMs), F(d.InsetPhaseMs), F(d.ShowMs), d.MainDraws, d.MainVertices, d.InsetVertices, d.Uploads, r.Variant ? 1 : 0, r.Jitted, F(r.JitMs), F(r.JitMainMs), d.MainFragments, F(d.UploadMs), d.UploadedVertices, F(r.RasterRunMs), F(r.RasterWaitMs), F(r.MainRunMs), F(r.MainWaitMs)));
         }
     }
 

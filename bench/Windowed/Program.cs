@@ -18,7 +18,7 @@ int frames = 600, warm = 90, mode = 1, level = -1;
 var qualities = new List<int> { 1, 3, 5 };
 bool headless = false, terms = false, busiest = false, noPlain = false;
 string? csv = null;
-long ab = 0;
+long ab = 0, abBase = 0;
 int abBlock = 0;
 for (int i = 0; i < args.Length; i++)
 {
@@ -39,12 +39,16 @@ for (int i = 0; i < args.Length; i++)
         case "--no-plain": noPlain = true; break;
         case "--csv": csv = args[++i]; break;
         case "--ab": ab = long.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        // Probes on in every frame, the A/B probe on top of them (prices a part of what is left).
+        case "--ab-base": abBase = long.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--ab-block": abBlock = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         // Pixels shaded per view (an occlusion query waits for each view): for A/B of pixel work, not of time.
         case "--fragments": SceneRenderer.CountFragments = true; break;
+        // The main view's vertices and draws by what they belong to (top object, layer, near/far mesh).
+        case "--kinds": SceneRenderer.Kinds = new DrawKinds(); break;
         case "--split": WindowedDraw.SplitVertices = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--no-plain] [--csv PATH] [--ab BITS] [--ab-block N] [--fragments] [--split VERTICES]");
+            Console.Error.WriteLine($"unknown argument {args[i]}; usage: [--mode 1|2] [--level N] [--quality 1,3,5] [--frames N] [--warm N] [--headless] [--terms] [--busiest] [--no-plain] [--csv PATH] [--ab BITS] [--ab-base BITS] [--ab-block N] [--fragments] [--kinds] [--split VERTICES]");
             return 2;
     }
 }
@@ -76,6 +80,7 @@ InitWindow(1280, 720, ApplicationServices.ProductName + " bench");
 if (!IsWindowReady()) { Console.Error.WriteLine("no window"); return 2; }
 SetTargetFPS(0);
 var draw = new WindowedDraw();
+var waits = new ThreadWaits();
 var recorder = new FrameRecorder();
 draw.Recorder = recorder;
 
@@ -94,6 +99,7 @@ foreach (int quality in qualities)
     var drive = new Drive(runtime, mode, level);
     string memoryLoaded = MemoryFigures.Line(draw);
     string memoryWarm = "";
+    long skyVertices0 = SkyDome.VerticesDrawn;
     var game = new List<double>(frames);
     var plain = new List<double>(frames);
     var ui = new List<double>(frames);
@@ -118,8 +124,9 @@ foreach (int quality in qualities)
         // Listing: one frame in every 50 of the measured ones, so the lists sample the whole drive.
         if (ab == (int)RenderProbe.ListDraws) variant = f >= warm && (f - warm) % 50 == 10;
         if (variant && ab == (int)RenderProbe.ListDraws) Console.Error.WriteLine($"frame {f}");
-        SceneRenderer.Probe = variant ? (RenderProbe)ab : RenderProbe.None;
+        SceneRenderer.Probe = (RenderProbe)abBase | (variant ? (RenderProbe)ab : RenderProbe.None);
         long physSteps0 = runtime.PhysicsWorldSteps, physTicks0 = runtime.PhysicsWorldTicks;
+        waits.Since();
         sw.Restart();
         drive.Step();
         double stepMs = sw.Elapsed.TotalMilliseconds;
@@ -134,6 +141,7 @@ foreach (int quality in qualities)
         sw.Stop();
         long drawAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
         double gameMs = sw.Elapsed.TotalMilliseconds;
+        var waited = waits.Since();
         var row = new FrameRow(gameMs, stepMs, draw.SceneMs, draw.UiMs, gameMs - beforePresent, draw.InsetsDrawn, draw.ShadowDrawn,
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, 0, draw.MeshUploads != uploads)
         {
@@ -141,6 +149,7 @@ foreach (int quality in qualities)
             Jitted = (int)(System.Runtime.JitInfo.GetCompiledMethodCount() - jit0),
             JitMs = (System.Runtime.JitInfo.GetCompilationTime() - jitTime0).TotalMilliseconds,
             JitMainMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitMain0).TotalMilliseconds,
+            RasterRunMs = waited.RasterRun, RasterWaitMs = waited.RasterWait, MainRunMs = waited.MainRun, MainWaitMs = waited.MainWait,
         };
 
         sw.Restart();
@@ -156,6 +165,8 @@ foreach (int quality in qualities)
         if (f == warm)
         {
             draw.ResetViewStats();
+            SceneRenderer.Kinds?.Clear();
+            skyVertices0 = SkyDome.VerticesDrawn;
             memoryWarm = MemoryFigures.Line(draw);
         }
         row = row with { Plain = sw.Elapsed.TotalMilliseconds };
@@ -210,12 +221,26 @@ foreach (int quality in qualities)
         ["loadStart"] = load0, ["loadEnd"] = load1,
         ["peakMiB"] = PeakMiB(),
         ["memory"] = $"loaded: {memoryLoaded}; warm: {memoryWarm}; end: {MemoryFigures.Line(draw)}",
+        ["mainKinds"] = SceneRenderer.Kinds == null ? "" : KindsLine(SceneRenderer.Kinds, game.Count, (SkyDome.VerticesDrawn - skyVertices0) / (double)n),
     });
 }
 recorder.Dispose();
 draw.Dispose();
 CloseWindow();
 return 0;
+
+// The main view's vertices per frame by kind, most first (the sky's are over every view that shows it).
+static string KindsLine(DrawKinds kinds, int frames, double sky)
+{
+    var list = kinds.PerFrame(frames);
+    var b = new System.Text.StringBuilder();
+    double total = 0;
+    foreach (var k in list) total += k.Vertices;
+    b.Append(CultureInfo.InvariantCulture, $"total {total:F0} verts/frame; sky (all views) {sky:F0}");
+    for (int i = 0; i < list.Count && i < 30; i++)
+        b.Append(CultureInfo.InvariantCulture, $"; {list[i].Kind} {list[i].Vertices:F0}/{list[i].Draws:F1}");
+    return b.ToString();
+}
 
 // What the frames at or over the 95th percentile have in common, beside all frames: mean step,
 // 3D submit, UI and present; the share that redrew an inset or the shadow map; collections.
@@ -329,6 +354,11 @@ readonly record struct FrameRow(double Game, double Step, double Scene, double U
     public double JitMs { get; init; }
     /// <summary>The part of <see cref="JitMs"/> spent on the frame's own thread (tier-0 code made on first call).</summary>
     public double JitMainMs { get; init; }
+    /// <summary>From the scheduler: the rasteriser's threads on a CPU and waiting for one (summed over threads), the frame's thread the same.</summary>
+    public double RasterRunMs { get; init; }
+    public double RasterWaitMs { get; init; }
+    public double MainRunMs { get; init; }
+    public double MainWaitMs { get; init; }
 }
 
 /// <summary>The autopilot on one level, started over whenever it ends.</summary>

@@ -65,6 +65,10 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>Custom meshes sent to the GPU so far (each allocates its copies once, on first draw).</summary>
     public long Uploads { get; private set; }
 
+    /// <summary>Stopwatch ticks spent making and sending those meshes, and their vertices (for the bench).</summary>
+    public long UploadTicks { get; private set; }
+    public long UploadedVertices { get; private set; }
+
     /// <summary>Disc of radius 0.5 in the XZ plane, facing up; alpha 1 inside radius 0.25, 0 at the rim.</summary>
     internal static Triangles SoftDisc(int segments)
     {
@@ -114,6 +118,7 @@ internal sealed unsafe class MeshCache : IDisposable
         if (data == null || data.Indices.Length < 3) return default;
         if (customs.TryUse(data, out var cached)) return cached;
         Uploads++;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var triangles = FromDataIndexed(data) ?? FromData(data);
         float r2 = 0f;
         foreach (var p in triangles.Positions) r2 = MathF.Max(r2, p.LengthSquared());
@@ -121,6 +126,8 @@ internal sealed unsafe class MeshCache : IDisposable
         // The GPU holds it now; the copy in main memory is only dead weight.
         FreeCpuCopy(ref uploaded);
         customs.Add(data, uploaded, uploaded.VertexCount, MathF.Sqrt(r2));
+        UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        UploadedVertices += uploaded.VertexCount;
         return uploaded;
     }
 

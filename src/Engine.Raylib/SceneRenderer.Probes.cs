@@ -79,6 +79,12 @@ internal enum RenderProbe : long
     BigByGroup = 1L << 33,
     /// <summary>Far decoration drawn cell by cell, as before, instead of by groups of cells.</summary>
     NoFarGroups = 1L << 32,
+    /// <summary>No UI drawn (prices the UI's share of the present).</summary>
+    NoUi = 1L << 44,
+    /// <summary>Every shown cloud cluster drawn in one mesh, as before, not only the clusters the view can see.</summary>
+    AllClouds = 1L << 45,
+    /// <summary>Every rounded UI corner in 8 pieces, as before, not as few as keep it within a third of a pixel.</summary>
+    UiCornersFine = 1L << 46,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>
@@ -185,8 +191,12 @@ internal sealed unsafe partial class SceneRenderer
     /// <summary>While draws are listed with fragments counted: each draw's shaded pixels, on a line of its own.</summary>
     private bool ListFragments => CountFragments && Probing(RenderProbe.ListDraws);
 
+    /// <summary>Set by the bench: the main view's vertices counted by what they belong to.</summary>
+    internal static DrawKinds? Kinds;
+
     private void CountDraw(MeshRenderer r, Mesh mesh, float pixels, bool far)
     {
+        if (Kinds != null && viewKind == 0) Kinds.Add(r, far, mesh.VertexCount);
         ViewDraws[viewKind]++;
         ViewVertices[viewKind] += mesh.VertexCount;
         if (r.SceneObject.Layer is >= StreetLayer and <= DecorLayer)

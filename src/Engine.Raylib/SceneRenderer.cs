@@ -74,6 +74,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Custom meshes sent to the GPU so far (first drawn, or back after being evicted).</summary>
     public long MeshUploads => meshes.Uploads;
+    internal long MeshUploadTicks => meshes.UploadTicks;
+    internal long MeshUploadedVertices => meshes.UploadedVertices;
 
     /// <summary>Custom meshes held on the GPU now, and their vertices.</summary>
     public int MeshesHeld => meshes.CustomCount;
@@ -386,10 +388,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var rs = runtime.Render;
         var zenith = new Vector3(rs.SkyColor.R, rs.SkyColor.G, rs.SkyColor.B);
         // The plain loop draws the sky first, under everything; the game fills it in behind the opaque scene.
-        if (showSky && Recorder != null) sky.Record(Recorder, s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds);
+        var skyView = (s.Forward, CloudLayout.TanHalfDiagonal(rect.W, rect.H, s.PixelsPerUnitAtOne));
+        if (showSky && Recorder != null) sky.Record(Recorder, s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds, skyView);
         if (showSky && Probing(RenderProbe.SkyFirst | RenderProbe.Before))
         {
-            sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds, overAll: true);
+            sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds, overAll: true, skyView);
             showSky = false;
         }
         Rlgl.EnableDepthTest();
@@ -470,7 +473,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
             draw.Finish();
             if (pass == 0 && q.BlobShadows && !map && !Probing(RenderProbe.NoBlobShadows)) DrawShadows(s.Eye, s.Volume);
-            if (pass == 0 && showSky) sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds, overAll: false);
+            if (pass == 0 && showSky) sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds, overAll: false, skyView);
             if (pass == 1) Rlgl.EnableDepthMask();
         }
 

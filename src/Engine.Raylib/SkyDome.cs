@@ -12,13 +12,17 @@ namespace CityBus.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class SkyDome : IDisposable
 {
-    private const int Rings = 10, Segments = 24, CloudPuffs = 5;
-    public const int CloudClusters = 14;
+    private const int Rings = 10, Segments = 24, CloudPuffs = CloudLayout.Puffs;
+    public const int CloudClusters = CloudLayout.Clusters;
 
     private Mesh dome, sunDisc, cloud;
     private readonly Mesh[] cloudsByCount = new Mesh[CloudClusters + 1];
     private readonly Shader farPlane;
-    private readonly Matrix4x4[] cloudPlaces = new Matrix4x4[CloudClusters * CloudPuffs];
+    private readonly Matrix4x4[] cloudPlaces;
+    private readonly Vector3[] clusterCentres;
+    private readonly float[] clusterReach = new float[CloudClusters];
+    // Meshes of runs of clusters (by first and count), so a view draws only those it can see.
+    private readonly Mesh[] runMeshes = new Mesh[CloudClusters * (CloudClusters + 1)];
     private Vector3 builtHorizon = new(float.NaN), builtZenith, builtSun;
     private readonly Raylib_cs.Material material;
 
@@ -28,27 +32,11 @@ internal sealed unsafe class SkyDome : IDisposable
         farPlane = LoadShaderFromMemory(FarVertex, FarFragment);
         material.Shader = farPlane;
         cloud = CloudMesh();
-        var rng = new Random(4711);
+        (cloudPlaces, clusterCentres) = CloudLayout.Build();
         for (int c = 0; c < CloudClusters; c++)
-        {
-            float yaw = c * MathF.Tau / CloudClusters + (float)rng.NextDouble() * 0.35f;
-            float elevation = 0.10f + (float)rng.NextDouble() * 0.28f;
-            var centre = new Vector3(MathF.Cos(yaw) * MathF.Cos(elevation), MathF.Sin(elevation), MathF.Sin(yaw) * MathF.Cos(elevation));
-            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, centre));
-            float size = 0.05f + (float)rng.NextDouble() * 0.05f;
-            for (int p = 0; p < CloudPuffs; p++)
-            {
-                float along = (p - (CloudPuffs - 1) * 0.5f) * size * 0.9f + ((float)rng.NextDouble() - 0.5f) * size * 0.4f;
-                float puff = size * (p is 0 or CloudPuffs - 1 ? 0.55f : 0.8f + (float)rng.NextDouble() * 0.4f);
-                var at = centre + side * along + Vector3.UnitY * (puff * 0.3f);
-                // Flattened and facing the eye so it reads as a cloud from below.
-                cloudPlaces[c * CloudPuffs + p] = Matrix4x4.CreateScale(puff * 1.5f, puff * 0.75f, puff)
-                    * Matrix4x4.CreateWorld(Vector3.Zero, -centre, Vector3.UnitY) * Matrix4x4.CreateTranslation(at);
-            }
-        }
+            clusterReach[c] = CloudLayout.Reach(cloudPlaces.AsSpan(c * CloudPuffs, CloudPuffs), clusterCentres[c]);
     }
 
-    /// <summary>Same vertex colours as raylib's plain shader, but every vertex on the far plane: the sky only fills what the scene left open.</summary>
     private const string FarVertex = @"#version 330
 in vec3 vertexPosition;
 in vec4 vertexColor;
@@ -72,7 +60,8 @@ void main() { finalColor = fragColor * colDiffuse; }";
     /// (after the opaque scene, before see-through surfaces; the depth buffer must hold the scene),
     /// or <paramref name="overAll"/> the view before anything else.
     /// </summary>
-    public void Draw(Vector3 eye, float radius, Vector3 sunTowards, Vector3 horizon, Vector3 zenith, float clouds, int cloudClusters, bool overAll)
+    /// <summary><paramref name="view"/>: the view's forward and how far off it its corners are (tangent), for leaving out clouds behind it.</summary>
+    public void Draw(Vector3 eye, float radius, Vector3 sunTowards, Vector3 horizon, Vector3 zenith, float clouds, int cloudClusters, bool overAll, (Vector3 Forward, float TanHalfDiagonal) view)
     {
         Build(horizon, zenith, sunTowards);
         Rlgl.DrawRenderBatchActive();
@@ -80,17 +69,17 @@ void main() { finalColor = fragColor * colDiffuse; }";
         if (overAll) Rlgl.DisableDepthTest();
         else Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Emit(eye, radius, sunTowards, clouds, cloudClusters, null);
+        Emit(eye, radius, sunTowards, clouds, cloudClusters, view, null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
     /// <summary>Gives the recorder the sky's draws (it replays them first, under the scene), drawing nothing.</summary>
-    public void Record(FrameRecorder recorder, Vector3 eye, float radius, Vector3 sunTowards, Vector3 horizon, Vector3 zenith, float clouds, int cloudClusters)
+    public void Record(FrameRecorder recorder, Vector3 eye, float radius, Vector3 sunTowards, Vector3 horizon, Vector3 zenith, float clouds, int cloudClusters, (Vector3 Forward, float TanHalfDiagonal) view)
     {
         Build(horizon, zenith, sunTowards);
-        Emit(eye, radius, sunTowards, clouds, cloudClusters, recorder);
+        Emit(eye, radius, sunTowards, clouds, cloudClusters, view, recorder);
     }
 
     private void Build(Vector3 horizon, Vector3 zenith, Vector3 sunTowards)
@@ -103,7 +92,7 @@ void main() { finalColor = fragColor * colDiffuse; }";
         (builtHorizon, builtZenith, builtSun) = (horizon, zenith, sunTowards);
     }
 
-    private void Emit(Vector3 eye, float radius, Vector3 sunTowards, float clouds, int cloudClusters, FrameRecorder? recorder)
+    private void Emit(Vector3 eye, float radius, Vector3 sunTowards, float clouds, int cloudClusters, (Vector3 Forward, float TanHalfDiagonal) view, FrameRecorder? recorder)
     {
         var place = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
         Draw(dome, place, recorder);
@@ -113,12 +102,35 @@ void main() { finalColor = fragColor * colDiffuse; }";
             Draw(sunDisc, Matrix4x4.CreateScale(radius * 0.06f) * Matrix4x4.CreateWorld(Vector3.Zero, -sunTowards, Vector3.UnitY) * Matrix4x4.CreateTranslation(sunAt), recorder);
         }
         int shown = Math.Min(cloudClusters, (int)MathF.Round(Math.Clamp(clouds, 0f, 1f) * CloudClusters));
-        if (shown > 0) Draw(Clouds(shown), Matrix4x4.CreateScale(radius * 0.8f) * Matrix4x4.CreateTranslation(eye), recorder);
+        if (shown == 0) return;
+        var cloudsAt = Matrix4x4.CreateScale(radius * 0.8f) * Matrix4x4.CreateTranslation(eye);
+        if ((SceneRenderer.Probe & RenderProbe.AllClouds) != 0)
+        {
+            Draw(Clouds(shown), cloudsAt, recorder);
+            return;
+        }
+        // Runs of clusters in view, each one mesh, in the order the merged mesh had them: overlapping
+        // puffs cover each other as before. A view sees a stretch of the round, so one or two runs.
+        int start = -1;
+        for (int c = 0; c <= shown; c++)
+        {
+            bool seen = c < shown && CloudLayout.InView(clusterCentres[c], clusterReach[c], view.Forward, view.TanHalfDiagonal);
+            if (seen && start < 0) start = c;
+            if (!seen && start >= 0)
+            {
+                Draw(Run(start, c - start), cloudsAt, recorder);
+                start = -1;
+            }
+        }
     }
+
+    /// <summary>Vertices the sky has drawn in every view so far (the bench's count of where vertices go).</summary>
+    public static long VerticesDrawn;
 
     private void Draw(Mesh mesh, Matrix4x4 world, FrameRecorder? recorder)
     {
         var m = Matrix4x4.Transpose(world);
+        if (recorder == null) VerticesDrawn += mesh.VertexCount;
         if (recorder != null) recorder.Mesh(mesh, m, Raylib_cs.Color.White, Rlgl.GetTextureIdDefault(), FrameRecorder.Flags.Sky);
         else DrawMesh(mesh, material, m);
     }
@@ -127,9 +139,23 @@ void main() { finalColor = fragColor * colDiffuse; }";
     private Mesh Clouds(int shown)
     {
         ref var merged = ref cloudsByCount[shown];
-        if (merged.VertexCount > 0) return merged;
-        int puffs = shown * CloudPuffs, vc = cloud.VertexCount, tc = cloud.TriangleCount;
-        merged = new Mesh { VertexCount = puffs * vc, TriangleCount = puffs * tc };
+        if (merged.VertexCount == 0) merged = Merge(0, shown * CloudPuffs);
+        return merged;
+    }
+
+    /// <summary>Clusters <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> − 1 as one mesh, made once (a driven view meets a few dozen).</summary>
+    private Mesh Run(int first, int count)
+    {
+        ref var mesh = ref runMeshes[first * (CloudClusters + 1) + count];
+        if (mesh.VertexCount == 0) mesh = Merge(first * CloudPuffs, count * CloudPuffs);
+        return mesh;
+    }
+
+    /// <summary>Puffs <paramref name="first"/> onwards in one mesh, placed on the unit sphere.</summary>
+    private Mesh Merge(int first, int puffs)
+    {
+        int vc = cloud.VertexCount, tc = cloud.TriangleCount;
+        var merged = new Mesh { VertexCount = puffs * vc, TriangleCount = puffs * tc };
         merged.Vertices = (float*)MemAlloc((uint)(merged.VertexCount * 3 * sizeof(float)));
         merged.Colors = (byte*)MemAlloc((uint)(merged.VertexCount * 4));
         merged.Indices = (ushort*)MemAlloc((uint)(merged.TriangleCount * 3 * sizeof(ushort)));
@@ -137,7 +163,7 @@ void main() { finalColor = fragColor * colDiffuse; }";
         {
             for (int v = 0; v < vc; v++)
             {
-                var at = Vector3.Transform(new Vector3(cloud.Vertices[v * 3], cloud.Vertices[v * 3 + 1], cloud.Vertices[v * 3 + 2]), cloudPlaces[p]);
+                var at = Vector3.Transform(new Vector3(cloud.Vertices[v * 3], cloud.Vertices[v * 3 + 1], cloud.Vertices[v * 3 + 2]), cloudPlaces[first + p]);
                 int o = p * vc + v;
                 merged.Vertices[o * 3] = at.X;
                 merged.Vertices[o * 3 + 1] = at.Y;
@@ -266,6 +292,8 @@ void main() { finalColor = fragColor * colDiffuse; }";
         if (cloud.VertexCount > 0) UnloadMesh(cloud);
         for (int i = 0; i < cloudsByCount.Length; i++)
             if (cloudsByCount[i].VertexCount > 0) UnloadMesh(cloudsByCount[i]);
+        for (int i = 0; i < runMeshes.Length; i++)
+            if (runMeshes[i].VertexCount > 0) UnloadMesh(runMeshes[i]);
         UnloadShader(farPlane);
         MemFree(material.Maps);
     }

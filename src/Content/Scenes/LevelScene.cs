@@ -133,5 +133,6 @@ public static class LevelScene
         var lane = built.Root.AddComponent<LaneGuide>();
         lane.guidance = guidance;
         lane.dashes = LaneGuide.Build(scene, built.Root, level.Time == DayTime.Night ? LaneGuide.Night : LaneGuide.Day);
+        built.Root.AddComponent<LaneKeepGuide>().guidance = guidance;
     }
 }

@@ -19,7 +19,18 @@ public sealed class SceneObject
     public string Name { get; set; }
 
     /// <summary>Tags are compared exactly ("finish" and "Finish" differ).</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (string.Equals(tag, value, StringComparison.Ordinal)) return;
+            if (!IsDestroyed) Runtime.TagIndex.Retag(this, tag, value);
+            tag = value;
+        }
+    }
+
+    private string tag = "Untagged";
 
     /// <summary>Numbered physics/render layer, 0 to 31.</summary>
     public int Layer { get; set; }

@@ -12,6 +12,8 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Matrix4x4 world;
+    private int worldVersion = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -75,7 +77,22 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    /// <summary>
+    /// Kept until the object or one of its parents moves (<see cref="Version"/>): positions are read
+    /// many times a step by physics, traffic and the renderer, and each read walked up to the root.
+    /// </summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (worldVersion != Version)
+            {
+                world = Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+                worldVersion = Version;
+            }
+            return world;
+        }
+    }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -146,6 +163,7 @@ public sealed class Transform
     {
         Parent = null;
         children.Clear();
+        Version++;
     }
 
     public void SetParent(Transform? parent, bool worldPositionStays = true)

@@ -234,6 +234,7 @@ internal sealed class Lifecycle
         }
         obj.IsDestroyed = true;
         obj.activeInHierarchy = false;
+        runtime.TagIndex.Forget(obj);
     }
 
     private enum Step { Create, Enable, Start, Disable, Destroy }

@@ -268,8 +268,11 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>The first active object with the tag, searching the active scene then kept objects.</summary>
+    internal TagIndex TagIndex { get; } = new();
+
     public SceneObject? FindWithTag(string tag)
     {
+        if (TagIndex.Indexed(tag)) return TagIndex.Find(tag, Scenes);
         var scene = Scenes.Active;
         if (scene != null)
         {

@@ -14,6 +14,9 @@ public sealed class Routine
     internal WaitKind WaitingFor;
     internal double ResumeAt;
     internal long ResumeFrame;
+
+    /// <summary>Where it stood in the waiting list when last found ready; it can only have moved nearer the front since.</summary>
+    internal int Slot;
     public bool IsRunning { get; internal set; } = true;
 }
 
@@ -81,13 +84,22 @@ internal sealed class RoutineRunner
             bool ready = physics
                 ? r.WaitingFor == WaitKind.PhysicsStep
                 : (r.WaitingFor == WaitKind.Frame && frame >= r.ResumeFrame) || (r.WaitingFor == WaitKind.Seconds && now >= r.ResumeAt);
-            if (ready) batch.Add(r);
+            if (ready)
+            {
+                r.Slot = i;
+                batch.Add(r);
+            }
         }
         for (int i = 0; i < batch.Count; i++)
         {
             var r = batch[i];
             if (!r.IsRunning) continue;
-            waiting.Remove(r);
+            // The list only loses entries or gains them at its end while the batch runs, so a running
+            // routine is found by looking back from its slot (a search from the front made this
+            // quadratic in the routines resumed each physics step).
+            int at = Math.Min(r.Slot, waiting.Count - 1);
+            while (at >= 0 && waiting[at] != r) at--;
+            if (at >= 0) waiting.RemoveAt(at);
             Advance(r);
         }
         batch.Clear();

@@ -5,7 +5,8 @@ namespace CityBus.Packages.Vehicles;
 /// <summary>
 /// The player's driving input: keyboard (W/S or arrows, A/D, Space) and gamepad always, plus the
 /// on-screen controls of the chosen mobile control type. The steer keys go through
-/// <see cref="KeySteering"/>; the stick and the on-screen controls steer as they stand.
+/// <see cref="KeySteering"/> and the brake key through <see cref="KeyBraking"/>; the stick, the
+/// triggers and the on-screen controls act as they stand.
 /// </summary>
 public sealed class PlayerDriverInput : IDriverInput
 {
@@ -17,13 +18,14 @@ public sealed class PlayerDriverInput : IDriverInput
     public bool Handbrake { get; private set; }
 
     public KeySteering Keys { get; } = new();
+    public KeyBraking BrakeKey { get; } = new();
 
     /// <summary>Reads the runtime's devices and its on-screen controls, once per physics step.</summary>
     public void Sample(Runtime runtime, in SteerContext vehicle)
     {
         var input = runtime.Input;
         float throttle = input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f;
-        float brake = input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f;
+        float brake = BrakeKey.Next(input.GetKey(Key.S) || input.GetKey(Key.Down), vehicle.Speed, vehicle.Step);
         int keys = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1 : 0) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1 : 0);
         float steer = 0f;
         bool handbrake = input.GetKey(Key.Space) || input.GetPadButton(PadButton.A);

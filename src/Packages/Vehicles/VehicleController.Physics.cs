@@ -52,7 +52,7 @@ public sealed partial class VehicleController
             // Held: no forces, no shifting, wheels still.
             for (int i = 0; i < wheels.Count; i++) wheels[i].AngularSpeed = 0f;
             Speed = 0f;
-            AbsActive = TcsActive = EspActive = SteeringHelperActive = false;
+            AbsActive = TcsActive = EspActive = SteeringHelperActive = LaneKeepingActive = false;
             return;
         }
 
@@ -140,9 +140,12 @@ public sealed partial class VehicleController
         AppliedBrake = brakePedal;
         HandbrakeOn = handbrake;
 
-        // Steering: less lock at speed; the helper steers into a slide.
+        // Steering: less lock at speed; the helper steers into a slide, and with the keys up
+        // leans the wheels the little the lane keeping asks for.
+        float keepYaw = KeepLaneYaw(steerIn, speed, fwd, up);
         float lockDeg = LockAt(speed);
         float target = steerIn * lockDeg;
+        if (keepYaw != 0f) target += MathF.Atan(-keepYaw * wheelbase / speed) / Deg;
         float lateral = Vector3.Dot(vel, right);
         SteeringHelperActive = false;
         if (SteeringHelper && speed > 3f)
@@ -212,12 +215,14 @@ public sealed partial class VehicleController
         // With the steering let go, the helper takes out the yaw the bus still carries, so a
         // released key leaves the heading it gave and the bus runs straight on instead of
         // swinging further across the lane.
+        // The lane keeping's turn, when it asks for one, is what the yaw is settled to.
         YawSettling = false;
-        if (SteeringHelper && steerIn == 0f && !EspActive && MathF.Abs(speed) > SettleFromSpeed && MathF.Abs(yawRate) > 0.002f)
+        float leftover = yawRate - keepYaw;
+        if (SteeringHelper && steerIn == 0f && !EspActive && MathF.Abs(speed) > SettleFromSpeed && MathF.Abs(leftover) > 0.002f)
         {
             YawSettling = true;
             float fade = Math.Clamp((MathF.Abs(speed) - SettleFromSpeed) / 2f, 0f, 1f);
-            body.AddTorque(up * (-yawRate * yawInertia * t.YawSettleRate * fade));
+            body.AddTorque(up * (-leftover * yawInertia * t.YawSettleRate * fade));
         }
 
         // Engine braking (or regeneration) through the driven wheels whenever the engine is coupled
@@ -233,6 +238,23 @@ public sealed partial class VehicleController
         // Air drag.
         float v2 = vel.LengthSquared();
         if (v2 > 1e-4f) body.AddForce(-vel * MathF.Sqrt(v2) * t.DragCoefficient);
+    }
+
+    /// <summary>
+    /// The turn (rad/s, positive left) the lane keeping asks for this step: only for the player's
+    /// own driving (never an autopilot's), with the steering helper on, the steering let go and the
+    /// bus rolling forward in gear.
+    /// </summary>
+    private float KeepLaneYaw(float steerIn, float speed, Vector3 fwd, Vector3 up)
+    {
+        LaneKeepingActive = false;
+        var lane = LaneGuide;
+        if (lane == null || DriverInput != null || !SteeringHelper || steerIn != 0f || CurrentGear < 0 || speed < LaneKeeping.FromSpeed) return 0f;
+        var at = Transform.Position;
+        if (!lane.Near(at, fwd, LaneKeeping.Aim(speed), out var point, out var direction)) return 0f;
+        float yaw = LaneKeeping.TurnRate(at, fwd, up, speed, point, direction);
+        LaneKeepingActive = yaw != 0f;
+        return yaw;
     }
 
     private void ApplyWheels(RigidBody body, VehicleTuning t, float dt, Vector3 up, Vector3 fwd, float driveTotal, float brakePedal, bool handbrake)

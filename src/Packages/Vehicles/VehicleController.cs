@@ -43,6 +43,9 @@ public sealed partial class VehicleController : Component
     public bool TCS { get; set; } = true;
     public bool SteeringHelper { get; set; } = true;
 
+    /// <summary>The lane the steering helper keeps the player's bus in while the steer keys are up; null keeps none.</summary>
+    public ILaneGuide? LaneGuide { get; set; }
+
     // Lights.
     public bool LowBeamHeadlightsOn { get; set; }
     public bool HighBeamHeadlightsOn { get; set; }
@@ -83,6 +86,9 @@ public sealed partial class VehicleController : Component
     public bool TcsActive { get; private set; }
     public bool EspActive { get; private set; }
     public bool SteeringHelperActive { get; private set; }
+
+    /// <summary>True while the steering helper is easing the bus back into its lane.</summary>
+    public bool LaneKeepingActive { get; private set; }
     public int HornCount { get; private set; }
 
     /// <summary>Raised on every blink edge of the indicators (the audio plays a tick).</summary>

@@ -43,4 +43,48 @@ public class TransformMatrixTests
         Assert.Equal(1f, p.Y, 4);
         Assert.Equal(-2f, p.Z, 4);
     }
+
+    public enum Change { ParentMoved, ParentTurned, ParentScaled, GrandparentMoved, Reparented, Unparented, ChildWorldPositionSet }
+
+    /// <summary>The world matrix is kept between reads; every change above or on the object must still show.</summary>
+    [Theory]
+    [InlineData(Change.ParentMoved)]
+    [InlineData(Change.ParentTurned)]
+    [InlineData(Change.ParentScaled)]
+    [InlineData(Change.GrandparentMoved)]
+    [InlineData(Change.Reparented)]
+    [InlineData(Change.Unparented)]
+    [InlineData(Change.ChildWorldPositionSet)]
+    public void A_read_world_matrix_follows_every_later_change_of_the_object_or_its_parents(Change change)
+    {
+        using var rt = TestWorld.Create(("S", s => { s.Create("child", s.Create("parent", s.Create("grand"))); s.Create("other"); }));
+        var scene = rt.Scenes.Active!;
+        var grand = scene.Find("grand")!.Transform;
+        var parent = grand.GetChild(0);
+        var child = parent.GetChild(0);
+        var other = scene.Find("other")!.Transform;
+        other.LocalPosition = new Vector3(0, 0, 50);
+        grand.LocalPosition = new Vector3(1, 0, 0);
+        parent.LocalPosition = new Vector3(0, 2, 0);
+        child.LocalPosition = new Vector3(0, 0, 3);
+        var before = child.WorldMatrix;
+        Assert.Equal(new Vector3(1, 2, 3), child.Position);
+
+        switch (change)
+        {
+            case Change.ParentMoved: parent.LocalPosition = new Vector3(0, 5, 0); break;
+            case Change.ParentTurned: parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); break;
+            case Change.ParentScaled: parent.LocalScale = new Vector3(2, 2, 2); break;
+            case Change.GrandparentMoved: grand.Position = new Vector3(-4, 0, 0); break;
+            case Change.Reparented: child.SetParent(other, worldPositionStays: false); break;
+            case Change.Unparented: child.SetParent(null, worldPositionStays: false); break;
+            case Change.ChildWorldPositionSet: child.Position = new Vector3(7, 7, 7); break;
+        }
+
+        var expected = child.LocalMatrix;
+        for (var p = child.Parent; p != null; p = p.Parent) expected *= p.LocalMatrix;
+        Assert.NotEqual(before, child.WorldMatrix);
+        Assert.Equal(expected, child.WorldMatrix);
+        Assert.Equal(expected.Translation, child.Position);
+    }
 }
