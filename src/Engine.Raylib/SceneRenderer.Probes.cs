@@ -83,6 +83,8 @@ internal enum RenderProbe : long
     NoUi = 1L << 44,
     /// <summary>Every shown cloud cluster drawn in one mesh, as before, not only the clusters the view can see.</summary>
     AllClouds = 1L << 45,
+    /// <summary>Every rounded UI corner in 8 pieces, as before, not as few as keep it within a third of a pixel.</summary>
+    UiCornersFine = 1L << 46,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>

@@ -121,7 +121,7 @@ internal sealed unsafe class UIRenderer : IDisposable
                 break;
             case SpriteShape.RoundedRectangle:
                 if (radius <= 0.5f) DrawRectangleRec(r, c);
-                else DrawRectangleRounded(r, Roundness(r, radius), 8, c);
+                else DrawRectangleRounded(r, Roundness(r, radius), Corners(r, radius), c);
                 break;
             case SpriteShape.Circle:
                 if (MathF.Abs(r.Width - r.Height) < 1f) DrawCircleV(centre, r.Width / 2, c);
@@ -178,6 +178,12 @@ internal sealed unsafe class UIRenderer : IDisposable
         DrawTriangle(P(0.05f, -0.5f), P(0.05f, 0.5f), P(0.5f, 0f), c);
     }
 
+    /// <summary>Pieces per corner for a corner of <paramref name="radius"/> pixels on <paramref name="r"/> (as <see cref="Roundness"/> caps it).</summary>
+    private static int Corners(RlRect r, float radius) =>
+        (SceneRenderer.Probe & RenderProbe.UiCornersFine) != 0
+            ? CornerSegments.Most
+            : CornerSegments.ForQuarter(MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2f));
+
     private static float Roundness(RlRect r, float radius) => Math.Clamp(radius * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
 
     /// <summary>Radial fill: clockwise from the top, as a pie (or a partial ring for rings).</summary>
@@ -217,7 +223,7 @@ internal sealed unsafe class UIRenderer : IDisposable
                 break;
             }
             case SpriteShape.RoundedRectangle when radius > 0.5f:
-                DrawRectangleRoundedLinesEx(r, Roundness(r, radius), 8, thickness, c);
+                DrawRectangleRoundedLinesEx(r, Roundness(r, radius), Corners(r, radius), thickness, c);
                 break;
             default:
                 DrawRectangleLinesEx(r, thickness, c);
@@ -231,7 +237,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         float pad = 4f * scale;
         var outer = new RlRect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
         float t = MathF.Max(2f, 3f * scale);
-        DrawRectangleRoundedLinesEx(outer, Roundness(outer, 12f * scale), 8, t, FocusColor.ToRl());
+        DrawRectangleRoundedLinesEx(outer, Roundness(outer, 12f * scale), Corners(outer, 12f * scale), t, FocusColor.ToRl());
     }
 
     private void DrawText(UIText text, UIRect rect)
@@ -290,8 +296,9 @@ internal sealed unsafe class UIRenderer : IDisposable
         var track = new RlRect(r.X, r.Y + (r.Height - trackH) / 2, r.Width, trackH);
         float t = s.NormalizedValue;
         var fill = s.Interactable ? FillColor : Colors.Greyed(FillColor);
-        DrawRectangleRounded(track, 1f, 8, TrackColor.ToRl());
-        if (t > 0f) DrawRectangleRounded(new RlRect(track.X, track.Y, track.Width * t, track.Height), 1f, 8, fill.ToRl());
+        int ends = Corners(track, track.Height / 2f);
+        DrawRectangleRounded(track, 1f, ends, TrackColor.ToRl());
+        if (t > 0f) DrawRectangleRounded(new RlRect(track.X, track.Y, track.Width * t, track.Height), 1f, ends, fill.ToRl());
         float radius = MathF.Max(5f, r.Height * 0.42f);
         var knob = new Vector2(track.X + track.Width * t, r.Y + r.Height / 2);
         DrawCircleV(knob, radius, (s.Interactable ? Color.White : Color.Grey).ToRl());
@@ -301,7 +308,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     private void DrawScrollbar(UIScrollbar bar, UIRect rect)
     {
         var r = ToScreen(rect.GetRect());
-        DrawRectangleRounded(r, 0.5f, 8, TrackColor.ToRl());
+        DrawRectangleRounded(r, 0.5f, Corners(r, MathF.Min(r.Width, r.Height) / 4f), TrackColor.ToRl());
         float size = Math.Clamp(bar.HandleSize, 0.05f, 1f);
         float v = bar.Value;
         RlRect handle;
@@ -319,7 +326,7 @@ internal sealed unsafe class UIRenderer : IDisposable
         }
         var inset = MathF.Max(1f, 2f * scale);
         handle = new RlRect(handle.X + inset, handle.Y + inset, handle.Width - 2 * inset, handle.Height - 2 * inset);
-        DrawRectangleRounded(handle, 0.5f, 8, (bar.Interactable ? new Color(0.92f, 0.94f, 0.97f) : Color.Grey).ToRl());
+        DrawRectangleRounded(handle, 0.5f, Corners(handle, MathF.Min(handle.Width, handle.Height) / 4f), (bar.Interactable ? new Color(0.92f, 0.94f, 0.97f) : Color.Grey).ToRl());
     }
 
     public void Dispose() => fonts.Dispose();

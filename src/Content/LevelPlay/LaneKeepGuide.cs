@@ -33,11 +33,11 @@ public sealed class LaneKeepGuide : Component, ILaneGuide
         if (bus != null && ReferenceEquals(bus.LaneGuide, this)) bus.LaneGuide = null;
     }
 
-    public bool Near(Vector3 position, Vector3 forward, out Vector3 point, out Vector3 direction)
+    public bool Near(Vector3 position, Vector3 forward, float ahead, out Vector3 point, out Vector3 direction)
     {
         point = direction = Vector3.Zero;
         int leg = guidance != null && IsActiveAndEnabled ? guidance.ActiveLeg : -1;
         if (leg < 0 || leg >= lanes.Length) return false;
-        return lanes[leg].Near(position, forward, out point, out direction);
+        return lanes[leg].Near(position, forward, ahead, out point, out direction);
     }
 }

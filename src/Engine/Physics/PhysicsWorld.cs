@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly List<Collider> colliderBuffer = new();
     private readonly List<ContactTracker.ContactEvent> contactBatch = new();
-    private readonly List<TriggerTracker.TriggerEvent> triggerBatch = new();
+    private readonly List<TriggerTracker.TriggerEvent> triggerBatch = new(16);
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers = new();
     private readonly LayerMatrix layers;

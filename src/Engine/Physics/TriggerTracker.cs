@@ -22,12 +22,24 @@ internal sealed class TriggerTracker
     private OverlapVolume[] volumes = new OverlapVolume[16];
     private int stamp;
 
-    public readonly List<TriggerEvent> Queue = new();
+    public readonly List<TriggerEvent> Queue = new(16);
     public int TriggerCount => triggers.Count;
 
     public void AddTrigger(ColliderRecord r)
     {
-        if (!triggers.Contains(r)) triggers.Add(r);
+        if (triggers.Contains(r)) return;
+        triggers.Add(r);
+        // Room for a few bodies inside, so the first contact does not grow the list mid-drive.
+        if (r.Pairs.Capacity < 4) r.Pairs.Capacity = 4;
+        if (triggers.Count == 1) WarmOverlap();
+    }
+
+    // The first overlap test of a process compiles it; do that here, while a scene is being
+    // built, rather than in the frame of the first contact.
+    private static void WarmOverlap()
+    {
+        var box = new OverlapVolume { AxisX = System.Numerics.Vector3.UnitX, AxisY = System.Numerics.Vector3.UnitY, AxisZ = System.Numerics.Vector3.UnitZ, Half = System.Numerics.Vector3.One };
+        OverlapVolume.Overlap(box, box);
     }
 
     /// <summary>Removes a trigger and silently forgets what was inside it.</summary>

@@ -6,7 +6,10 @@ namespace CityBus.Packages.Vehicles;
 /// The steering helper's gentle pull back into the lane while the steer keys are up: a small turn
 /// toward the lane's heading and middle, at full strength only when the bus is already nearly
 /// there, fading to nothing at larger errors, so it tidies up drift on a straight but never
-/// takes a bus that is somewhere else on purpose (pulling out, in a turn) anywhere.
+/// takes a bus that is somewhere else on purpose (pulling out, in a turn) anywhere. The lane's
+/// heading is read toward where the lane will be <see cref="Aim"/> metres on, so the gentle bends
+/// of angled streets are followed (cutting their inside by up to about a metre) instead of
+/// jumping past the limit at the bend.
 /// </summary>
 public static class LaneKeeping
 {
@@ -29,6 +32,9 @@ public static class LaneKeeping
 
     /// <summary>The bus aims for the lane's middle this many seconds ahead (at least <see cref="MinAim"/> m).</summary>
     public const float AimSeconds = 2.5f, MinAim = 10f;
+
+    /// <summary>Metres ahead the bus aims for the lane's middle, and looks for the lane's way on.</summary>
+    public static float Aim(float speed) => MathF.Max(MinAim, speed * AimSeconds);
 
     /// <summary>
     /// The yaw rate (rad/s about <paramref name="up"/>, positive turning left) that brings the bus
@@ -56,7 +62,7 @@ public static class LaneKeeping
         if (speed < FromSpeed) return 0f;
         float weight = Fade(MathF.Abs(heading) / Deg, HeadingFull, HeadingGone) * Fade(MathF.Abs(side), SideFull, SideGone);
         if (weight <= 0f) return 0f;
-        float aim = MathF.Max(MinAim, speed * AimSeconds);
+        float aim = Aim(speed);
         float wanted = MathF.Atan(side / aim);
         float max = MaxTurnRate * Deg;
         return Math.Clamp((wanted - heading) * HeadingGain, -max, max) * weight;

@@ -17,7 +17,7 @@ public sealed class LanePolyline : ILaneGuide
 
     public LanePolyline(Vector3[] points) => this.points = points;
 
-    public bool Near(Vector3 position, Vector3 forward, out Vector3 point, out Vector3 direction)
+    public bool Near(Vector3 position, Vector3 forward, float ahead, out Vector3 point, out Vector3 direction)
     {
         point = direction = Vector3.Zero;
         var p = new Vector3(position.X, 0f, position.Z);
@@ -27,6 +27,8 @@ public sealed class LanePolyline : ILaneGuide
         f /= fl;
         float best = Reach;
         bool found = false;
+        int piece = 0;
+        float along = 0f;
         for (int i = 0; i + 1 < points.Length; i++)
         {
             var a = new Vector3(points[i].X, 0f, points[i].Z);
@@ -42,8 +44,31 @@ public sealed class LanePolyline : ILaneGuide
             best = dist;
             point = q;
             direction = d;
+            piece = i;
+            along = t;
             found = true;
         }
+        if (found && ahead > 0f)
+        {
+            var to = PointAlong(piece, along + ahead) - point;
+            float tl = to.Length();
+            if (tl > 1e-3f) direction = to / tl;
+        }
         return found;
+    }
+
+    /// <summary>The flat point <paramref name="metres"/> on from the start of piece <paramref name="piece"/>; the last point past the end.</summary>
+    private Vector3 PointAlong(int piece, float metres)
+    {
+        for (int i = piece; i + 1 < points.Length; i++)
+        {
+            var a = new Vector3(points[i].X, 0f, points[i].Z);
+            var ab = new Vector3(points[i + 1].X, 0f, points[i + 1].Z) - a;
+            float len = ab.Length();
+            if (metres <= len && len > 1e-3f) return a + ab * (metres / len);
+            metres -= len;
+        }
+        var last = points[^1];
+        return new Vector3(last.X, 0f, last.Z);
     }
 }

@@ -251,7 +251,7 @@ public sealed partial class VehicleController
         var lane = LaneGuide;
         if (lane == null || DriverInput != null || !SteeringHelper || steerIn != 0f || CurrentGear < 0 || speed < LaneKeeping.FromSpeed) return 0f;
         var at = Transform.Position;
-        if (!lane.Near(at, fwd, out var point, out var direction)) return 0f;
+        if (!lane.Near(at, fwd, LaneKeeping.Aim(speed), out var point, out var direction)) return 0f;
         float yaw = LaneKeeping.TurnRate(at, fwd, up, speed, point, direction);
         LaneKeepingActive = yaw != 0f;
         return yaw;

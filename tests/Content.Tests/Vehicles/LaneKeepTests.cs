@@ -83,6 +83,39 @@ public sealed class LaneKeepTests(ITestOutputHelper output)
         }
     }
 
+    [Theory]
+    // bus, km/h, bend (deg, + to the left) 30 m ahead of a bus in the lane's middle
+    [InlineData(0, 30f, 8f)]
+    [InlineData(0, 30f, 12f)]
+    [InlineData(0, 30f, -12f)]
+    [InlineData(0, 40f, -10f)]
+    [InlineData(1, 30f, 12f)]
+    public void With_the_keys_up_the_bus_follows_a_gentle_bend_of_its_lane(int bus, float kmh, float bend)
+    {
+        using var track = new HandlingTrack(bus);
+        track.Cruise(kmh, 14f);
+        var lane = new Lane(track, 0f, 0f);
+        var corner = lane.Point + lane.Direction * 30f;
+        var on = Vector3.Transform(lane.Direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, bend * Deg));
+        var line = new LanePolyline(new[] { lane.Point - lane.Direction * 50f, corner, corner + on * 1500f });
+        track.Vehicle.LaneGuide = line;
+        float worst = 0f;
+        for (float t = 0f; t < 10f; t += HandlingTrack.Frame)
+        {
+            track.Cruise(kmh, HandlingTrack.Frame);
+            if (line.Near(track.Position, track.Bus.Transform.Forward, 0f, out var p, out _))
+                worst = MathF.Max(worst, Vector3.Distance(new Vector3(track.Position.X, 0f, track.Position.Z), p));
+            else worst = float.PositiveInfinity;
+        }
+        var f = track.Bus.Transform.Forward;
+        float heading = MathF.Atan2(Vector3.Dot(Vector3.Cross(on, f), Vector3.UnitY), Vector3.Dot(on, f)) / Deg;
+        output.WriteLine($"bus {bus} {kmh} km/h, bend {bend} deg: furthest off the lane {worst:0.00} m, heading after {heading:0.00} deg");
+        // It looks a few seconds down the lane, so it cuts the bend's inside a little; without the
+        // look ahead the bend's angle passed the helper's limit and the bus ran on off the lane.
+        Assert.InRange(worst, 0f, 1.3f);
+        Assert.InRange(heading, -1.5f, 1.5f);
+    }
+
     [Fact]
     public void A_held_steer_key_turns_the_bus_exactly_as_without_a_lane()
     {

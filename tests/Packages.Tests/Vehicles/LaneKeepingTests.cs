@@ -53,6 +53,21 @@ public class LaneKeepingTests
     }
 
     [Theory]
+    // metres ahead, expected direction x, z: a bend 10 m on shows in the direction before the bus reaches it
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(5f, 0f, 1f)]
+    [InlineData(20f, 0.7071068f, 0.7071068f)]  // toward (10, 20) from (0, 10)
+    [InlineData(2000f, 0.9950372f, 0.0995037f)]  // past the end: toward the last point
+    public void The_direction_leads_toward_the_lane_further_on(float ahead, float dx, float dz)
+    {
+        var lane = new LanePolyline(new[] { new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 20f), new Vector3(100f, 0f, 20f) });
+        Assert.True(lane.Near(new Vector3(0.5f, 0f, 10f), Vector3.UnitZ, ahead, out var point, out var direction));
+        Assert.Equal(10f, point.Z, 3);
+        Assert.Equal(dx, direction.X, 2);
+        Assert.Equal(dz, direction.Z, 2);
+    }
+
+    [Theory]
     // bus x, z, heading (deg from +Z toward +X), found, expected point x, z
     [InlineData(1f, 5f, 0f, true, 0f, 5f)]       // beside the first piece
     [InlineData(21f, 22f, 90f, true, 21f, 20f)]  // beside the second piece, which turns toward +X
@@ -64,7 +79,7 @@ public class LaneKeepingTests
     {
         var lane = new LanePolyline(new[] { new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 20f), new Vector3(40f, 0f, 20f) });
         var fwd = new Vector3(MathF.Sin(headingDeg * Deg), 0f, MathF.Cos(headingDeg * Deg));
-        bool got = lane.Near(new Vector3(x, 1.2f, z), fwd, out var point, out var direction);
+        bool got = lane.Near(new Vector3(x, 1.2f, z), fwd, 0f, out var point, out var direction);
         Assert.Equal(found, got);
         if (!found) return;
         Assert.Equal(px, point.X, 3);
