@@ -7,17 +7,19 @@ namespace CityBus.Content.Guidance;
 /// A faint dashed line down the middle of the bus's lane for the next stretch of the route. From
 /// the chase view a heading 10-15 degrees off the lane showed only as a slight tilt of the road,
 /// and players found out when the bus was on the pavement; against a line of dashes leading
-/// away from the nose the same error is plain. The dashes sit at fixed places along the leg, so
-/// they are moved only when the bus has driven on past one (not every frame).
+/// away from the nose the same error is plain. The line starts a little behind the bus, where the
+/// chase view sees the road beside the rear: the bus's place in the lane reads there, while lines
+/// ahead lean towards the vanishing point with every degree of heading. The dashes sit at fixed
+/// places along the leg, so they are moved only when the bus has driven on past one (not every frame).
 /// </summary>
 public sealed class LaneGuide : Component
 {
-    public const int Count = 11;
+    public const int Count = 15;
     public const float Spacing = 4f;
     public const float DashLength = 1.8f;
     public const float DashWidth = 0.22f;
-    /// <summary>Metres past the bus's middle where the first dash may lie (the nose is about 6 m on).</summary>
-    public const float FromAhead = 3f;
+    /// <summary>Metres past the bus's middle where the first dash may lie: behind it (the rear is about 6 m back).</summary>
+    public const float FromAhead = -10f;
     /// <summary>Over the road's night lines, under the stop bays' paint.</summary>
     public const float Lift = 0.055f;
 

@@ -42,12 +42,16 @@ public sealed class LaneGuideTests
     public void In_a_level_the_dashes_run_ahead_of_the_bus_in_its_lane_move_on_with_it_and_go_with_the_setting()
     {
         using var r = LevelFixture.Start(2, 10);
-        r.RunFrames(3);
         var gm = GameManager.Instance!;
         var guide = gm.Levels[10].GetComponent<LaneGuide>()!;
         var bus = gm.playerVehicle!;
+        var body = bus.GetComponent<RigidBody>()!;
+        // Up the spawn road, far enough on that the line behind the bus is on the leg too.
+        body.Teleport(bus.Transform.Position + bus.Transform.Forward * 30f, bus.Transform.Rotation);
+        r.RunFrames(3);
         var shown = Shown(guide);
         Assert.Equal(LaneGuide.Count, shown.Count);
+        Assert.True(Vector3.Dot(shown[0].Transform.Position - bus.Transform.Position, bus.Transform.Forward) < -6f, "the line starts behind the bus's rear");
         var pos = bus.Transform.Position;
         var fwd = bus.Transform.Forward;
         var right = new Vector3(-fwd.Z, 0f, fwd.X);
@@ -62,7 +66,6 @@ public sealed class LaneGuideTests
         float firstBefore = Vector3.Dot(shown[0].Transform.Position - pos, fwd);
 
         // Eight metres on, the dashes are the same marks on the road, two slots further along.
-        var body = bus.GetComponent<RigidBody>()!;
         body.Teleport(pos + fwd * 8f, bus.Transform.Rotation);
         r.RunFrames(2);
         var moved = Shown(guide);
