@@ -138,8 +138,8 @@ internal static class LevelHud
         sideFrame.SetActive(false);
         canvas.AddComponent<BoardingInset>().frame = sideFrame;
 
-        // Celebration of the goal volume, under the dialogs: it stays up when the level-complete
-        // dialog opens, and drawn over it the cheer hid the title and the banner the NEXT button.
+        // Celebration of the goal volume. Made before the dialogs so they draw under them: the
+        // celebration is still up when the level-complete dialog opens over it.
         var cheers = new[] { "Great driving!", "Perfect route!", "Right on time!" };
         effects.GoodEffect = new SceneObject[cheers.Length];
         for (int i = 0; i < cheers.Length; i++)
@@ -214,6 +214,7 @@ internal static class LevelHud
         over.AddComponent<FocusOnShow>().button = tryAgain;
         hit.AddComponent<FocusOnShow>().button = hitAgain;
         extra.AddComponent<FocusOnShow>().button = watch;
+
 
         gm.PauseDialogue = pauseDlg;
         gm.LevelCompleteDialogue = complete;

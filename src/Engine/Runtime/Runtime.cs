@@ -267,9 +267,9 @@ public sealed class Runtime : IDisposable
         destroyBatch.Clear();
     }
 
-    /// <summary>The first active object with the tag, searching the active scene then kept objects.</summary>
     internal TagIndex TagIndex { get; } = new();
 
+    /// <summary>The first active object with the tag, searching the active scene then kept objects.</summary>
     public SceneObject? FindWithTag(string tag)
     {
         if (TagIndex.Indexed(tag)) return TagIndex.Find(tag, Scenes);

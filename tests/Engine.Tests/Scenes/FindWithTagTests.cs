@@ -5,7 +5,7 @@ namespace CityBus.Engine.Tests.Scenes;
 /// <summary>A search by tag finds what a depth-first walk of the scene would, whatever order the tags were given in.</summary>
 public class FindWithTagTests
 {
-    // Roots A, B, C; A holds a1 (holding a11) and a2; B holds b1. Tags are given out of tree order.
+    // Roots A, B, C; A holds a1 (holding a11) and a2 (holding a21); B holds b1. Tags are given out of tree order.
     private static Runtime World()
     {
         var rt = TestWorld.Create(("S", s =>
@@ -13,7 +13,7 @@ public class FindWithTagTests
             var a = s.Create("A");
             var a1 = s.Create("a1", a);
             s.Create("a11", a1);
-            s.Create("a2", a);
+            s.Create("a21", s.Create("a2", a));
             s.Create("b1", s.Create("B"));
             s.Create("C");
         }), ("Next", s => s.Create("D")));
@@ -22,7 +22,7 @@ public class FindWithTagTests
 
     private static SceneObject O(Runtime rt, string path) => rt.Scenes.Active!.Find(path)!;
 
-    public enum Case { LaterInTreeTaggedFirst, AncestorBeforeDescendant, UnderInactiveParent, Inactive, Retagged, Destroyed, Reparented, KeptAfterLoad, SceneRootsBeforeKept, NoneLeft }
+    public enum Case { LaterInTreeTaggedFirst, AncestorBeforeDescendant, UnderInactiveParent, Inactive, Retagged, Destroyed, Reparented, KeptAfterLoad, SceneRootsBeforeKept, CousinsUnderOneRoot, NoneLeft }
 
     [Theory]
     [InlineData(Case.LaterInTreeTaggedFirst, "a2")]
@@ -34,6 +34,7 @@ public class FindWithTagTests
     [InlineData(Case.Reparented, "a11")]
     [InlineData(Case.KeptAfterLoad, "b1")]
     [InlineData(Case.SceneRootsBeforeKept, "D")]
+    [InlineData(Case.CousinsUnderOneRoot, "a11")]
     [InlineData(Case.NoneLeft, null)]
     public void The_first_live_tagged_object_depth_first_is_found(Case @case, string? expected)
     {
@@ -52,10 +53,20 @@ public class FindWithTagTests
             case Case.Reparented: var leaf = O(rt, "A/a1/a11"); leaf.Tag = "Goal"; leaf.Transform.SetParent(null); leaf.Transform.SetParent(O(rt, "A/a1").Transform); O(rt, "A/a2").Transform.SetParent(O(rt, "C").Transform); break;
             case Case.KeptAfterLoad: rt.Scenes.KeepAcrossLoads(O(rt, "B")); rt.Scenes.LoadImmediately("Next"); break;
             case Case.SceneRootsBeforeKept: rt.Scenes.KeepAcrossLoads(O(rt, "B")); rt.Scenes.LoadImmediately("Next"); O(rt, "D").Tag = "Goal"; break;
+            case Case.CousinsUnderOneRoot: O(rt, "A/a2").Tag = "Untagged"; O(rt, "A/a2/a21").Tag = "Goal"; O(rt, "A/a1/a11").Tag = "Goal"; break;
             case Case.NoneLeft: foreach (var p in new[] { "C", "B/b1", "A/a2" }) O(rt, p).Tag = "Untagged"; break;
         }
         Assert.Equal(expected, rt.FindWithTag("Goal")?.Name);
         Assert.Same(Walk(rt, "Goal"), rt.FindWithTag("Goal"));
+    }
+
+    [Fact]
+    public void Untagged_finds_the_first_object_without_a_tag()
+    {
+        using var rt = World();
+        O(rt, "A").Tag = "Goal";
+        Assert.Equal("a1", rt.FindWithTag("Untagged")?.Name);
+        Assert.Same(Walk(rt, "Untagged"), rt.FindWithTag("Untagged"));
     }
 
     // The plain walk the search stands in for.
