@@ -1,26 +1,26 @@
-using System.Globalization;
-
 /// <summary>
 /// Where a frame's wall time went on a shared machine: from the kernel's per-thread scheduler
 /// counters (/proc/self/task/N/schedstat: time on a CPU, time runnable but waiting for one), the
 /// frame's own thread and the software rasteriser's threads. A slow frame whose rasteriser ran
 /// as long as a median one but waited longer for a CPU was slowed by the machine, not by the game.
-/// Read between frames, outside the timed part.
+/// Read between frames, outside the timed part, through files kept open and one buffer: reading
+/// must not allocate, or the bench's own garbage would start collections inside measured frames.
 /// </summary>
 internal sealed class ThreadWaits
 {
-    private readonly List<string> raster = new();
-    private readonly string main;
+    private readonly List<Microsoft.Win32.SafeHandles.SafeFileHandle> raster = new();
+    private readonly Microsoft.Win32.SafeHandles.SafeFileHandle? main;
+    private readonly byte[] buffer = new byte[128];
     private long rasterRun, rasterWait, mainRun, mainWait;
 
     public ThreadWaits()
     {
-        main = $"/proc/self/task/{Tid()}/schedstat";
+        main = Open($"/proc/self/task/{Tid()}/schedstat");
         foreach (var dir in Directory.GetDirectories("/proc/self/task"))
         {
             try
             {
-                if (File.ReadAllText(Path.Combine(dir, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)) raster.Add(Path.Combine(dir, "schedstat"));
+                if (File.ReadAllText(Path.Combine(dir, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal) && Open(Path.Combine(dir, "schedstat")) is { } h) raster.Add(h);
             }
             catch (IOException) { }
         }
@@ -51,16 +51,31 @@ internal sealed class ThreadWaits
         Read(main, out mr, out mw);
     }
 
-    private static void Read(string file, out long run, out long wait)
+    private static Microsoft.Win32.SafeHandles.SafeFileHandle? Open(string path)
+    {
+        try { return File.OpenHandle(path); }
+        catch (IOException) { return null; }
+    }
+
+    // "run_ns wait_ns slices\n", read afresh from the start of the file.
+    private void Read(Microsoft.Win32.SafeHandles.SafeFileHandle? file, out long run, out long wait)
     {
         run = wait = 0;
-        try
-        {
-            var parts = File.ReadAllText(file).Split(' ');
-            run = long.Parse(parts[0], CultureInfo.InvariantCulture);
-            wait = long.Parse(parts[1], CultureInfo.InvariantCulture);
-        }
-        catch (IOException) { }
+        if (file == null) return;
+        int n;
+        try { n = RandomAccess.Read(file, buffer, 0); }
+        catch (IOException) { return; }
+        int at = 0;
+        run = Number(buffer, n, ref at);
+        wait = Number(buffer, n, ref at);
+    }
+
+    private static long Number(byte[] b, int n, ref int at)
+    {
+        while (at < n && (b[at] < '0' || b[at] > '9')) at++;
+        long v = 0;
+        while (at < n && b[at] >= '0' && b[at] <= '9') v = v * 10 + (b[at++] - '0');
+        return v;
     }
 
     // The kernel's id of the calling thread.

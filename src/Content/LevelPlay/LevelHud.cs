@@ -138,6 +138,22 @@ internal static class LevelHud
         sideFrame.SetActive(false);
         canvas.AddComponent<BoardingInset>().frame = sideFrame;
 
+        // Celebration of the goal volume. Made before the dialogs so they draw under them: the
+        // celebration is still up when the level-complete dialog opens over it.
+        var cheers = new[] { "Great driving!", "Perfect route!", "Right on time!" };
+        effects.GoodEffect = new SceneObject[cheers.Length];
+        for (int i = 0; i < cheers.Length; i++)
+        {
+            var e = Ui.Box(canvas, "Effect" + i, Center, new Vector2(0, -220), new Vector2(520, 80), Color.Hex(0x57CC99).WithAlpha(0.9f), 20f);
+            Ui.Text(e, "Text", cheers[i], Center, Vector2.Zero, new Vector2(500, 70), 40f, Ink);
+            effects.GoodEffect[i] = e;
+        }
+        var banner = s.Create("LevelCompletedEffect", canvas);
+        banner.AddComponent<UIRect>().Stretch();
+        banner.AddComponent<UIImage>().Color = Color.Hex(0x57CC99).WithAlpha(0.35f);
+        Ui.Text(banner, "Text", "LEVEL COMPLETED", Center, Vector2.Zero, new Vector2(1000, 120), 72f, Color.White);
+        effects.LevelCompleted = banner;
+
         // Objective panel (opened at start with the game frozen).
         // The objective grows downwards from its top line; four lines still end above the hint.
         var objCard = Ui.Dialog(canvas, "ObjectivePanel", "Objective", new Vector2(720, 450), Amber, out var objective);
@@ -199,20 +215,6 @@ internal static class LevelHud
         hit.AddComponent<FocusOnShow>().button = hitAgain;
         extra.AddComponent<FocusOnShow>().button = watch;
 
-        // Celebration of the goal volume.
-        var cheers = new[] { "Great driving!", "Perfect route!", "Right on time!" };
-        effects.GoodEffect = new SceneObject[cheers.Length];
-        for (int i = 0; i < cheers.Length; i++)
-        {
-            var e = Ui.Box(canvas, "Effect" + i, Center, new Vector2(0, -220), new Vector2(520, 80), Color.Hex(0x57CC99).WithAlpha(0.9f), 20f);
-            Ui.Text(e, "Text", cheers[i], Center, Vector2.Zero, new Vector2(500, 70), 40f, Ink);
-            effects.GoodEffect[i] = e;
-        }
-        var banner = s.Create("LevelCompletedEffect", canvas);
-        banner.AddComponent<UIRect>().Stretch();
-        banner.AddComponent<UIImage>().Color = Color.Hex(0x57CC99).WithAlpha(0.35f);
-        Ui.Text(banner, "Text", "LEVEL COMPLETED", Center, Vector2.Zero, new Vector2(1000, 120), 72f, Color.White);
-        effects.LevelCompleted = banner;
 
         gm.PauseDialogue = pauseDlg;
         gm.LevelCompleteDialogue = complete;

@@ -286,4 +286,15 @@ public sealed class DesktopHudTests
         Assert.True(hint.ActiveSelf);
         Assert.Equal(BoardingHint.Waiting, text.Text);
     }
+
+    [Fact]
+    public void The_level_complete_dialog_draws_over_the_celebration_still_showing_behind_it()
+    {
+        // The HUD draws its children in order, so whatever comes later covers what came before.
+        using var r = LevelFixture.Start(1, 0);
+        int dialog = Find(r, "HUD/LevelCompleteDialog").Transform.GetSiblingIndex();
+        string[] celebration = { "HUD/LevelCompletedEffect", "HUD/Effect0", "HUD/Effect1", "HUD/Effect2" };
+        foreach (var path in celebration)
+            Assert.True(Find(r, path).Transform.GetSiblingIndex() < dialog, path + " is drawn over the level-complete dialog");
+    }
 }
