@@ -14,6 +14,8 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 world;
     private int worldVersion = -1;
+    private Quaternion rotation;
+    private int rotationVersion = -1;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -46,7 +48,17 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Concatenate(localRotation, Parent.Rotation);
+        get
+        {
+            if (Parent == null) return localRotation;
+            // Kept like the world matrix: every forward and right asks for it.
+            if (rotationVersion != Version)
+            {
+                rotation = Quaternion.Concatenate(localRotation, Parent.Rotation);
+                rotationVersion = Version;
+            }
+            return rotation;
+        }
         set
         {
             var v = Quaternion.Normalize(value);

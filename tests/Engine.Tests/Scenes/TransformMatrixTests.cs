@@ -69,6 +69,7 @@ public class TransformMatrixTests
         child.LocalPosition = new Vector3(0, 0, 3);
         var before = child.WorldMatrix;
         Assert.Equal(new Vector3(1, 2, 3), child.Position);
+        Assert.Equal(Quaternion.Identity, child.Rotation);
 
         switch (change)
         {
@@ -86,5 +87,8 @@ public class TransformMatrixTests
         Assert.NotEqual(before, child.WorldMatrix);
         Assert.Equal(expected, child.WorldMatrix);
         Assert.Equal(expected.Translation, child.Position);
+        var turn = child.LocalRotation;
+        for (var p = child.Parent; p != null; p = p.Parent) turn = Quaternion.Concatenate(turn, p.LocalRotation);
+        Assert.Equal(turn, child.Rotation);
     }
 }
