@@ -216,9 +216,12 @@ public sealed partial class VehicleController
         // released key leaves the heading it gave and the bus runs straight on instead of
         // swinging further across the lane.
         // The lane keeping's turn, when it asks for one, is what the yaw is settled to.
+        // A player's press of the other key gets the same help: without it the press spent itself
+        // stopping the turn the first key left, and a quick counter-tap took back nothing.
         YawSettling = false;
         float leftover = yawRate - keepYaw;
-        if (SteeringHelper && steerIn == 0f && !EspActive && MathF.Abs(speed) > SettleFromSpeed && MathF.Abs(leftover) > 0.002f)
+        bool countering = DriverInput == null && steerIn * yawRate * speed > 0f;
+        if (SteeringHelper && (steerIn == 0f && !EspActive || countering) && MathF.Abs(speed) > SettleFromSpeed && MathF.Abs(leftover) > 0.002f)
         {
             YawSettling = true;
             float fade = Math.Clamp((MathF.Abs(speed) - SettleFromSpeed) / 2f, 0f, 1f);

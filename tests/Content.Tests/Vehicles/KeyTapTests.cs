@@ -61,4 +61,38 @@ public sealed class KeyTapTests(ITestOutputHelper output)
         if (press >= KeySteering.ShortestPress)
             Assert.InRange(tap.Settled - tap.AtRelease, 0f, 0.9f * tap.AtRelease + 0.35f);
     }
+
+    /// <summary>D for <paramref name="first"/> s, keys up for <paramref name="gap"/> s, A for <paramref name="second"/> s, then 3 s with the keys up.</summary>
+    private static (float AfterFirst, float Settled) Counter(int bus, float kmh, float first, float gap, float second)
+    {
+        using var track = new HandlingTrack(bus);
+        track.Cruise(kmh, 14f);
+        float h0 = track.Heading;
+        track.Hold(Key.D);
+        track.Cruise(kmh, first);
+        track.Release(Key.D);
+        track.Cruise(kmh, gap);
+        float afterFirst = track.Heading - h0;
+        track.Hold(Key.A);
+        track.Cruise(kmh, second);
+        track.Release(Key.A);
+        track.Cruise(kmh, 3f);
+        return (afterFirst, track.Heading - h0);
+    }
+
+    [Theory]
+    // bus, km/h, first press, gap, counter press (s)
+    [InlineData(0, 25f, 0.3f, 0f, 0.3f)]
+    [InlineData(0, 12f, 0.5f, 0.6f, 0.4f)]
+    [InlineData(0, 25f, 0.35f, 0.5f, 0.3f)]
+    [InlineData(1, 25f, 0.3f, 0f, 0.3f)]
+    public void A_press_of_the_other_key_takes_back_a_press_instead_of_adding_to_it(int bus, float kmh, float first, float gap, float second)
+    {
+        var (_, alone) = Counter(bus, kmh, first, gap, 0f);
+        var (afterFirst, settled) = Counter(bus, kmh, first, gap, second);
+        output.WriteLine($"bus {bus} {kmh} km/h D {first} s, gap {gap} s, A {second} s: {afterFirst:0.00} deg after D, settled {settled:0.00} deg, D alone {alone:0.00} deg");
+        // The correction turns the bus back: what is left is well under what the first press alone
+        // leaves (a counter-tap straight after the first used to leave all of it).
+        Assert.True(MathF.Abs(settled) < 0.6f * MathF.Abs(alone), $"settled {settled:0.00} deg against {alone:0.00} deg from the first press alone");
+    }
 }
