@@ -37,8 +37,8 @@ internal enum RenderProbe : long
     Before = 8192,
     /// <summary>Custom meshes never switch to their far version (decoration at full detail at every distance).</summary>
     NearMeshesOnly = 16384,
-    /// <summary>The main view handed to the rasteriser in parts (a flush every few thousand vertices).</summary>
-    SplitMainView = 32768,
+    /// <summary>The main view handed to the rasteriser in one piece at the end, as it used to be, instead of in parts.</summary>
+    WholeMainView = 32768,
     /// <summary>The mirrors leave out the street furniture and people they show close behind.</summary>
     MirrorsNoStreet = 65536,
     /// <summary>Each renderer's world matrix and body found by walking up the tree, as it used to be.</summary>
@@ -208,8 +208,13 @@ internal sealed unsafe partial class SceneRenderer
             Console.Error.WriteLine($"draw {ViewKinds[viewKind]} {r.SceneObject.Name} parent {r.Transform.Parent?.SceneObject.Name} layer {r.SceneObject.Layer} verts {mesh.VertexCount} tris {mesh.TriangleCount} px {pixels:F1} radius {MeshCache.Radius(r):F1} far {far} seeThrough {r.Material.SeeThrough} alpha {r.Material.Color.A:F2} tex {r.Material.Texture} em {r.Material.Emission} unlit {r.Material.Unlit} farFrom {r.FarFrom:F0} cull {r.CullDistance:F0}");
     }
 
-    /// <summary>Vertices of the main view binned between flushes when it is handed over in parts.</summary>
-    internal static int SplitVertices = 8000;
+    /// <summary>
+    /// Vertices of the main view binned between flushes. The software rasteriser starts on a part
+    /// only when it is flushed, so handing the view over in parts lets its threads shade the first
+    /// pixels while this thread still bins the rest; 2,000-3,000 came out best (1,000 loses to the
+    /// per-flush cost, 8,000 and more overlap too little).
+    /// </summary>
+    internal static int SplitVertices = 2500;
 
     [DllImport("libGL.so.1", EntryPoint = "glFlush")]
     private static extern void GlFlush();

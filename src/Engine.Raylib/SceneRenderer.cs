@@ -414,7 +414,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (fillTarget && !map && Probing(RenderProbe.MirrorsNoStreet)) mask &= ~nearMask;
         // A map needs streets, blocks and its icons, not benches and bollards.
         float smallest = map ? MathF.Max(q.SmallestPixels, 2.5f) : q.SmallestPixels;
-        bool split = !fillTarget && Probing(RenderProbe.SplitMainView);
+        bool split = !fillTarget && !Probing(RenderProbe.WholeMainView);
         int sinceFlush = 0;
         // Opaque first, then see-through surfaces farthest first so they blend over each other.
         for (int pass = 0; pass < 2; pass++)
