@@ -70,4 +70,42 @@ public sealed class LevelCompleteDialogTests
         Assert.Equal(next, Label(r, "HUD/LevelCompleteDialog/Card/NextButton"));
         Assert.Equal(levels, Label(r, "HUD/LevelCompleteDialog/Card/LevelsButton"));
     }
+
+    // What a card holds lies inside it, apart from each other (a box may frame a text), and the
+    // card ends a little under its last row instead of trailing an empty band.
+    [Theory]
+    [InlineData(1, "LevelCompleteDialog")]
+    [InlineData(2, "LevelCompleteDialog")]
+    [InlineData(1, "GameOverDialog")]
+    [InlineData(1, "HitPassengerDialog")]
+    [InlineData(1, "PauseDialog")]
+    [InlineData(1, "ExtraTimeDialog")]
+    [InlineData(1, "ObjectivePanel")]
+    public void Dialog_cards_hold_their_rows_without_overlap_or_an_empty_band(int mode, string dialog)
+    {
+        using var r = LevelFixture.Start(mode, 0);
+        var card = Find(r, "HUD/" + dialog + "/Card");
+        var box = card.GetComponent<UIRect>()!.GetRect();
+        var parts = new List<(string Name, Rect Box)>();
+        for (int i = 0; i < card.Transform.ChildCount; i++)
+        {
+            var child = card.Transform.GetChild(i).SceneObject;
+            parts.Add((child.Name, child.GetComponent<UIRect>()!.GetRect()));
+        }
+        float lowest = 0f;
+        foreach (var (name, b) in parts)
+        {
+            Assert.True(b.X >= box.X + 16f && b.Right <= box.Right - 16f && b.Y >= box.Y && b.Bottom <= box.Bottom - 16f, $"{name} {b} not inside {dialog} {box}");
+            lowest = MathF.Max(lowest, b.Bottom);
+        }
+        Assert.True(box.Bottom - lowest <= 64f, $"{dialog} ends {box.Bottom - lowest:0} units under its last row");
+        static bool Inside(Rect a, Rect b) => a.X >= b.X && a.Right <= b.Right && a.Y >= b.Y && a.Bottom <= b.Bottom;
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i].Box, parts[j].Box);
+                bool overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+                Assert.False(overlap && !Inside(a, b) && !Inside(b, a), $"{parts[i].Name} {a} overlaps {parts[j].Name} {b} in {dialog}");
+            }
+    }
 }
