@@ -17,6 +17,12 @@ internal static class LevelHud
     /// <summary>The keys line of the objective card.</summary>
     public const string ObjectiveKeys = "W/S drive, A/D steer, Q/E indicators, Space handbrake\nC camera, H horn, P pause, O doors (coach), Tab dashboard";
 
+    /// <summary>The second mode's level-complete buttons, named after the lists they open.</summary>
+    public const string NextHarbour = "EXPRESS LEVELS", CityList = "CITY ROUTES";
+
+    private static readonly Color CheerGreen = Color.Hex(0x57CC99).WithAlpha(0.9f);
+    private static readonly Color PlainFinish = Color.Hex(0xB8C4D6).WithAlpha(0.9f);
+
     public sealed record Parts(SceneObject Canvas, SceneObject DoorButton, GuideHud Guide, TurnCueHud TurnCue);
 
     public static Parts Build(Scene s, SceneObject canvas, GameManager gm, LevelTriggers outcome, LevelCompletedEffects effects, int mode, LevelIntro intro, float gaugeSeconds)
@@ -144,8 +150,13 @@ internal static class LevelHud
         effects.GoodEffect = new SceneObject[cheers.Length];
         for (int i = 0; i < cheers.Length; i++)
         {
-            var e = Ui.Box(canvas, "Effect" + i, Center, new Vector2(0, -220), new Vector2(520, 80), Color.Hex(0x57CC99).WithAlpha(0.9f), 20f);
-            Ui.Text(e, "Text", cheers[i], Center, Vector2.Zero, new Vector2(500, 70), 40f, Ink);
+            var e = Ui.Box(canvas, "Effect" + i, Center, new Vector2(0, -220), new Vector2(520, 80), CheerGreen, 20f);
+            var byResult = e.AddComponent<CheerByResult>();
+            byResult.text = Ui.Text(e, "Text", cheers[i], Center, Vector2.Zero, new Vector2(500, 70), 40f, Ink);
+            byResult.box = e.GetComponent<UIImage>();
+            byResult.cheer = cheers[i];
+            byResult.cheerColor = CheerGreen;
+            byResult.plainColor = PlainFinish;
             effects.GoodEffect[i] = e;
         }
         var banner = s.Create("LevelCompletedEffect", canvas);
@@ -179,6 +190,7 @@ internal static class LevelHud
         var report = gm.SceneObject.AddComponent<DrivingReport>();
         report.mode = mode;
         report.line = Ui.Text(cCard, "Report", "", Top, new Vector2(0, 150), new Vector2(540, 96), 22f, Paper);
+        complete.AddComponent<ReportOnOpen>().report = report;
         UIButton next;
         if (mode == 1)
         {
@@ -187,8 +199,9 @@ internal static class LevelHud
         }
         else
         {
-            next = Ui.Button(cCard, "NextButton", "NEXT", Top, new Vector2(0, 270), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(7));
-            Ui.Button(cCard, "LevelsButton", "MODE 1 LEVELS", Top, new Vector2(-170, 350), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
+            // Button 7 opens this mode's level list, where the next level is now open; button 4 the city's.
+            next = Ui.Button(cCard, "NextButton", NextHarbour, Top, new Vector2(0, 270), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(7), 24f);
+            Ui.Button(cCard, "LevelsButton", CityList, Top, new Vector2(-170, 350), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
         }
         Ui.Button(cCard, "RestartButton", "REPLAY", Top, new Vector2(170, 350), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(2), 22f);
         Ui.Button(cCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 430), new Vector2(300, 56), Color.Hex(0x5C677D), () => m().ClickEvents(3), 22f);

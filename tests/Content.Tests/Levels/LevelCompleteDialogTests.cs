@@ -1,0 +1,73 @@
+using CityBus.Content.LevelPlay;
+using CityBus.Content.Tests.Support;
+using CityBus.Engine;
+using CityBus.Game.Level;
+using CityBus.Game.Traffic;
+
+namespace CityBus.Content.Tests.Levels;
+
+public sealed class LevelCompleteDialogTests
+{
+    private static SceneObject Find(Runtime r, string path) => r.Scenes.Active!.Find(path) ?? throw new InvalidOperationException("no " + path);
+
+    private static string Label(Runtime r, string path) => Find(r, path).GetComponent<UIButton>()!.Label;
+
+    // Each collision costs 10 of 100 points: 0 and 2 earn stars, 7 earns none.
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(7, false)]
+    public void The_goal_celebration_praises_only_a_drive_that_earned_stars(int collisions, bool praise)
+    {
+        using var r = LevelFixture.Start(1, 0);
+        r.Step(1f / 60f);
+        for (int i = 0; i < collisions; i++) DrivingReport.Instance!.CountCollision();
+        var effects = LevelCompletedEffects.instance!;
+        effects.showEffect();
+        var shown = effects.GoodEffect[effects.ran];
+        Assert.True(shown.ActiveSelf);
+        var text = shown.Find("Text")!.GetComponent<UIText>()!.Text;
+        if (praise) Assert.NotEqual(CheerByResult.Plain, text);
+        else Assert.Equal(CheerByResult.Plain, text);
+    }
+
+    [Fact]
+    public void The_driving_report_is_written_before_the_dialog_is_first_drawn()
+    {
+        using var r = LevelFixture.Start(1, 0);
+        GameManager.Instance!.HideObjectivePanel();
+        r.RunFrames(3);
+        DrivingReport.Instance!.CountCollision();
+        DrivingReport.Instance.CountCollision();
+        var line = Find(r, "HUD/LevelCompleteDialog/Card/Report").GetComponent<UIText>()!;
+        Assert.Equal("", line.Text);
+        // No frame between opening and drawing.
+        GameManager.Instance!.LevelCompleteDialogue!.SetActive(true);
+        Assert.Contains("Collisions: 2", line.Text);
+        Assert.Contains(DrivingReport.StarText(2), line.Text);
+    }
+
+    [Theory]
+    [InlineData("HUD/LevelCompleteDialog/Card")]
+    [InlineData("HUD/GameOverDialog/Card")]
+    [InlineData("HUD/PauseDialog/Card")]
+    [InlineData("HUD/ObjectivePanel/Card")]
+    public void Dialog_cards_hide_what_is_behind_them(string card)
+    {
+        using var r = LevelFixture.Start(1, 0);
+        Assert.Equal(1f, Find(r, card).GetComponent<UIImage>()!.Color.A);
+        // The page around the card still only dims the scene.
+        Assert.True(Find(r, card).Parent!.GetComponent<UIImage>()!.Color.A < 1f);
+    }
+
+    // Each mode's buttons say which list they open: button 7 the second mode's, button 4 the first's.
+    [Theory]
+    [InlineData(1, "NEXT LEVEL", "LEVEL LIST")]
+    [InlineData(2, LevelHud.NextHarbour, LevelHud.CityList)]
+    public void The_level_complete_buttons_name_the_lists_they_open(int mode, string next, string levels)
+    {
+        using var r = LevelFixture.Start(mode, 0);
+        Assert.Equal(next, Label(r, "HUD/LevelCompleteDialog/Card/NextButton"));
+        Assert.Equal(levels, Label(r, "HUD/LevelCompleteDialog/Card/LevelsButton"));
+    }
+}
