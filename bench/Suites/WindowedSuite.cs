@@ -32,8 +32,8 @@ public sealed class WindowedSuite : IBenchSuite
         string wrap = display ? "" : "xvfb-run -a -s \"-screen 0 1280x720x24\" ";
         var table = new StringBuilder();
         table.AppendLine();
-        table.AppendLine("| mode/level | quality | game median ms | game p99 ms | plain median ms | plain p99 ms | ratio median | ratio p99 | frames > 33 ms game/plain | load 1-min start→end | draws | vertices | peak MiB | peak MiB, game alone |");
-        table.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---|---|---:|---:|---:|---:|");
+        table.AppendLine("| mode/level | quality | game median ms | game p99 ms | plain median ms | plain p99 ms | ratio median | ratio p99 | frames > 33 ms game/plain | load 1-min start→end | draws | vertices | peak MiB | game alone median / p99 ms | load, game alone | peak MiB, game alone |");
+        table.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|---|---|---:|---:|---:|---|---|---:|");
         for (int mode = 1; mode <= 2; mode++)
         {
             if (!Run(root, "", dll, $"--mode {mode} --busiest", out var found) || found.Count == 0) continue;
@@ -41,10 +41,13 @@ public sealed class WindowedSuite : IBenchSuite
             if (Run(root, "", dll, $"--mode {mode} --level {level} --headless --frames 600", out var h) && h.Count > 0)
                 report.Add($"peak memory (VmHWM), headless drive, mode {mode}", h[0]["peakMiB"], "MiB", "<= 300", h[0]["peakMiB"] <= 300);
             if (!Run(root, wrap, dll, $"--mode {mode} --level {level} --frames {Frames} --quality {Qualities}", out var rows)) continue;
-            // The same drive without the plain loop: the game's own peak (the reference renderer's images and binned frames left out).
-            var alone = new Dictionary<double, double>();
-            if (Run(root, wrap, dll, $"--mode {mode} --level {level} --frames {Math.Min(Frames, 200)} --quality {Qualities} --no-plain", out var gameOnly))
-                foreach (var g in gameOnly) alone[g["quality"]] = g["peakMiB"];
+            // The same drive without the plain loop, as a player gets it: each game frame follows a game
+            // frame, not a plain one that left the caches full of its own copies (the game's first
+            // phase, the insets, took twice as long after a plain frame). Also the game's own peak
+            // memory (the reference renderer's images and binned frames left out).
+            var alone = new Dictionary<double, Dictionary<string, double>>();
+            if (Run(root, wrap, dll, $"--mode {mode} --level {level} --frames {Frames} --quality {Qualities} --no-plain", out var gameOnly))
+                foreach (var g in gameOnly) alone[g["quality"]] = g;
             foreach (var w in rows)
             {
                 string label = $"m{mode} l{w["level"]} q{w["quality"]}";
@@ -52,17 +55,26 @@ public sealed class WindowedSuite : IBenchSuite
                 string load = $"load {w["loadStart"]:0.#}→{w["loadEnd"]:0.#}";
                 bool isDefault = (int)w["quality"] == 3;
                 report.Add($"{label} game median ({load})", w["gameMedian"], "ms");
-                report.Add($"{label} game p99 ({load})", w["gameP99"], "ms", isDefault ? "<= 16.7 when quiet" : "", isDefault ? w["gameP99"] <= 16.7 : null);
+                report.Add($"{label} game p99, between plain frames ({load})", w["gameP99"], "ms", isDefault ? "<= 16.7 when quiet" : "", isDefault ? w["gameP99"] <= 16.7 : null);
+                alone.TryGetValue(w["quality"], out var own);
+                if (own != null)
+                {
+                    string ownLoad = $"load {own["loadStart"]:0.#}→{own["loadEnd"]:0.#}";
+                    report.Add($"{label} game median, game frames alone ({ownLoad})", own["gameMedian"], "ms");
+                    report.Add($"{label} game p99, game frames alone ({ownLoad})", own["gameP99"], "ms", isDefault ? "<= 16.7 when quiet" : "", isDefault ? own["gameP99"] <= 16.7 : null);
+                }
                 report.Add($"{label} plain loop median / p99 ({load})", w["plainMedian"], $"ms / {w["plainP99"]:0.##} ms");
                 report.Add($"{label} game / plain, median", ratioMedian, "x", isDefault ? "<= 1.2" : "", isDefault ? ratioMedian <= 1.2 : null);
                 report.Add($"{label} game / plain, p99", ratioP99, "x", isDefault ? "<= 1.2" : "", isDefault ? ratioP99 <= 1.2 : null);
                 report.Add($"{label} frames over 33 ms, game / plain ({load})", w["gameOver33"], $"of {w["frames"]} (plain {w["plainOver33"]})");
                 report.Add($"{label} peak memory (VmHWM), windowed with the plain loop", w["peakMiB"], "MiB");
-                if (alone.TryGetValue(w["quality"], out var own)) report.Add($"{label} peak memory (VmHWM), windowed, game frames alone", own, "MiB", "<= 300", own <= 300);
+                if (own != null) report.Add($"{label} peak memory (VmHWM), windowed, game frames alone", own["peakMiB"], "MiB", "<= 300", own["peakMiB"] <= 300);
                 report.Add($"{label} game step / 3D view submit / UI submit (median)", w["stepMedian"], $"ms / {w["sceneSubmitMedian"]:0.##} ms / {w["uiMedian"]:0.##} ms");
                 report.Add($"{label} drawing allocates", w["drawAllocBytesPerFrame"], "B/frame", "0 + changed texts");
+                string ownCells = own == null ? "– | – | –"
+                    : string.Create(CultureInfo.InvariantCulture, $"{own["gameMedian"]:0.0} / {own["gameP99"]:0.0} | {own["loadStart"]:0.0}→{own["loadEnd"]:0.0} | {own["peakMiB"]:0}");
                 table.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| m{mode} l{w["level"]} | {w["quality"]}{(isDefault ? " (default)" : "")} | {w["gameMedian"]:0.0} | {w["gameP99"]:0.0} | {w["plainMedian"]:0.0} | {w["plainP99"]:0.0} | {ratioMedian:0.00} | {ratioP99:0.00} | {w["gameOver33"]}/{w["plainOver33"]} of {w["frames"]} | {w["loadStart"]:0.0}→{w["loadEnd"]:0.0} | {w["draws"]} | {w["vertices"]} | {w["peakMiB"]:0} | {(alone.TryGetValue(w["quality"], out var a) ? a.ToString("0", CultureInfo.InvariantCulture) : "–")} |"));
+                    $"| m{mode} l{w["level"]} | {w["quality"]}{(isDefault ? " (default)" : "")} | {w["gameMedian"]:0.0} | {w["gameP99"]:0.0} | {w["plainMedian"]:0.0} | {w["plainP99"]:0.0} | {ratioMedian:0.00} | {ratioP99:0.00} | {w["gameOver33"]}/{w["plainOver33"]} of {w["frames"]} | {w["loadStart"]:0.0}→{w["loadEnd"]:0.0} | {w["draws"]} | {w["vertices"]} | {w["peakMiB"]:0} | {ownCells} |"));
             }
         }
         report.Tables.Add(table.ToString());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Content.Guidance;
+using CityBus.Content.Screens;
 using CityBus.Engine;
 using CityBus.Game.Menus;
 using CityBus.Game.Traffic;
@@ -16,6 +17,12 @@ internal static class LevelHud
 {
     /// <summary>The keys line of the objective card.</summary>
     public const string ObjectiveKeys = "W/S drive, A/D steer, Q/E indicators, Space handbrake\nC camera, H horn, P pause, O doors (coach), Tab dashboard";
+
+    /// <summary>The second mode's level-complete buttons, named after the lists they open.</summary>
+    public const string NextHarbour = "EXPRESS LEVELS", CityList = "CITY ROUTES";
+
+    private static readonly Color CheerGreen = Color.Hex(0x57CC99).WithAlpha(0.9f);
+    private static readonly Color PlainFinish = Color.Hex(0xB8C4D6).WithAlpha(0.9f);
 
     public sealed record Parts(SceneObject Canvas, SceneObject DoorButton, GuideHud Guide, TurnCueHud TurnCue);
 
@@ -144,8 +151,13 @@ internal static class LevelHud
         effects.GoodEffect = new SceneObject[cheers.Length];
         for (int i = 0; i < cheers.Length; i++)
         {
-            var e = Ui.Box(canvas, "Effect" + i, Center, new Vector2(0, -220), new Vector2(520, 80), Color.Hex(0x57CC99).WithAlpha(0.9f), 20f);
-            Ui.Text(e, "Text", cheers[i], Center, Vector2.Zero, new Vector2(500, 70), 40f, Ink);
+            var e = Ui.Box(canvas, "Effect" + i, Center, new Vector2(0, -220), new Vector2(520, 80), CheerGreen, 20f);
+            var byResult = e.AddComponent<CheerByResult>();
+            byResult.text = Ui.Text(e, "Text", cheers[i], Center, Vector2.Zero, new Vector2(500, 70), 40f, Ink);
+            byResult.box = e.GetComponent<UIImage>();
+            byResult.cheer = cheers[i];
+            byResult.cheerColor = CheerGreen;
+            byResult.plainColor = PlainFinish;
             effects.GoodEffect[i] = e;
         }
         var banner = s.Create("LevelCompletedEffect", canvas);
@@ -161,7 +173,9 @@ internal static class LevelHud
         intro.objective = Ui.Text(objCard, "Text", "", Top, new Vector2(0, 138), new Vector2(660, 116), 23f, Paper.WithAlpha(0.9f), TextAlign.Top);
         intro.hint = Ui.Text(objCard, "Hint", LevelIntro.GaugeHint, Top, new Vector2(0, 276), new Vector2(660, 30), 19f, Amber);
         // The indicators are in the driving report: the keys for them are on the card too.
-        Ui.Text(objCard, "Keys", ObjectiveKeys, Top, new Vector2(0, 306), new Vector2(680, 46), 17f, Paper.WithAlpha(0.8f));
+        var keyLines = Ui.Text(objCard, "Keys", ObjectiveKeys, Top, new Vector2(0, 306), new Vector2(680, 46), 17f, Paper.WithAlpha(0.8f));
+        // In the smallest windows the objective itself needs the room: the hint and keys give way.
+        objCard.AddComponent<SmallWindowHide>().lines = new[] { intro.hint.SceneObject, keyLines.SceneObject };
         Ui.Button(objCard, "StartButton", "START", Bottom, new Vector2(0, -28), new Vector2(240, 66), Color.Hex(0x2A9D8F), () => m().HideObjectivePanel(), 32f);
 
         // Pause dialog.
@@ -174,31 +188,34 @@ internal static class LevelHud
         // Level-complete dialog.
         var cCard = Ui.Dialog(canvas, "LevelCompleteDialog", "Level complete!", new Vector2(620, 540), Color.Hex(0x57CC99), out var complete);
         Ui.Text(cCard, "Reward", "+100 coins", Top, new Vector2(0, 96), new Vector2(400, 40), 30f, Amber);
-        // The driving report beside the reward: filled in when the dialog opens.
-        Ui.Box(cCard, "ReportBox", Top, new Vector2(0, 146), new Vector2(560, 104), Color.Hex(0x1B263B).WithAlpha(0.55f), 12f);
+        // The driving report under the reward, filled in as the dialog opens; room for its three
+        // lines also where text stops shrinking (the smallest windows).
+        Ui.Box(cCard, "ReportBox", Top, new Vector2(0, 146), new Vector2(560, 116), Color.Hex(0x1B263B).WithAlpha(0.55f), 12f);
         var report = gm.SceneObject.AddComponent<DrivingReport>();
         report.mode = mode;
-        report.line = Ui.Text(cCard, "Report", "", Top, new Vector2(0, 150), new Vector2(540, 96), 22f, Paper);
+        report.line = Ui.Text(cCard, "Report", "", Top, new Vector2(0, 148), new Vector2(540, 112), 22f, Paper);
+        complete.AddComponent<ReportOnOpen>().report = report;
         UIButton next;
         if (mode == 1)
         {
-            next = Ui.Button(cCard, "NextButton", "NEXT LEVEL", Top, new Vector2(0, 270), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(6));
-            Ui.Button(cCard, "LevelsButton", "LEVEL LIST", Top, new Vector2(-170, 350), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
+            next = Ui.Button(cCard, "NextButton", "NEXT LEVEL", Top, new Vector2(0, 282), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(6));
+            Ui.Button(cCard, "LevelsButton", "LEVEL LIST", Top, new Vector2(-170, 362), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
         }
         else
         {
-            next = Ui.Button(cCard, "NextButton", "NEXT", Top, new Vector2(0, 270), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(7));
-            Ui.Button(cCard, "LevelsButton", "MODE 1 LEVELS", Top, new Vector2(-170, 350), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
+            // Button 7 opens this mode's level list, where the next level is now open; button 4 the city's.
+            next = Ui.Button(cCard, "NextButton", NextHarbour, Top, new Vector2(0, 282), new Vector2(320, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(7), 24f);
+            Ui.Button(cCard, "LevelsButton", CityList, Top, new Vector2(-170, 362), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(4), 22f);
         }
-        Ui.Button(cCard, "RestartButton", "REPLAY", Top, new Vector2(170, 350), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(2), 22f);
-        Ui.Button(cCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 430), new Vector2(300, 56), Color.Hex(0x5C677D), () => m().ClickEvents(3), 22f);
+        Ui.Button(cCard, "RestartButton", "REPLAY", Top, new Vector2(170, 362), new Vector2(240, 56), Color.Hex(0x33415C), () => m().ClickEvents(2), 22f);
+        Ui.Button(cCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 442), new Vector2(300, 56), Color.Hex(0x5C677D), () => m().ClickEvents(3), 22f);
 
         // Game-over dialog, and the dialog for hitting a passenger (only ever hidden).
-        var oCard = Ui.Dialog(canvas, "GameOverDialog", "Game over", new Vector2(560, 380), Color.Hex(0xE63946), out var over);
+        var oCard = Ui.Dialog(canvas, "GameOverDialog", "Game over", new Vector2(560, 340), Color.Hex(0xE63946), out var over);
         over.AddComponent<FailReasonText>().line = Ui.Text(oCard, "Reason", "", Top, new Vector2(0, 92), new Vector2(520, 36), 26f, Paper);
         var tryAgain = Ui.Button(oCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 150), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
         Ui.Button(oCard, "MenuButton", "MAIN MENU", Top, new Vector2(0, 230), new Vector2(300, 62), Color.Hex(0x33415C), () => m().ClickEvents(3));
-        var hCard = Ui.Dialog(canvas, "HitPassengerDialog", "You hit a passenger!", new Vector2(560, 300), Color.Hex(0xE63946), out var hit);
+        var hCard = Ui.Dialog(canvas, "HitPassengerDialog", "You hit a passenger!", new Vector2(560, 240), Color.Hex(0xE63946), out var hit);
         var hitAgain = Ui.Button(hCard, "RestartButton", "TRY AGAIN", Top, new Vector2(0, 130), new Vector2(300, 62), Color.Hex(0x2A9D8F), () => m().ClickEvents(2));
 
         // Extra-time offer, shown at a time-out when a rewarded video is ready.

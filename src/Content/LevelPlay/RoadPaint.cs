@@ -6,15 +6,25 @@ using CityBus.Engine;
 namespace CityBus.Content.LevelPlay;
 
 /// <summary>
-/// After dark the painted lines are retro-reflective: the edge lines, the centre dashes and the
+/// After dark, at dusk and on wet roads the painted lines are retro-reflective: the edge lines, the centre dashes and the
 /// kerb tops are drawn over the road's own paint, unlit and dimmed, so the lanes read in the dark
 /// between the lamps while the asphalt and everything around stay dark. Only the lines glow: the
 /// scene's lighting is left as it is. Where another road crosses, its asphalt carries no lines.
 /// </summary>
 public static class RoadPaint
 {
-    /// <summary>The lines' colours at night (unlit, so this is what the eye gets).</summary>
-    public static readonly Color Edge = new(0.54f, 0.54f, 0.52f), Centre = new(0.62f, 0.5f, 0.13f), KerbTop = new(0.4f, 0.4f, 0.4f);
+    /// <summary>The lines' colours (unlit, so this is what the eye gets).</summary>
+    public readonly record struct LinePaint(Color Edge, Color Centre, Color KerbTop);
+
+    /// <summary>At night, dimmed: the eye has adapted to the dark around them.</summary>
+    public static readonly LinePaint Night = new(new(0.54f, 0.54f, 0.52f), new(0.62f, 0.5f, 0.13f), new(0.4f, 0.4f, 0.4f));
+
+    /// <summary>At dusk and in daytime rain the sky is brighter and the wet asphalt darker: the lines must stand out more.</summary>
+    public static readonly LinePaint Dim = new(new(0.74f, 0.74f, 0.71f), new(0.84f, 0.68f, 0.2f), new(0.52f, 0.52f, 0.52f));
+
+    /// <summary>The paint for a level's light and weather; none on a dry day, when the road's own paint reads well.</summary>
+    public static LinePaint? For(LevelData level) =>
+        level.Time == DayTime.Night ? Night : level.Time == DayTime.Dusk || level.Weather == Weather.Rain ? Dim : null;
 
     /// <summary>Slightly above the asphalt, below the junction plates and the stop bays' paint.</summary>
     public const float Lift = 0.047f;
@@ -28,19 +38,19 @@ public static class RoadPaint
 
     private static readonly DecorLook Look = new(Color.White, Color.Black, TexturePattern.None, Unlit: true);
 
-    /// <summary>Builds the night lines of a night level under <paramref name="root"/>; other times of day get none.</summary>
+    /// <summary>Builds the lines under <paramref name="root"/> where the level's light needs them (<see cref="For"/>).</summary>
     public static SceneObject? Build(SceneObject root, LevelData level)
     {
-        if (level.Time != DayTime.Night || level.Roads.Count == 0) return null;
+        if (For(level) is not LinePaint paint || level.Roads.Count == 0) return null;
         var batch = new DecorBatch(80f);
-        for (int i = 0; i < level.Roads.Count; i++) Road(batch, level, i);
+        for (int i = 0; i < level.Roads.Count; i++) Road(batch, level, i, paint);
         var holder = root.CreateChild("RoadPaint");
         holder.Layer = DecorLayer.Index;
         batch.Flush(holder, "RoadPaint", DecorAb.After(DecorLayer.Index));
         return holder;
     }
 
-    private static void Road(DecorBatch batch, LevelData level, int index)
+    private static void Road(DecorBatch batch, LevelData level, int index, LinePaint paint)
     {
         var r = level.Roads[index];
         var dir = r.To - r.From;
@@ -59,14 +69,14 @@ public static class RoadPaint
             float t = -half + s + DashLength * 0.5f;
             var p = centre + along * t;
             if (Crossed(level, index, p, DashLength * 0.5f)) continue;
-            Rect(batch, p, w * CentreHalf * 2f, DashLength, yaw, Centre);
+            Rect(batch, p, w * CentreHalf * 2f, DashLength, yaw, paint.Centre);
         }
         for (int sgn = -1; sgn <= 1; sgn += 2)
         {
             float edgeAt = (0.5f - (EdgeFrom + EdgeTo) * 0.5f) * w;
-            Runs(batch, level, index, centre, along, side * (sgn * edgeAt), half, (EdgeTo - EdgeFrom) * w, Lift, yaw, Edge, 0f);
+            Runs(batch, level, index, centre, along, side * (sgn * edgeAt), half, (EdgeTo - EdgeFrom) * w, Lift, yaw, paint.Edge, 0f);
             float kerbAt = w * 0.5f + KerbLineWidth * 0.5f;
-            Runs(batch, level, index, centre, along, side * (sgn * kerbAt), half, KerbLineWidth, KerbTopY, yaw, KerbTop, 0.3f);
+            Runs(batch, level, index, centre, along, side * (sgn * kerbAt), half, KerbLineWidth, KerbTopY, yaw, paint.KerbTop, 0.3f);
         }
     }
 

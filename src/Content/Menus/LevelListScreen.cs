@@ -41,7 +41,8 @@ internal static class LevelListScreen
             stars.key = DrivingReport.StarsKey(name.EndsWith("_2", StringComparison.Ordinal) ? 2 : 1, level);
             // Asterisks at caption size read as dots: drawn large they read as stars.
             stars.line = Ui.Text(o, "Stars", "", Top, new Vector2(0, 2), new Vector2(160, 40), 40, MenuTheme.Amber);
-            var padlock = Padlock(o, "Lock", Center, new Vector2(0, -8), 58, MenuTheme.Pale.WithAlpha(0.85f));
+            // Clear of the caption, which grows at the smallest window sizes.
+            var padlock = Padlock(o, "Lock", Center, new Vector2(0, -16), 54, MenuTheme.Pale.WithAlpha(0.85f));
             var look = o.AddComponent<LockedLook>();
             look.button = b;
             look.tile = o.GetComponent<UIImage>()!;

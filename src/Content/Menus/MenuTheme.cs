@@ -7,6 +7,8 @@ internal static class MenuTheme
 {
     public static readonly Color Ink = Color.Hex(0x14213D);
     public static readonly Color Card = Color.Hex(0x1D3557).WithAlpha(0.94f);
+    // Solid, so the screen's buttons behind a dialog do not show through its text.
+    public static readonly Color DialogCard = Color.Hex(0x1D3557);
     public static readonly Color Shade = new(0.04f, 0.07f, 0.14f, 0.72f);
     public static readonly Color ScreenTint = new(0.06f, 0.1f, 0.2f, 0.8f);
     public static readonly Color Amber = Color.Hex(0xFCA311);
@@ -33,6 +35,6 @@ internal static class MenuTheme
     {
         BoxRadius = Radius,
         Button = new ButtonStyle { Radius = Radius, Outline = Color.White.WithAlpha(0.35f), FontSize = ButtonText, TextColor = Pale },
-        Dialog = new DialogStyle { Shade = Shade, Card = Card, Radius = 24f, TitleTop = 24f, TitleHeight = 56f, TitleSize = 40f, TitleInset = 40f },
+        Dialog = new DialogStyle { Shade = Shade, Card = DialogCard, Radius = 24f, TitleTop = 24f, TitleHeight = 56f, TitleSize = 40f, TitleInset = 40f },
     };
 }

@@ -14,6 +14,16 @@ internal static class SettingsScreen
 {
     public static readonly int[] QualityLevels = { 1, 3, 5 };
 
+    // Page 1's rows: one pitch, every control as tall as a row, the label column left of them.
+    public const float RowTop = 30f, RowPitch = 84f, RowHeight = 60f, LabelX = 50f, LabelWidth = 260f, ControlX = 330f;
+    public const float OptionWidth = 170f, OptionStep = 185f;
+    private const float LabelSize = 34f, OptionText = 26f;
+
+    private static float Row(int i) => RowTop + i * RowPitch;
+
+    private static void Label(SceneObject page, string name, string text, int row) =>
+        Ui.Text(page, name, text, TopLeft, new Vector2(LabelX, Row(row)), new Vector2(LabelWidth, RowHeight), LabelSize, MenuTheme.Pale, TextAlign.Left);
+
     public static SceneObject Build(SceneObject canvas, SceneObject mainMenu, soundclick clicker, SceneObject preferences, AudioSource music)
     {
         var screen = Ui.Screen(canvas, "Settings", MenuTheme.Ink.WithAlpha(0.88f));
@@ -55,15 +65,15 @@ internal static class SettingsScreen
         var page = Ui.Box(screen, "SoundPage", Center, new Vector2(0, 10), new Vector2(900, 470), MenuTheme.Card, 24f);
         Ui.Text(page, "PageNumber", "1 / 2", BottomRight, new Vector2(-24, -14), new Vector2(100, 30), 22, MenuTheme.Muted, TextAlign.Right);
 
-        Ui.Text(page, "SoundCaption", "Sound", TopLeft, new Vector2(50, 40), new Vector2(260, 50), 34, MenuTheme.Pale, TextAlign.Left);
+        Label(page, "SoundCaption", "Sound", 0);
         var toggle = page.AddComponent<AudioOnOff>();
-        var soundButton = Ui.Button(page, "SoundToggle", "", TopLeft, new Vector2(330, 36), new Vector2(220, 60), MenuTheme.Blue, toggle.SoundMethod);
+        var soundButton = Ui.Button(page, "SoundToggle", "", TopLeft, new Vector2(ControlX, Row(0)), new Vector2(220, RowHeight), MenuTheme.Blue, toggle.SoundMethod);
         toggle.soundOn = Ui.Text(soundButton.SceneObject, "soundOn", "ON", Center, Vector2.Zero, new Vector2(200, 50), 32, MenuTheme.Pale).SceneObject;
         toggle.soundOff = Ui.Text(soundButton.SceneObject, "soundOff", "MUTED", Center, Vector2.Zero, new Vector2(200, 50), 32, MenuTheme.Red).SceneObject;
         soundButton.Label = "Sound";
 
-        Ui.Text(page, "MusicCaption", "Music", TopLeft, new Vector2(50, 140), new Vector2(260, 50), 34, MenuTheme.Pale, TextAlign.Left);
-        var sliderObject = Ui.Box(page, "MusicSlider", TopLeft, new Vector2(330, 150), new Vector2(480, 34), MenuTheme.Muted, 17f);
+        Label(page, "MusicCaption", "Music", 1);
+        var sliderObject = Ui.Box(page, "MusicSlider", TopLeft, new Vector2(ControlX, Row(1) + (RowHeight - 34f) * 0.5f), new Vector2(OptionStep * 2f + OptionWidth, 34), MenuTheme.Muted, 17f);
         var slider = sliderObject.AddComponent<UISlider>();
         var volume = page.AddComponent<menuSettingManagerScript>();
         volume.musicSlider = sliderObject;
@@ -74,7 +84,7 @@ internal static class SettingsScreen
         live.volume = slider;
         live.music = music;
 
-        Ui.Text(page, "QualityCaption", "Graphics", TopLeft, new Vector2(50, 250), new Vector2(260, 50), 34, MenuTheme.Pale, TextAlign.Left);
+        Label(page, "QualityCaption", "Graphics", 2);
         var quality = page.AddComponent<QualitySetting>();
         quality.src = clicker.source;
         quality.click = MenuSounds.Click;
@@ -83,7 +93,7 @@ internal static class SettingsScreen
         for (int i = 0; i < QualityLevels.Length; i++)
         {
             int level = QualityLevels[i];
-            var b = Ui.Button(page, "Quality" + level, names[i], TopLeft, new Vector2(330 + i * 170, 244), new Vector2(150, 60), MenuTheme.Muted, () => quality.SetQuality(level), 26);
+            var b = Ui.Button(page, "Quality" + level, names[i], TopLeft, new Vector2(ControlX + i * OptionStep, Row(2)), new Vector2(OptionWidth, RowHeight), MenuTheme.Muted, () => quality.SetQuality(level), OptionText);
             marks[i] = b.GetComponent<UIImage>()!;
         }
         var mark = page.AddComponent<OptionHighlight>();
@@ -94,18 +104,18 @@ internal static class SettingsScreen
         mark.other = MenuTheme.Muted;
 
         // The dashed line down the bus's lane (a driving aid; some players want the road bare).
-        Ui.Text(page, "LaneGuideCaption", "Lane guide", TopLeft, new Vector2(50, 316), new Vector2(260, 46), 30, MenuTheme.Pale, TextAlign.Left);
+        Label(page, "LaneGuideCaption", "Lane guide", 3);
         var store = page.Runtime.Store;
-        var guideOn = Ui.Button(page, "LaneGuideOn", "ON", TopLeft, new Vector2(330, 316), new Vector2(150, 46), MenuTheme.Muted, () =>
+        var guideOn = Ui.Button(page, "LaneGuideOn", "ON", TopLeft, new Vector2(ControlX, Row(3)), new Vector2(OptionWidth, RowHeight), MenuTheme.Muted, () =>
         {
             clicker.PlaySound();
             store.SetInt(LaneGuide.OffKey, 0);
-        }, 24);
-        var guideOff = Ui.Button(page, "LaneGuideOff", "OFF", TopLeft, new Vector2(500, 316), new Vector2(150, 46), MenuTheme.Muted, () =>
+        }, OptionText);
+        var guideOff = Ui.Button(page, "LaneGuideOff", "OFF", TopLeft, new Vector2(ControlX + OptionStep, Row(3)), new Vector2(OptionWidth, RowHeight), MenuTheme.Muted, () =>
         {
             clicker.PlaySound();
             store.SetInt(LaneGuide.OffKey, 1);
-        }, 24);
+        }, OptionText);
         var guideMark = page.AddComponent<OptionHighlight>();
         guideMark.options = new[] { guideOn.GetComponent<UIImage>()!, guideOff.GetComponent<UIImage>()! };
         guideMark.values = new[] { 0, 1 };
@@ -113,9 +123,10 @@ internal static class SettingsScreen
         guideMark.chosen = MenuTheme.Green;
         guideMark.other = MenuTheme.Muted;
 
+        // Wide enough for its label at the window's smallest size, where text stops shrinking.
         // The window's mode belongs to the platform, which keeps it in its own settings file.
         var app = page.Runtime.App;
-        var full = Ui.Button(page, "FullScreen", "FULL SCREEN (F11)", Bottom, new Vector2(170, -40), new Vector2(300, 60), MenuTheme.Muted, () =>
+        var full = Ui.Button(page, "FullScreen", "FULL SCREEN (F11)", Bottom, new Vector2(120, -30), new Vector2(360, RowHeight), MenuTheme.Muted, () =>
         {
             clicker.PlaySound();
             app.FullScreen = !app.FullScreen;
@@ -127,7 +138,7 @@ internal static class SettingsScreen
         fullMark.chosen = MenuTheme.Green;
         fullMark.other = MenuTheme.Muted;
 
-        Ui.Button(page, "RemoveAds", "Remove ads", Bottom, new Vector2(-170, -40), new Vector2(260, 60), MenuTheme.Amber, () =>
+        Ui.Button(page, "RemoveAds", "Remove ads", Bottom, new Vector2(-200, -30), new Vector2(240, RowHeight), MenuTheme.Amber, () =>
         {
             clicker.PlaySound();
             if (Component.IsLive(IntegrationManager.Instance)) IntegrationManager.Instance!.RemoveAds();
@@ -156,7 +167,7 @@ internal static class SettingsScreen
             marks[i] = b.GetComponent<UIImage>()!;
             values[i] = (int)options[i].Type;
         }
-        Ui.Button(page, "Switch", "SWITCH WHEEL / BUTTONS", Bottom, new Vector2(0, -36), new Vector2(420, 60), MenuTheme.Blue, controls.ChangeControls, 24);
+        Ui.Button(page, "Switch", "SWITCH WHEEL / BUTTONS", Bottom, new Vector2(0, -36), new Vector2(480, 60), MenuTheme.Blue, controls.ChangeControls, 24);
         var mark = page.AddComponent<OptionHighlight>();
         mark.options = marks;
         mark.values = values;

@@ -134,5 +134,6 @@ public static class LevelScene
         lane.guidance = guidance;
         lane.dashes = LaneGuide.Build(scene, built.Root, level.Time == DayTime.Night ? LaneGuide.Night : LaneGuide.Day);
         built.Root.AddComponent<LaneKeepGuide>().guidance = guidance;
+        built.Root.AddComponent<PathAhead>().dashes = PathAhead.Build(scene, built.Root, level.Time == DayTime.Night ? PathAhead.Night : PathAhead.Day);
     }
 }

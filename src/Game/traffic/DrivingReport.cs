@@ -31,6 +31,8 @@ public sealed class DrivingReport : Component
     public int SignalledTurns { get; private set; }
     public int Speeding { get; private set; }
     public bool Shown { get; private set; }
+    /// <summary>True once the level has run a physics step: before that no drive can have ended.</summary>
+    public bool HasRun => clock > 0f;
 
     private SceneObject? player;
     private RigidBody? body;
@@ -159,6 +161,16 @@ public sealed class DrivingReport : Component
         if (Shown) return;
         var gm = GameManager.Instance;
         if (!IsLive(gm) || gm!.LevelCompleteDialogue == null || !gm.LevelCompleteDialogue.ActiveSelf) return;
+        Fill();
+    }
+
+    /// <summary>
+    /// Gives the stars, keeps the best and writes the report line, once. The dialog calls it as it
+    /// opens, so its first frame already shows the report; the frame check above is the fallback.
+    /// </summary>
+    public void Fill()
+    {
+        if (Shown) return;
         Shown = true;
         int level = Store.GetInt(mode == 1 ? "Level" : "Level_scene2");
         var key = StarsKey(mode, level);

@@ -75,12 +75,17 @@ public sealed class RoadPaintTests
         Assert.True(vertices > length * 0.8f, $"{vertices} vertices for {length:0} m of road");
     }
 
+    // A dry day keeps only the road's own paint; dusk, rain and night make the lines hard to read without.
     [Theory]
-    [InlineData(DayTime.Day)]
-    [InlineData(DayTime.Dusk)]
-    public void Before_night_the_road_keeps_only_its_own_paint(DayTime time)
+    [InlineData(DayTime.Day, Weather.Dry, false)]
+    [InlineData(DayTime.Dusk, Weather.Dry, true)]
+    [InlineData(DayTime.Day, Weather.Rain, true)]
+    [InlineData(DayTime.Dusk, Weather.Rain, true)]
+    [InlineData(DayTime.Night, Weather.Dry, true)]
+    public void The_lines_are_drawn_wherever_the_light_or_the_wet_road_hides_them(DayTime time, Weather weather, bool drawn)
     {
-        var level = LevelLoader.Load(1, 0) with { Time = time };
-        Assert.Empty(Lines(level));
+        var level = LevelLoader.Load(1, 0) with { Time = time, Weather = weather };
+        Assert.Equal(drawn, Lines(level).Count > 0);
+        if (drawn) Assert.True(Lines(level).TrueForAll(l => l.Unlit));
     }
 }

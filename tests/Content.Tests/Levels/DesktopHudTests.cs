@@ -297,4 +297,28 @@ public sealed class DesktopHudTests
         foreach (var path in celebration)
             Assert.True(Find(r, path).Transform.GetSiblingIndex() < dialog, path + " is drawn over the level-complete dialog");
     }
+
+    // Text never draws under 10 px: in the smallest windows the card's small print would run over
+    // the objective, so it gives way there and comes back when the window grows.
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(640, 360, true)]
+    [InlineData(480, 270, false)]
+    [InlineData(320, 180, false)]
+    public void The_objective_card_drops_its_small_print_only_in_the_smallest_windows(int width, int height, bool shown)
+    {
+        using var r = LevelFixture.Start(1, 0);
+        r.Input.ScreenWidth = width;
+        r.Input.ScreenHeight = height;
+        r.RunFrames(2);
+        GameManager.Instance!.objectivepanel!.SetActive(true);
+        r.RunFrames(1);
+        Assert.True(Find(r, "HUD/ObjectivePanel/Card/Text").ActiveSelf);
+        Assert.Equal(shown, Find(r, "HUD/ObjectivePanel/Card/Hint").ActiveSelf);
+        Assert.Equal(shown, Find(r, "HUD/ObjectivePanel/Card/Keys").ActiveSelf);
+        r.Input.ScreenWidth = 1280;
+        r.Input.ScreenHeight = 720;
+        r.RunFrames(2);
+        Assert.True(Find(r, "HUD/ObjectivePanel/Card/Hint").ActiveSelf && Find(r, "HUD/ObjectivePanel/Card/Keys").ActiveSelf);
+    }
 }

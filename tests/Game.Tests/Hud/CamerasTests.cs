@@ -425,6 +425,61 @@ public class CamerasTests
         Assert.Equal(0.1f, cam.NearClip);
     }
 
+    // Headings in degrees: the chase view's heading eases the short way round, across ±180 too.
+    [Theory]
+    [InlineData(170f, -170f, 1f)]
+    [InlineData(-170f, 170f, -1f)]
+    [InlineData(10f, -10f, -1f)]
+    [InlineData(-90f, 90f, 1f)]
+    public void TheChaseHeadingEasesTheShortWayRound(float from, float to, float way)
+    {
+        const float toRad = MathF.PI / 180f;
+        float next = ChaseYaw.Follow(from * toRad, to * toRad, 8f, 1f / 60f) / toRad;
+        float moved = ChaseYaw.Wrap((next - from) * toRad) / toRad;
+        Assert.Equal(way, MathF.Sign(moved));
+        Assert.InRange(MathF.Abs(moved), 0.01f, MathF.Abs(ChaseYaw.Wrap((to - from) * toRad) / toRad));
+        Assert.InRange(next, -180f, 180f);
+    }
+
+    private static float FlatHeading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+
+    // The bus drives a quarter circle (seconds, left or right; 0 s turns it on the spot) at 8 m/s
+    // and then straight on. Half a second after the turn the chase view looks along the bus's
+    // heading, and sits on the line behind it: the road's vanishing point is at the screen centre.
+    [Theory]
+    [InlineData(3f, 1f)]
+    [InlineData(3f, -1f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(6f, -1f)]
+    [InlineData(0f, 1f)]
+    public void AfterAQuarterTurnTheChaseViewLooksWhereTheBusIsHeadingWithinHalfASecond(float turnSeconds, float side)
+    {
+        var (w, _) = World(DrivingScene);
+        using var _w = w;
+        var bus = w.Find("Bus").Transform;
+        var cam = w.Find("Main Camera").Transform;
+        const float dt = 1f / 60f, speed = 8f;
+        w.Frames(1, dt);
+        int turnFrames = (int)MathF.Round(turnSeconds / dt);
+        float yaw = 0f, maxLag = 0f;
+        for (int i = 0; i < turnFrames + 30; i++)
+        {
+            if (i < turnFrames) yaw += side * MathF.PI / 2f / turnFrames;
+            else if (turnFrames == 0 && i == 0) yaw = side * MathF.PI / 2f;
+            bus.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            bus.Position += bus.Forward * speed * dt;
+            w.Frames(1, dt);
+            if (i < turnFrames) maxLag = MathF.Max(maxLag, MathF.Abs(FlatHeading(cam.Forward) - FlatHeading(bus.Forward)));
+        }
+        Assert.Equal(side * 90f, FlatHeading(bus.Forward), 2);
+        Assert.InRange(FlatHeading(cam.Forward) - side * 90f, -2f, 2f);
+        // Through the turn the view is never more than about an eighth of a second's turning behind the bus.
+        if (turnFrames > 0) Assert.InRange(maxLag, 0f, 90f / turnSeconds * 0.125f + 0.25f);
+        var rel = cam.Position - bus.Position;
+        Assert.InRange(Vector3.Dot(rel, bus.Right), -0.6f, 0.6f);
+        Assert.True(Vector3.Dot(rel, bus.Forward) < -10f, $"behind the bus: {cam.Position}, bus at {bus.Position}");
+    }
+
     [Fact]
     public void TheDrivingCameraTrailsThePlayerBusAndCSwitchesToTheCab()
     {

@@ -50,7 +50,7 @@ public sealed class DrivingCamera : Component
     /// <summary>The chase view's height for the bus it follows: <see cref="Height"/>, or higher to see over a tall roof.</summary>
     public float ChaseHeight { get; private set; } = 6f;
 
-    /// <summary>How quickly the chase position catches up (per second); lower trails longer.</summary>
+    /// <summary>How quickly the chase view's distance and height catch up (per second); lower trails longer.</summary>
     public float Stiffness { get; set; } = 4f;
 
     /// <summary>Cab eye point in the bus's local space, used when the bus has no "CabCamera" child.</summary>
@@ -105,15 +105,31 @@ public sealed class DrivingCamera : Component
         }
 
         float dt = Time.DeltaTime;
-        var goal = KeepInView(target, OverCrowns(target, ChaseGoal(target)));
+        chaseYaw = ChaseYaw.Follow(chaseYaw, ChaseYaw.Of(FlatForward(target)), YawStiffness, dt);
+        var dir = ChaseYaw.Direction(chaseYaw);
+        var goal = KeepInView(target, OverCrowns(target, ChaseGoal(target, dir)));
         float k = 1f - MathF.Exp(-Stiffness * dt);
+        // Distance and height ease; sideways the view stays on the line behind the bus, so it
+        // looks along the bus's heading and a turn reads as finished when it is.
+        var eased = ChaseYaw.OnLine(Transform.Position + (goal - Transform.Position) * k, target.Position, dir);
         // Easing toward the goal must not carry the camera through a wall on the way.
-        Transform.Position = KeepInView(target, Transform.Position + (goal - Transform.Position) * k);
-        var look = LookPoint(target);
-        smoothedLook += (look - smoothedLook) * MathF.Min(1f, k * 2f);
+        Transform.Position = KeepInView(target, eased);
+        var look = LookPoint(target, dir);
+        smoothedLook = new Vector3(look.X, smoothedLook.Y + (look.Y - smoothedLook.Y) * MathF.Min(1f, k * 2f), look.Z);
         Transform.LookAt(smoothedLook);
         ClearCrowns(target);
     }
+
+    private float chaseYaw;
+
+    /// <summary>
+    /// How quickly the chase view's heading catches up with the bus's (per second). High, so the
+    /// view turns with the bus and its lag after a turn is gone within half a second.
+    /// </summary>
+    public float YawStiffness { get; set; } = 8f;
+
+    /// <summary>The chase view's heading, radians about +Y (0 looks along +Z).</summary>
+    public float ChaseHeading => chaseYaw;
 
     /// <summary>The most the chase point climbs to see over a tree crown standing behind the bus.</summary>
     public float MaxCrownLift { get; set; } = 6f;
@@ -216,11 +232,11 @@ public sealed class DrivingCamera : Component
     }
 
     /// <summary>Metres the camera climbs for each metre a wall pulls it nearer than <see cref="MinSideKeep"/>.</summary>
-    public float LiftPerMetre { get; set; } = 1f;
+    public float LiftPerMetre { get; set; } = 0.5f;
 
-    private Vector3 ChaseGoal(Transform target)
+    private Vector3 ChaseGoal(Transform target, Vector3 dir)
     {
-        return target.Position - FlatForward(target) * Distance + Vector3.UnitY * ChaseHeight;
+        return target.Position - dir * Distance + Vector3.UnitY * ChaseHeight;
     }
 
     private static Vector3 FlatForward(Transform target)
@@ -230,8 +246,8 @@ public sealed class DrivingCamera : Component
         return flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : Vector3.UnitZ;
     }
 
-    private Vector3 LookPoint(Transform target) =>
-        target.Position + FlatForward(target) * LookAhead + Vector3.UnitY * LookHeight;
+    private Vector3 LookPoint(Transform target, Vector3 dir) =>
+        target.Position + dir * LookAhead + Vector3.UnitY * LookHeight;
 
     /// <summary>
     /// Reads the roof height and nose of the followed bus from its body's box and lifts the chase
@@ -292,8 +308,10 @@ public sealed class DrivingCamera : Component
             PlaceAtSide(target);
             return;
         }
-        Transform.Position = ChaseGoal(target);
-        smoothedLook = LookPoint(target);
+        var dir = FlatForward(target);
+        chaseYaw = ChaseYaw.Of(dir);
+        Transform.Position = ChaseGoal(target, dir);
+        smoothedLook = LookPoint(target, dir);
         Transform.LookAt(smoothedLook);
     }
 }
