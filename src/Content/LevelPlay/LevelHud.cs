@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Content.Guidance;
+using CityBus.Content.Screens;
 using CityBus.Engine;
 using CityBus.Game.Menus;
 using CityBus.Game.Traffic;

@@ -89,9 +89,10 @@ internal static class GarageScreen
         var stats = bar.CreateChild("speed" + vehicle);
         stats.AddComponent<UIRect>().Place(Left, new Vector2(24, 0), new Vector2(380, 120));
         Ui.Text(stats, "Name", VehicleCatalog.Name(vehicle), TopLeft, new Vector2(0, 8), new Vector2(380, 44), 34, MenuTheme.Pale, TextAlign.Left);
-        Ui.Text(stats, "SpeedLabel", "SPEED", TopLeft, new Vector2(0, 66), new Vector2(100, 30), 22, MenuTheme.Pale, TextAlign.Left);
-        var track = Ui.Box(stats, "Track", TopLeft, new Vector2(100, 68), new Vector2(270, 26), MenuTheme.Muted, 13f);
-        var fill = Ui.Box(track, "Fill", Left, Vector2.Zero, new Vector2(270, 26), MenuTheme.Green, 13f);
+        Ui.Text(stats, "SpeedLabel", "SPEED", TopLeft, new Vector2(0, 66), new Vector2(120, 30), 22, MenuTheme.Pale, TextAlign.Left);
+        // The bar starts well after the label, which grows in small windows.
+        var track = Ui.Box(stats, "Track", TopLeft, new Vector2(130, 68), new Vector2(240, 26), MenuTheme.Muted, 13f);
+        var fill = Ui.Box(track, "Fill", Left, Vector2.Zero, new Vector2(240, 26), MenuTheme.Green, 13f);
         var img = fill.GetComponent<UIImage>()!;
         img.FillMethod = FillMethod.Horizontal;
         img.FillAmount = VehicleCatalog.SpeedBar(vehicle);

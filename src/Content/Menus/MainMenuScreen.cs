@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Content.Screens;
 using CityBus.Engine;
 using CityBus.Game.Ads;
 using CityBus.Game.Menus;
@@ -18,7 +19,9 @@ internal static class MainMenuScreen
         var screen = Ui.Screen(canvas, "mainMenu", MenuTheme.Transparent);
         var column = Ui.Box(screen, "Column", Left, new Vector2(50, 10), new Vector2(440, 660), MenuTheme.Ink.WithAlpha(0.72f), 28f);
         Ui.Text(column, "Title", ApplicationServices.ProductName, Top, new Vector2(0, 28), new Vector2(420, 100), 84, MenuTheme.Amber);
-        Ui.Text(column, "Tagline", "Drive the route. Serve every stop.", Top, new Vector2(0, 124), new Vector2(420, 34), 22, MenuTheme.Pale);
+        var tagline = Ui.Text(column, "Tagline", "Drive the route. Serve every stop.", Top, new Vector2(0, 124), new Vector2(420, 34), 22, MenuTheme.Pale);
+        // In the smallest windows the line outgrows the column: the buttons need the room more.
+        column.AddComponent<SmallWindowHide>().lines = new[] { tagline.SceneObject };
 
         var size = new Vector2(340, 68);
         var play = Ui.Button(column, "Play", "PLAY", Top, new Vector2(0, 190), new Vector2(340, 84), MenuTheme.Green, ui.PlayButton, 40);
@@ -31,10 +34,11 @@ internal static class MainMenuScreen
         });
         Ui.Button(column, "Exit", "EXIT", Top, new Vector2(0, 464), size, MenuTheme.Red, ui.ExitGame);
 
-        var small = new Vector2(120, 44);
-        Ui.Button(column, "More", "More", BottomLeft, new Vector2(34, -70), small, MenuTheme.Muted, () => ui.MoreBtn(MoreGamesAddress), 22);
+        // As wide as the row allows: their labels stop shrinking in small windows.
+        var small = new Vector2(128, 44);
+        Ui.Button(column, "More", "More", BottomLeft, new Vector2(24, -70), small, MenuTheme.Muted, () => ui.MoreBtn(MoreGamesAddress), 22);
         Ui.Button(column, "Rate", "Rate us", Bottom, new Vector2(0, -70), small, MenuTheme.Muted, () => ui.RateUs(RateAddress), 22);
-        Ui.Button(column, "Privacy", "Privacy", BottomRight, new Vector2(-34, -70), small, MenuTheme.Muted, ui.PrivacyPolicy, 22);
+        Ui.Button(column, "Privacy", "Privacy", BottomRight, new Vector2(-24, -70), small, MenuTheme.Muted, ui.PrivacyPolicy, 22);
         Ui.Button(column, "RemoveAds", "Remove ads", Bottom, new Vector2(0, -16), new Vector2(200, 40), MenuTheme.Muted, () =>
         {
             clicker.PlaySound();

@@ -167,7 +167,7 @@ internal static class SettingsScreen
             marks[i] = b.GetComponent<UIImage>()!;
             values[i] = (int)options[i].Type;
         }
-        Ui.Button(page, "Switch", "SWITCH WHEEL / BUTTONS", Bottom, new Vector2(0, -36), new Vector2(420, 60), MenuTheme.Blue, controls.ChangeControls, 24);
+        Ui.Button(page, "Switch", "SWITCH WHEEL / BUTTONS", Bottom, new Vector2(0, -36), new Vector2(480, 60), MenuTheme.Blue, controls.ChangeControls, 24);
         var mark = page.AddComponent<OptionHighlight>();
         mark.options = marks;
         mark.values = values;

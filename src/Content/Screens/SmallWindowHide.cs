@@ -1,6 +1,6 @@
 using CityBus.Engine;
 
-namespace CityBus.Content.LevelPlay;
+namespace CityBus.Content.Screens;
 
 /// <summary>
 /// Hides a card's lesser lines in a very small window. Text stops shrinking at a legible size
