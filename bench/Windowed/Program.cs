@@ -82,7 +82,8 @@ SetTargetFPS(0);
 var draw = new WindowedDraw();
 var waits = new ThreadWaits();
 var recorder = new FrameRecorder();
-draw.Recorder = recorder;
+// The game itself records nothing: alone, its frames go without the plain loop's copy.
+draw.Recorder = noPlain && !terms ? null : recorder;
 
 if (terms)
 {
@@ -145,7 +146,7 @@ foreach (int quality in qualities)
         var row = new FrameRow(gameMs, stepMs, draw.SceneMs, draw.UiMs, gameMs - beforePresent, draw.InsetsDrawn, draw.ShadowDrawn,
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, 0, draw.MeshUploads != uploads)
         {
-            Detail = draw.Detail, PhysicsSteps = physSteps, PhysicsMs = physMs, Variant = variant,
+            Detail = draw.Detail, PartScale = draw.PartScale, PhysicsSteps = physSteps, PhysicsMs = physMs, Variant = variant,
             Jitted = (int)(System.Runtime.JitInfo.GetCompiledMethodCount() - jit0),
             JitMs = (System.Runtime.JitInfo.GetCompilationTime() - jitTime0).TotalMilliseconds,
             JitMainMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitMain0).TotalMilliseconds,
@@ -215,6 +216,7 @@ foreach (int quality in qualities)
         ["views"] = draw.ViewStats(),
         ["ab"] = ab == 0 ? "" : AbLine(abTimes),
         ["abMain"] = ab == 0 ? "" : AbMainLine(abMain, abTimes),
+        ["abPhases"] = ab == 0 ? "" : AbPhaseLine(rows),
         ["slow"] = SlowFrames(rows, Pct(game, 0.95)),
         ["byInsets"] = ByInsets(rows),
         ["attribution"] = FrameAttribution.Table(rows, Pct(game, 0.95)),
@@ -284,10 +286,28 @@ static string AbMainLine(long[][] m, List<double>[] t)
     return $"A {Half(0)}  B {Half(1)}";
 }
 
+// This thread's own time per half (means): prepare, the full view, the insets, its time on a CPU.
+static string AbPhaseLine(List<FrameRow> rows)
+{
+    string Half(bool v)
+    {
+        double prep = 0, full = 0, insets = 0, run = 0, raster = 0, parts = 0; int n = 0;
+        foreach (var r in rows)
+        {
+            if (r.Variant != v) continue;
+            prep += r.Detail.PrepareMs; full += r.Detail.FullMs; insets += r.Detail.InsetPhaseMs; run += r.MainRunMs; raster += r.RasterRunMs; parts += r.PartScale; n++;
+        }
+        n = Math.Max(1, n);
+        return $"prepare {prep / n:F3} full {full / n:F3} insets {insets / n:F3} thread on cpu {run / n:F2} raster on cpu {raster / n:F1} part scale {parts / n:F2}";
+    }
+    return $"A {Half(false)}  B {Half(true)}";
+}
+
 static string AbLine(List<double>[] t)
 {
     t[0].Sort(); t[1].Sort();
-    return $"A {t[0].Count} {Pct(t[0], 0.5):F2}/{Pct(t[0], 0.99):F2}  B {t[1].Count} {Pct(t[1], 0.5):F2}/{Pct(t[1], 0.99):F2}";
+    string Half(List<double> h) => $"{h.Count} {Pct(h, 0.5):F2}/{Pct(h, 0.95):F2}/{Pct(h, 0.99):F2} >33 {Over(h, 33)}";
+    return $"A {Half(t[0])}  B {Half(t[1])} (median/p95/p99)";
 }
 
 static int Over(List<double> values, double ms)
@@ -346,6 +366,8 @@ readonly record struct FrameRow(double Game, double Step, double Scene, double U
 {
     public FrameDetail Detail { get; init; }
     public int PhysicsSteps { get; init; }
+    /// <summary>The main view's part length after the frame, in SplitVertices.</summary>
+    public float PartScale { get; init; }
     public double PhysicsMs { get; init; }
     /// <summary>Ran with the A/B probe on.</summary>
     public bool Variant { get; init; }

@@ -37,6 +37,7 @@ internal sealed class WindowedDraw : IDisposable
     }
 
     public int InsetsDrawn => scene.InsetsDrawnLastFrame;
+    public float PartScale => scene.PartScale;
     public long MeshUploads => scene.MeshUploads;
     public int MeshesHeld => scene.MeshesHeld;
     public long MeshVerticesHeld => scene.MeshVerticesHeld;

@@ -5,8 +5,7 @@ namespace CityBus.Engine.Raylib;
 /// <summary>
 /// What a frame draws, gathered from the scene tree: the visible renderers with the index of each
 /// one's nearest enabled body (on its object or above, −1 for none), the cameras, lights and
-/// enabled bodies. The body and the world matrix are found on the way down, so no renderer walks
-/// up the tree for them.
+/// enabled bodies. The body is found on the way down, so no renderer walks up the tree for it.
 /// </summary>
 internal sealed class DrawList
 {
@@ -29,12 +28,15 @@ internal sealed class DrawList
         Bodies.Clear();
     }
 
-    public void Add(SceneObject root) => Collect(root, -1, root.Transform.Parent == null ? Matrix4x4.Identity : root.Transform.Parent.WorldMatrix);
+    /// <param name="walk">Each world matrix worked out on the way down, as before, instead of read from the transforms, which keep theirs until they move.</param>
+    public void Add(SceneObject root, bool walk = false) =>
+        Collect(root, -1, walk && root.Transform.Parent != null ? root.Transform.Parent.WorldMatrix : Matrix4x4.Identity, walk);
 
-    private void Collect(SceneObject o, int body, in Matrix4x4 parentWorld)
+    private void Collect(SceneObject o, int body, in Matrix4x4 parentWorld, bool walk)
     {
         if (!o.activeInHierarchy || o.IsDestroyed) return;
-        var world = o.Transform.LocalMatrix * parentWorld;
+        // Most of the city stands still: only renderers need a world matrix, and their transforms keep it.
+        var world = walk ? o.Transform.LocalMatrix * parentWorld : default;
         var comps = o.components;
         bool first = true;
         for (int i = 0; i < comps.Count; i++)
@@ -59,13 +61,13 @@ internal sealed class DrawList
                     Array.Resize(ref RendererWorld, RendererBody.Length);
                 }
                 RendererBody[Renderers.Count] = body;
-                RendererWorld[Renderers.Count] = world;
+                RendererWorld[Renderers.Count] = walk ? world : o.Transform.WorldMatrix;
                 Renderers.Add(mr);
             }
             else if (c is Camera cam) Cameras.Add(cam);
             else if (c is Light l) Lights.Add(l);
         }
         var children = o.Transform.children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, body, world);
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, body, world, walk);
     }
 }

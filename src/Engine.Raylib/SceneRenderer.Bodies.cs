@@ -119,10 +119,11 @@ internal sealed unsafe partial class SceneRenderer
         gathered.Clear();
         var scene = runtime.Scenes.Active;
         physics = scene?.Physics;
+        bool walk = Probing(RenderProbe.WalkWorldMatrices);
         if (scene != null)
-            for (int i = 0; i < scene.roots.Count; i++) gathered.Add(scene.roots[i]);
+            for (int i = 0; i < scene.roots.Count; i++) gathered.Add(scene.roots[i], walk);
         var kept = runtime.Scenes.Kept;
-        for (int i = 0; i < kept.Count; i++) gathered.Add(kept[i]);
+        for (int i = 0; i < kept.Count; i++) gathered.Add(kept[i], walk);
         // Stable insertion sort by depth: no allocation, few cameras.
         for (int i = 1; i < cameras.Count; i++)
         {

@@ -85,6 +85,24 @@ internal enum RenderProbe : long
     AllClouds = 1L << 45,
     /// <summary>Every rounded UI corner in 8 pieces, as before, not as few as keep it within a third of a pixel.</summary>
     UiCornersFine = 1L << 46,
+    /// <summary>The main view's first part flushed after its first few hundred vertices, so the rasteriser starts at once (the rest as usual).</summary>
+    FirstPartSoon = 1L << 50,
+    /// <summary>The big things drawn last go to the rasteriser as a part of their own (a flush right before them).</summary>
+    BigApart = 1L << 51,
+    /// <summary>A flush between the opaque scene with the sky and the see-through surfaces.</summary>
+    FlushAfterOpaque = 1L << 52,
+    /// <summary>The main view's last part left for the present to flush, as before, instead of flushed before the UI.</summary>
+    NoFlushAtEnd = 1L << 53,
+    /// <summary>Inset views handed to the rasteriser in parts too (they go in one piece).</summary>
+    InsetsInParts = 1L << 54,
+    /// <summary>After every flush raylib's batch is drawn and the draw path's bindings forgotten, as before.</summary>
+    FlushForgets = 1L << 55,
+    /// <summary>A view walks all renderers once per pass, as before, instead of once for both.</summary>
+    GatherEachPass = 1L << 56,
+    /// <summary>Every object's world matrix worked out on the gathering walk, as before, instead of the renderers' read from their transforms.</summary>
+    WalkWorldMatrices = 1L << 57,
+    /// <summary>The main view's parts always <see cref="SceneRenderer.SplitVertices"/> long, as before, not grown while the rasteriser lags behind.</summary>
+    FixedParts = 1L << 58,
 }
 
 /// <summary>Bench probes and per-view counters: draws, vertices and time of each kind of view.</summary>

@@ -414,71 +414,48 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (fillTarget && !map && Probing(RenderProbe.MirrorsNoStreet)) mask &= ~nearMask;
         // A map needs streets, blocks and its icons, not benches and bollards.
         float smallest = map ? MathF.Max(q.SmallestPixels, 2.5f) : q.SmallestPixels;
-        bool split = !fillTarget && !Probing(RenderProbe.WholeMainView);
-        int sinceFlush = 0;
+        bool split = fillTarget ? !map && Probing(RenderProbe.InsetsInParts) : !Probing(RenderProbe.WholeMainView);
+        BeginParts(main: split && !fillTarget);
         // Opaque first, then see-through surfaces farthest first so they blend over each other.
+        bool eachPass = Probing(RenderProbe.GatherEachPass);
+        int opaque = 0, seeThrough = 0;
         for (int pass = 0; pass < 2; pass++)
         {
-            int count = 0;
-            for (int i = 0; i < renderers.Count; i++)
-            {
-                var r = renderers[i];
-                if ((mask & (1u << (r.SceneObject.Layer & 31))) == 0) continue;
-                var mat = r.Material;
-                if (mat.SeeThrough != (pass == 1)) continue;
-                if (r.FarGroup != null && GroupDrawn(r.FarGroup, s.Eye, cam.Orthographic)) continue;
-                if (r.FarGroupReach > 0f && !GroupDrawn(r, s.Eye, cam.Orthographic)) continue;
-                ref var model = ref models[i];
-                if (!s.Volume.Sees(model.Translation, radii[i])) continue;
-                float d2 = Vector3.DistanceSquared(model.Translation, s.Eye);
-                float cull = r.CullDistance;
-                if (cull > 0f && d2 > cull * cull) continue;
-                if ((nearMask & (1u << (r.SceneObject.Layer & 31))) != 0 && d2 > (nearDistance + radii[i]) * (nearDistance + radii[i])) continue;
-                float d = MathF.Sqrt(d2);
-                float px = radii[i] * s.PixelsPerUnitAtOne / (cam.Orthographic ? 1f : MathF.Max(0.01f, d));
-                if (px < smallest) continue;
-                onScreen[i] = px;
-                lampPick[i] = lampCount > 0 && !mat.Unlit && (Probing(RenderProbe.LampsOnEveryDraw) || InLampReach(model.Translation, radii[i]));
-                farPick[i] = r.FarMesh != null && r.FarFrom > 0f && (r.FarGroupReach > 0f || d - radii[i] > r.FarFrom * farScale) && !cam.Orthographic;
-                // Opaque: grouped by shader and texture (fewer switches), nearest first within a group.
-                if (Probe != 0 && Skipped(r, fillTarget)) continue;
-                // Things taller on screen than the view (ground, horizon, long road pieces) go last:
-                // most of what stands on them is then in the depth image and their hidden pixels are
-                // never shaded. Among them the highest first: a road before the ground under it.
-                bool big = px > rect.H && !map && !Probing(RenderProbe.BigInGroup);
-                double key = pass == 1 ? -d2
-                    : Probing(RenderProbe.FrontToBack) ? d2
-                    : big && !Probing(RenderProbe.BigByGroup) ? 8e12 + Math.Clamp(100.0 - TopOf(r, model), 0.0, 1000.0) * 1e9 + Math.Min(d2, 9e5)
-                    : (big ? 8e12 : 0.0) + ShaderRank(mat, map, lampPick[i]) * 1e12 + (int)mat.Texture * 1e9 + Math.Min(d2, 9e8);
-                drawOrder[count] = i;
-                drawKeys[count] = key;
-                count++;
-            }
-            Array.Sort(drawKeys, drawOrder, 0, count);
+            if (pass == 0 || eachPass) Gather(cam, in s, rect.H, mask, nearMask, nearDistance, smallest, map, fillTarget, eachPass ? pass : -1, out opaque, out seeThrough);
+            // The opaque ones fill the lists from the front, the see-through ones from the back.
+            int first = pass == 0 ? 0 : drawOrder.Length - seeThrough;
+            int count = pass == 0 ? opaque : seeThrough;
+            Array.Sort(drawKeys, drawOrder, first, count);
             if (pass == 1) Rlgl.DisableDepthMask();
             draw.Begin();
-            for (int k = 0; k < count; k++)
+            // The big things drawn last are few vertices but most of the pixels: they go as a part of their own.
+            bool bigApart = split && pass == 0 && !map && Probing(RenderProbe.BigApart);
+            for (int k = first; k < first + count; k++)
             {
                 int i = drawOrder[k];
+                if (bigApart && drawKeys[k] >= 8e12)
+                {
+                    if (sinceFlush > 0) FlushPart(keepState: true);
+                    bigApart = false;
+                }
                 sinceFlush += DrawOne(renderers[i], ref models[i], map, onScreen[i], farPick[i], lampPick[i]);
                 DrawnLastFrame++;
-                if (split && sinceFlush >= SplitVertices)
-                {
-                    // The rasteriser starts on what is binned so far while the rest is binned.
-                    Rlgl.DrawRenderBatchActive();
-                    GlFlush();
-                    draw.Forget();
-                    sinceFlush = 0;
-                }
+                // The rasteriser starts on what is binned so far while the rest is binned.
+                if (split && PartFull()) FlushPart(keepState: true);
             }
             draw.Finish();
             if (pass == 0 && q.BlobShadows && !map && !Probing(RenderProbe.NoBlobShadows)) DrawShadows(s.Eye, s.Volume);
             if (pass == 0 && showSky) sky.Draw(s.Eye, s.Far * 0.5f, -sceneLight.SunDirection, sceneLight.Fog, zenith, rs.Clouds, q.Clouds, overAll: false, skyView);
+            // The opaque scene and the sky behind it are shaded while the see-through surfaces are binned.
+            if (pass == 0 && split && !map && Probing(RenderProbe.FlushAfterOpaque) && sinceFlush > 0) FlushPart(keepState: false);
             if (pass == 1) Rlgl.EnableDepthMask();
         }
 
         if (debugHere && runtime.Render.DebugOverlay) DrawDebug(runtime.Render.Debug);
         Rlgl.DrawRenderBatchActive();
+        EndParts();
+        // The view's last part is shaded while the UI is binned.
+        if (split && !fillTarget && !Probing(RenderProbe.NoFlushAtEnd)) GlFlush();
     }
 
     /// <summary>What the recorder would have seen from an inset view drawn in an earlier frame.</summary>

@@ -59,4 +59,32 @@ public class DrawListTests
         var got = list.RendererWorld[at];
         for (int k = 0; k < 16; k++) Assert.Equal(expected[k / 4, k % 4], got[k / 4, k % 4], 5);
     }
+
+    [Theory]
+    [InlineData("Bus")]
+    [InlineData("Shell")]
+    [InlineData("Tyre")] // two levels under what moved
+    [InlineData("Lamp")] // stood still
+    public void GatheredMatricesFollowAMoveAsTheWalkedOnesDo(string renderer)
+    {
+        using var rt = Street();
+        var before = new DrawList();
+        foreach (var root in rt.Scenes.Active!.Roots) before.Add(root);
+        var bus = rt.Scenes.Active!.Roots.First(o => o.Name == "Bus");
+        bus.Transform.Position += new Vector3(3f, 0f, 1f);
+        bus.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.4f, 0.05f, 0f);
+
+        var kept = new DrawList();
+        var walked = new DrawList();
+        foreach (var root in rt.Scenes.Active!.Roots)
+        {
+            kept.Add(root);
+            walked.Add(root, walk: true);
+        }
+
+        int at = kept.Renderers.FindIndex(r => r.SceneObject.Name == renderer);
+        Assert.Equal(at, walked.Renderers.FindIndex(r => r.SceneObject.Name == renderer));
+        Assert.Equal(walked.RendererWorld[at], kept.RendererWorld[at]);
+        Assert.Equal(renderer == "Lamp", before.RendererWorld[at] == kept.RendererWorld[at]);
+    }
 }
