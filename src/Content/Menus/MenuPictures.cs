@@ -15,9 +15,26 @@ internal static class MenuPictures
         var card = Ui.Dialog(canvas, name, title, size, MenuTheme.Amber, out root);
         // Broken into lines that fit the card (about half the font size per character).
         int perLine = (int)((size.X - 60) / (26 * 0.56f));
-        Ui.Text(card, "Message", CityBus.Content.Scenes.LevelScene.Wrap(message, perLine), Top, new Vector2(0, 88), new Vector2(size.X - 60, 100), 26, MenuTheme.Pale);
+        Ui.Text(card, "Message", Balanced(message, perLine), Top, new Vector2(0, 88), new Vector2(size.X - 60, 100), 26, MenuTheme.Pale);
         root.SetActive(false);
         return card;
+    }
+
+    /// <summary>
+    /// Wrapped in as many lines as <paramref name="perLine"/> needs, each as short as that allows,
+    /// so a message does not end on one stray word.
+    /// </summary>
+    public static string Balanced(string message, int perLine)
+    {
+        var wrapped = CityBus.Content.Scenes.LevelScene.Wrap(message, perLine);
+        int lines = wrapped.Split('\n').Length;
+        if (lines < 2) return wrapped;
+        for (int n = message.Length / lines; n < perLine; n++)
+        {
+            var even = CityBus.Content.Scenes.LevelScene.Wrap(message, n);
+            if (even.Split('\n').Length == lines) return even;
+        }
+        return wrapped;
     }
 
     /// <summary>A gold coin drawn from two circles.</summary>

@@ -317,6 +317,7 @@ public sealed partial class TrafficDirector : Component
                 at += new Vector3(-pf.Z, 0f, pf.X) * (KerbRoom * 0.5f);
                 bw += KerbRoom * 0.5f;
             }
+            else if (MergingAhead(pf, Drivers[self])) bw += MergeRoom;
             float gap = FirstHit(n, halfW, halfL, at, pf, bw, playerHalf.Y);
             playerGap = gap;
             if (gap < float.PositiveInfinity)
@@ -431,6 +432,19 @@ public sealed partial class TrafficDirector : Component
         if (distance < CornerRoom) return along > -(playerHalf.Y + LeftBehind);
         return along > 0.5f * distance;
     }
+
+    /// <summary>Width added beside a bus driving on ahead, the same way, that a car behind keeps out of.</summary>
+    public const float MergeRoom = 1.4f;
+
+    // A bus on the move ahead, going the same way, partly or wholly over the line (after a
+    // wide turn, or drifting): the car behind follows it instead of slipping past on the kerb
+    // side with a hand's width to spare, where it blocked the bus's way back into its lane.
+    // A standing bus is passed as before, and one out passing has its own room.
+    private bool MergingAhead(Vector3 busForward, TrafficDriver d) =>
+        PlayerSpeed > MergeFromSpeed && !d.Passing && Vector3.Dot(busForward, d.Forward) > 0.7f;
+
+    /// <summary>m/s: a bus slower than this counts as standing for <see cref="MergeRoom"/>.</summary>
+    public const float MergeFromSpeed = 0.5f;
 
     /// <summary>Metres behind the bus's rear a bend must lie before the bus counts as gone from it.</summary>
     public const float LeftBehind = 4f;

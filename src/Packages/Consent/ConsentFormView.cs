@@ -25,7 +25,8 @@ public sealed class ConsentFormView
         root.AddComponent<UIFocusScope>();
         var card = PlatformLook.Ui.Box(root, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 430), Color.Hex(0xFAFAFA));
         PlatformLook.Ui.Text(card, "Title", ApplicationServices.ProductName + " asks for your consent", new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(700, 50), 34f, Color.Hex(0x212121));
-        PlatformLook.Ui.Text(card, "Body", "We and our partners use data from your device to show you\npersonalised ads and to measure them.\n\nYou can change your choice later in the settings.", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(680, 170), 22f, Color.Hex(0x424242));
+        // Short lines: in the smallest windows text stops shrinking, and longer ones left the card.
+        PlatformLook.Ui.Text(card, "Body", "We and our partners use data from your\ndevice to show you personalised ads and\nto measure them. You can change your\nchoice later in the settings.", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(680, 170), 26f, Color.Hex(0x424242));
         PlatformLook.Ui.Button(card, "Consent", "Consent", new Vector2(0.5f, 1f), new Vector2(-170, -36), new Vector2(300, 64), Color.Hex(0x1A73E8), () => Answer(true));
         var decline = PlatformLook.Ui.Button(card, "DoNotConsent", "Do not consent", new Vector2(0.5f, 1f), new Vector2(170, -36), new Vector2(300, 64), Color.Hex(0x757575), () => Answer(false));
         host.Runtime.UI.Focus(decline);
