@@ -1,3 +1,4 @@
+using CityBus.Content.Screens;
 using System.Numerics;
 using CityBus.Engine;
 using CityBus.Game.Menus;
@@ -20,8 +21,8 @@ internal static class ModeScreen
         var back = Ui.Button(header, "Back", "< BACK", Left, new Vector2(14, 0), new Vector2(160, 56), MenuTheme.Muted, ui.VehicleSelection, 26);
         Ui.Text(header, "Title", "SELECT MODE", Center, Vector2.Zero, new Vector2(500, 70), MenuTheme.TitleSize, MenuTheme.Amber);
 
-        var first = ModeCard(screen, "Mode1", "CITY ROUTES", "Eleven routes through town", new Vector2(-260, 10), MenuTheme.Green, ui.LevelSelection);
-        var second = ModeCard(screen, "Mode2", "EXPRESS LINE", "Longer roads, tighter times", new Vector2(260, 10), MenuTheme.Blue, ui.LevelSelection_2);
+        var first = ModeCard(screen, "Mode1", ModeNames.Upper(1), "Eleven routes through town", new Vector2(-260, 10), MenuTheme.Green, ui.LevelSelection);
+        var second = ModeCard(screen, "Mode2", ModeNames.Upper(2), "Longer roads, tighter times", new Vector2(260, 10), MenuTheme.Blue, ui.LevelSelection_2);
         modes.SceneBtn = new[] { first, second };
 
         var price = screen.CreateChild("pricebutton");
