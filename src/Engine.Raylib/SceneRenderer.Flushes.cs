@@ -19,7 +19,7 @@ internal sealed partial class SceneRenderer
 
     private int sinceFlush, flushesThisView;
     private bool mainParts;
-    private nint pendingPart; // the fence after the last part flushed, 0 for none
+    private nint olderPart, pendingPart; // fences after the last two parts flushed, 0 for none
     private int partChecks, partsBehind;
 
     /// <summary>The main view's parts are this many times <see cref="SplitVertices"/> long.</summary>
@@ -44,13 +44,14 @@ internal sealed partial class SceneRenderer
         }
         if (mainParts)
         {
-            // Still on the part before this one: the rasteriser is not waiting for this thread.
-            if (pendingPart != 0)
+            // Still on the part before the last one: two parts wait, the rasteriser does not wait for this thread.
+            if (olderPart != 0)
             {
                 partChecks++;
-                if (GlClientWaitSync(pendingPart, 0, 0) == TimeoutExpired) partsBehind++;
-                GlDeleteSync(pendingPart);
+                if (GlClientWaitSync(olderPart, 0, 0) == TimeoutExpired) partsBehind++;
+                GlDeleteSync(olderPart);
             }
+            olderPart = pendingPart;
             // A fence flushes what is binned, as glFlush does.
             pendingPart = GlFenceSync(SyncGpuCommandsComplete, 0);
         }
@@ -59,28 +60,26 @@ internal sealed partial class SceneRenderer
         flushesThisView++;
     }
 
-    /// <summary>After the main view: longer parts while the rasteriser lagged at nearly every flush, shorter while it kept up.</summary>
+    /// <summary>After the main view: longer parts while the rasteriser lagged two parts behind at every flush, shorter while it kept up.</summary>
     private void EndParts()
     {
         if (!mainParts) return;
-        if (pendingPart != 0)
-        {
-            GlDeleteSync(pendingPart);
-            pendingPart = 0;
-        }
+        if (olderPart != 0) GlDeleteSync(olderPart);
+        if (pendingPart != 0) GlDeleteSync(pendingPart);
+        olderPart = pendingPart = 0;
         PartScale = NextPartScale(PartScale, partChecks, partsBehind);
         mainParts = false;
     }
 
     /// <summary>
-    /// Grows by half when the rasteriser was behind at three quarters of the checks or more (it is
-    /// what holds the frame up then), shrinks when at under half. With too few checks to tell (long
+    /// Grows by half when two parts were waiting for the rasteriser at every check (it is what holds
+    /// the frame up then), shrinks when at under half. With too few checks to tell (long
     /// parts) it shrinks a tenth, to look again: a busy machine keeps long parts most frames.
     /// </summary>
     internal static float NextPartScale(float scale, int checks, int behind)
     {
         if (checks < 2) return MathF.Max(1f, scale / 1.1f);
-        if (behind * 4 >= checks * 3) return MathF.Min(MaxPartScale, scale * 1.5f);
+        if (behind == checks) return MathF.Min(MaxPartScale, scale * 1.5f);
         if (behind * 2 < checks) return MathF.Max(1f, scale / 1.5f);
         return scale;
     }

@@ -4,7 +4,8 @@ public class PartScaleTests
 {
     [Theory]
     [InlineData(1f, 12, 12, 1.5f)] // behind at every flush: longer parts
-    [InlineData(4f, 12, 9, 6f)] // behind at three quarters
+    [InlineData(4f, 12, 11, 4f)] // at all but one: kept
+    [InlineData(4f, 12, 9, 4f)] // at three quarters: kept
     [InlineData(4f, 12, 8, 4f)] // at two thirds: kept
     [InlineData(4f, 12, 6, 4f)] // at half: kept
     [InlineData(6f, 12, 5, 4f)] // kept up at most: shorter
