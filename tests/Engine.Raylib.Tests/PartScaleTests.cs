@@ -11,7 +11,7 @@ public class PartScaleTests
     [InlineData(4f, 2, 1, 4f)] // one of two: kept
     [InlineData(1.2f, 12, 0, 1f)] // never shorter than the set length
     [InlineData(12f, 4, 4, SceneRenderer.MaxPartScale)] // nor longer than the cap
-    [InlineData(10f, 1, 1, 8f)] // too few flushes to tell: shorter, to look again
+    [InlineData(11f, 1, 1, 10f)] // too few flushes to tell: a little shorter, to look again
     [InlineData(1f, 0, 0, 1f)]
     public void PartsGrowWhileTheRasteriserLagsAndShrinkWhileItKeepsUp(float scale, int checks, int behind, float expected)
     {
