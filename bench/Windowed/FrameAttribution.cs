@@ -67,12 +67,12 @@ internal static class FrameAttribution
     public static void WriteCsv(string path, List<FrameRow> rows)
     {
         using var w = new StreamWriter(path);
-        w.WriteLine("game,step,scene,ui,present,insets,shadow,gen0,gen1,gen2,plain,physSteps,physMs,prepare,mainMs,insetMs,insetPhase,show,mainDraws,mainVerts,insetVerts,uploads,variant,jitted,jitMs,jitMainMs,mainPixels,uploadMs,uploadVerts,rasterRun,rasterWait,mainRun,mainWait");
+        w.WriteLine("game,step,scene,ui,present,insets,shadow,gen0,gen1,gen2,plain,physSteps,physMs,prepare,mainMs,insetMs,insetPhase,show,mainDraws,mainVerts,insetVerts,uploads,variant,jitted,jitMs,jitMainMs,mainPixels,uploadMs,uploadVerts,rasterRun,rasterWait,mainRun,mainWait,partScale");
         foreach (var r in rows)
         {
             var d = r.Detail;
             w.WriteLine(string.Join(',', F(r.Game), F(r.Step), F(r.Scene), F(r.Ui), F(r.Present), d.Insets, r.Shadow ? 1 : 0, r.Gen0, r.Gen1, r.Gen2, F(r.Plain),
-                r.PhysicsSteps, F(r.PhysicsMs), F(d.PrepareMs), F(d.MainMs), F(d.InsetMs), F(d.InsetPhaseMs), F(d.ShowMs), d.MainDraws, d.MainVertices, d.InsetVertices, d.Uploads, r.Variant ? 1 : 0, r.Jitted, F(r.JitMs), F(r.JitMainMs), d.MainFragments, F(d.UploadMs), d.UploadedVertices, F(r.RasterRunMs), F(r.RasterWaitMs), F(r.MainRunMs), F(r.MainWaitMs)));
+                r.PhysicsSteps, F(r.PhysicsMs), F(d.PrepareMs), F(d.MainMs), F(d.InsetMs), F(d.InsetPhaseMs), F(d.ShowMs), d.MainDraws, d.MainVertices, d.InsetVertices, d.Uploads, r.Variant ? 1 : 0, r.Jitted, F(r.JitMs), F(r.JitMainMs), d.MainFragments, F(d.UploadMs), d.UploadedVertices, F(r.RasterRunMs), F(r.RasterWaitMs), F(r.MainRunMs), F(r.MainWaitMs), F(r.PartScale)));
         }
     }
 

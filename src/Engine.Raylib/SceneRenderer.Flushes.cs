@@ -59,7 +59,7 @@ internal sealed partial class SceneRenderer
         flushesThisView++;
     }
 
-    /// <summary>After the main view: longer parts while the rasteriser lagged at most flushes, shorter while it kept up.</summary>
+    /// <summary>After the main view: longer parts while the rasteriser lagged at nearly every flush, shorter while it kept up.</summary>
     private void EndParts()
     {
         if (!mainParts) return;
@@ -73,14 +73,15 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// Grows by half when the rasteriser was behind at more than half the checks, shrinks when at
-    /// under a quarter. With too few checks to tell (long parts) it shrinks a little, to look again.
+    /// Grows by half when the rasteriser was behind at three quarters of the checks or more (it is
+    /// what holds the frame up then), shrinks when at under half. With too few checks to tell (long
+    /// parts) it shrinks a tenth, to look again: a busy machine keeps long parts most frames.
     /// </summary>
     internal static float NextPartScale(float scale, int checks, int behind)
     {
-        if (checks < 2) return MathF.Max(1f, scale / 1.25f);
-        if (behind * 2 > checks) return MathF.Min(MaxPartScale, scale * 1.5f);
-        if (behind * 4 < checks) return MathF.Max(1f, scale / 1.5f);
+        if (checks < 2) return MathF.Max(1f, scale / 1.1f);
+        if (behind * 4 >= checks * 3) return MathF.Min(MaxPartScale, scale * 1.5f);
+        if (behind * 2 < checks) return MathF.Max(1f, scale / 1.5f);
         return scale;
     }
 

@@ -4,13 +4,14 @@ public class PartScaleTests
 {
     [Theory]
     [InlineData(1f, 12, 12, 1.5f)] // behind at every flush: longer parts
-    [InlineData(4f, 10, 6, 6f)] // behind at most
-    [InlineData(4f, 10, 5, 4f)] // half: kept
-    [InlineData(4f, 10, 3, 4f)] // between a quarter and a half: kept
-    [InlineData(6f, 10, 2, 4f)] // kept up at most: shorter
+    [InlineData(4f, 12, 9, 6f)] // behind at three quarters
+    [InlineData(4f, 12, 8, 4f)] // at two thirds: kept
+    [InlineData(4f, 12, 6, 4f)] // at half: kept
+    [InlineData(6f, 12, 5, 4f)] // kept up at most: shorter
+    [InlineData(4f, 2, 1, 4f)] // one of two: kept
     [InlineData(1.2f, 12, 0, 1f)] // never shorter than the set length
     [InlineData(12f, 4, 4, SceneRenderer.MaxPartScale)] // nor longer than the cap
-    [InlineData(10f, 1, 1, 8f)] // too few flushes to tell: shorter, to look again
+    [InlineData(11f, 1, 1, 10f)] // too few flushes to tell: a little shorter, to look again
     [InlineData(1f, 0, 0, 1f)]
     public void PartsGrowWhileTheRasteriserLagsAndShrinkWhileItKeepsUp(float scale, int checks, int behind, float expected)
     {

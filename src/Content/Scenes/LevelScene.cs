@@ -1,3 +1,4 @@
+using CityBus.Content.Screens;
 using System.Numerics;
 using CityBus.Content.Guidance;
 using CityBus.Content.LevelFiles;
@@ -108,7 +109,7 @@ public static class LevelScene
             gm.parkingpalace2[i] = built[i].Stop2;
             gm.PlayerSpawnPos[i] = built[i].Spawn;
             groups[i] = built[i].Group;
-            intro.titles[i] = $"{theme.Title} - level {i + 1}: {levels[i]?.Name}";
+            intro.titles[i] = $"{ModeNames.Of(mode)} - level {i + 1}: {levels[i]?.Name}";
             intro.objectives[i] = Wrap(levels[i]?.Objective ?? "", 52);
             if (levels[i] is { } level) Guide(scene, built[i], level, hud.Guide, hud.TurnCue);
         }

@@ -1,3 +1,4 @@
+using CityBus.Content.Screens;
 using System.Numerics;
 using CityBus.Content.Menus;
 using CityBus.Engine;
@@ -60,8 +61,8 @@ public static class MainMenuScene
         // Drawing order is hierarchy order: later screens cover earlier ones.
         ui.WeaponSelection = GarageScreen.Build(screens, dialogs, ui, stage);
         ui.ModeSelection = ModeScreen.Build(screens, dialogs, ui, clicker);
-        ui.levelSelection = LevelListScreen.Build(screens, "levelSelection", "CITY ROUTES", MenuTheme.Green, ui.BackToMain, levels.ClickEvents, out var tiles1);
-        ui.levelSelection_2 = LevelListScreen.Build(screens, "levelSelection_2", "EXPRESS LINE", MenuTheme.Blue, () =>
+        ui.levelSelection = LevelListScreen.Build(screens, "levelSelection", ModeNames.Upper(1), MenuTheme.Green, ui.BackToMain, levels.ClickEvents, out var tiles1);
+        ui.levelSelection_2 = LevelListScreen.Build(screens, "levelSelection_2", ModeNames.Upper(2), MenuTheme.Blue, () =>
         {
             ui.LevelBack();
             ui.MainMenu();
@@ -79,7 +80,7 @@ public static class MainMenuScene
 
         ui.cashTxt = CoinBadge(badge, "Coins", TopRight, new Vector2(-40, 24), "0");
 
-        levels.loding = LevelListScreen.Loading(loadingCanvas, "loding", "City Routes");
-        levels.loding_2 = LevelListScreen.Loading(loadingCanvas, "loding_2", "Express Line");
+        levels.loding = LevelListScreen.Loading(loadingCanvas, "loding", ModeNames.First);
+        levels.loding_2 = LevelListScreen.Loading(loadingCanvas, "loding_2", ModeNames.Second);
     }
 }
