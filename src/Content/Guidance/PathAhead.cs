@@ -18,9 +18,9 @@ public sealed class PathAhead : Component
     public const float DashLength = 1.5f;
     public const float DashWidth = 0.25f;
     /// <summary>The lines reach where the bus will be this many seconds on...</summary>
-    public const float Seconds = 3f;
+    public const float Seconds = 4f;
     /// <summary>...but never shorter or longer than these: the chase view hides the first 15 m or so in front of the bus.</summary>
-    public const float MinReach = 12f, MaxReach = 30f;
+    public const float MinReach = 18f, MaxReach = 36f;
     /// <summary>Below this speed (m/s) there is nothing to show.</summary>
     public const float FromSpeed = 1f;
     /// <summary>Tighter than this radius the yaw rate is a skid or a spin, not a path.</summary>
@@ -72,7 +72,7 @@ public sealed class PathAhead : Component
         fwd = Vector3.Normalize(fwd);
         var right = Vector3.Cross(fwd, Vector3.UnitY);
         float curvature = Curvature(body.AngularVelocity.Y, speed);
-        float reach = Reach(speed);
+        float reach = Reach(speed, curvature);
         var front = t.Position + fwd * nose;
         for (int side = 0; side < 2; side++)
         {
@@ -112,6 +112,13 @@ public sealed class PathAhead : Component
 
     /// <summary>Metres ahead the lines reach at <paramref name="speed"/> m/s.</summary>
     public static float Reach(float speed) => Math.Clamp(speed * Seconds, MinReach, MaxReach);
+
+    /// <summary>
+    /// The reach, but no further round a turn than a quarter circle: at full lock the rest of
+    /// the circle curled back over the road behind the bus and read as a way to go.
+    /// </summary>
+    public static float Reach(float speed, float curvature) =>
+        MathF.Min(Reach(speed), MathF.Abs(curvature) > 1e-5f ? MathF.PI * 0.5f / MathF.Abs(curvature) : float.MaxValue);
 
     /// <summary>Turn per metre driven (radians, about +Y) from the yaw rate and the speed, within <see cref="MaxCurvature"/>.</summary>
     public static float Curvature(float yawRate, float speed) =>

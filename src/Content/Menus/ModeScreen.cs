@@ -31,7 +31,9 @@ internal static class ModeScreen
         CoinIcon(buy.SceneObject, Left, new Vector2(14, 0), 40);
         modes.pricebutton = price;
 
-        Ui.Button(screen, "FreeCoins", "+200 coins", Center, new Vector2(-260, 210), new Vector2(300, 76), MenuTheme.Muted, modes.ShowRewardedVideoPanel, 30);
+        // Where the main menu and the garage have their video button, under the coins: below the
+        // first mode's card it read as part of that mode.
+        Ui.Button(screen, "FreeCoins", "Watch video", TopRight, new Vector2(-40, 110), new Vector2(220, 56), MenuTheme.Amber, modes.ShowRewardedVideoPanel, 26, MenuTheme.Ink);
 
         var card = MessageDialog(dialogs, "ModeUnlockDialog", "Unlock Express Line?", "20000 coins will be taken from your balance.", new Vector2(600, 320), out var confirm);
         var yes = Ui.Button(card, "Yes", "UNLOCK", BottomLeft, new Vector2(50, -30), new Vector2(220, 70), MenuTheme.Green, () => modes.ButtonClick("yes"));

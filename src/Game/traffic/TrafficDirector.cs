@@ -322,10 +322,13 @@ public sealed partial class TrafficDirector : Component
             playerGap = gap;
             if (gap < float.PositiveInfinity)
             {
-                // A bus coming the other way gets room to steer back into its side; behind a
-                // standing one there is room to pull out and pass.
+                // A bus coming the other way gets room to steer back into its side, and so does
+                // one moving across the lane: that is a bus turning into this road, whose nose
+                // swings round towards the car next (cars drove up to a metre from its side and
+                // stood nose to nose with it once it had turned). Behind a standing one there is
+                // room to pull out and pass.
                 float dot = Vector3.Dot(pf, Drivers[self].Forward);
-                float room = dot < -0.3f ? OncomingRoom
+                float room = dot < -0.3f || (dot < AcrossDot && PlayerSpeed > MergeFromSpeed) ? OncomingRoom
                     : dot > 0.85f && PlayerSpeed < 0.3f && !Drivers[self].Passing ? PullOutRoom(pos, Drivers[self].Forward, halfW, pt.Position) : 0.5f;
                 float v = StopWithin(gap - StandGap - room);
                 if (v < limit) { limit = v; reason = TrafficReason.Player; }
@@ -432,6 +435,9 @@ public sealed partial class TrafficDirector : Component
         if (distance < CornerRoom) return along > -(playerHalf.Y + LeftBehind);
         return along > 0.5f * distance;
     }
+
+    /// <summary>Below this cosine between the bus's heading and a car's, a bus on the move counts as across the car's way.</summary>
+    public const float AcrossDot = 0.3f;
 
     /// <summary>Width added beside a bus driving on ahead, the same way, that a car behind keeps out of.</summary>
     public const float MergeRoom = 1.4f;

@@ -13,7 +13,7 @@ public sealed class PathAheadTests
     [Theory]
     [InlineData(0f, 0f, 12f)]
     [InlineData(90f, 0f, 12f)]
-    [InlineData(-135f, 0f, 30f)]
+    [InlineData(-135f, 0f, 36f)]
     [InlineData(0f, 0.05f, 12f)]      // turning one way at 20 m radius
     [InlineData(0f, -0.05f, 12f)]     // and the other
     [InlineData(30f, 1f / 6f, 8f)]    // the tightest it shows
@@ -49,11 +49,14 @@ public sealed class PathAheadTests
     }
 
     [Theory]
-    [InlineData(0.5f, 12f)]
-    [InlineData(5f, 15f)]
-    [InlineData(20f, 30f)]
-    public void The_lines_reach_a_few_seconds_on_within_bounds(float speed, float reach) =>
-        Assert.Equal(reach, PathAhead.Reach(speed), 3);
+    [InlineData(0.5f, 0f, 18f)]
+    [InlineData(5f, 0f, 20f)]
+    [InlineData(20f, 0f, 36f)]
+    [InlineData(5f, 0.05f, 20f)]              // a gentle turn: the whole reach
+    [InlineData(5f, 0.1f, 15.708f)]           // a sharp one: a quarter circle of 10 m radius
+    [InlineData(5f, -1f / 6f, 9.425f)]        // either way
+    public void The_lines_reach_a_few_seconds_on_within_bounds_and_no_more_than_a_quarter_turn(float speed, float curvature, float reach) =>
+        Assert.Equal(reach, PathAhead.Reach(speed, curvature), 3);
 
     [Theory]
     [InlineData(0.2f, 5f, 0.04f)]

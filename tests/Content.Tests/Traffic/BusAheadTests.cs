@@ -43,4 +43,33 @@ public class BusAheadTests
             Assert.Equal(-MainLane, street.At(0).X, 1); // in its own lane
         }
     }
+    // The car drives north in the kerb lane towards a bus over it at z 40, creeping on at
+    // 0.6 m/s across the road (turning into it), or at a slant still mostly the car's way, or
+    // standing across it.
+    [Theory]
+    [InlineData(90f, 0.6f, true)]
+    [InlineData(270f, 0.6f, true)]
+    [InlineData(60f, 0.6f, false)]
+    [InlineData(90f, 0f, false)]  // standing across the lane: the car comes up close, as before
+    public void A_car_leaves_a_bus_moving_across_its_lane_the_room_it_leaves_one_coming_the_other_way(float busHeading, float busSpeed, bool wide)
+    {
+        var routes = new List<TrafficRoute> { Straight(-MainLane, 0f, -MainLane, 300f) };
+        using var street = new StreetFixture(routes, busAt: new Vector3(-MainLane, 0f, 40f), busHeading: busHeading);
+        var bus = street.Bus!;
+        var body = bus.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        street.Director.SetPlayer(bus, BusHalf);
+        var car = street.Car(0);
+        float h = busHeading * MathF.PI / 180f;
+        // Eight seconds: the car has come up and stands, and the creeping bus still covers its lane.
+        street.Run(8f, () => body.Velocity = new Vector3(MathF.Sin(h), 0f, MathF.Cos(h)) * busSpeed);
+        Assert.Equal(TrafficReason.Player, car.Reason);
+        Assert.True(car.Speed < 0.05f, "it stands");
+        // The bus's corner nearest the car along its lane.
+        float reachBack = MathF.Abs(MathF.Cos(h)) * BusHalf.Y + MathF.Abs(MathF.Sin(h)) * BusHalf.X;
+        float room = 40f - reachBack - (street.At(0).Z + car.HalfLength);
+        if (wide) Assert.InRange(room, TrafficDirector.OncomingRoom, TrafficDirector.OncomingRoom + TrafficDirector.StandGap + 1.5f);
+        else Assert.InRange(room, -1f, 4f); // up close, as before
+    }
 }
