@@ -40,23 +40,8 @@ public sealed class LaneGuide : Component
     public static bool IsOn(PersistentStore store) => store.GetInt(OffKey) == 0;
 
     /// <summary>The dashes, hidden, under <paramref name="parent"/>.</summary>
-    public static SceneObject[] Build(Scene scene, SceneObject parent, Color color)
-    {
-        var root = scene.Create("LaneGuide", parent);
-        var dashes = new SceneObject[Count];
-        for (int i = 0; i < Count; i++)
-        {
-            var o = scene.Create("Dash" + i, root);
-            var r = o.AddComponent<MeshRenderer>().With(PrimitiveShape.Cube, color);
-            r.Material.Emission = color;
-            r.Material.Unlit = true;
-            r.CastsShadow = false;
-            r.Scale = new Vector3(DashWidth, 0.02f, DashLength);
-            o.SetActive(false);
-            dashes[i] = o;
-        }
-        return dashes;
-    }
+    public static SceneObject[] Build(Scene scene, SceneObject parent, Color color) =>
+        GuideDashes.Build(scene, parent, "LaneGuide", Count, color, DashWidth, DashLength);
 
     protected override void OnFrame()
     {

@@ -37,23 +37,8 @@ public sealed class PathAhead : Component
     private bool shown;
 
     /// <summary>The dashes, hidden, under <paramref name="parent"/>: the left line first, then the right.</summary>
-    public static SceneObject[] Build(Scene scene, SceneObject parent, Color color)
-    {
-        var root = scene.Create("PathAhead", parent);
-        var dashes = new SceneObject[PerSide * 2];
-        for (int i = 0; i < dashes.Length; i++)
-        {
-            var o = scene.Create("Dash" + i, root);
-            var r = o.AddComponent<MeshRenderer>().With(PrimitiveShape.Cube, color);
-            r.Material.Emission = color;
-            r.Material.Unlit = true;
-            r.CastsShadow = false;
-            r.Scale = new Vector3(DashWidth, 0.02f, DashLength);
-            o.SetActive(false);
-            dashes[i] = o;
-        }
-        return dashes;
-    }
+    public static SceneObject[] Build(Scene scene, SceneObject parent, Color color) =>
+        GuideDashes.Build(scene, parent, "PathAhead", PerSide * 2, color, DashWidth, DashLength);
 
     protected override void OnFrame()
     {

@@ -31,12 +31,7 @@ public sealed class LaneGuideTests
         Assert.Equal(yawDeg, yaw[index] * 180f / MathF.PI, 2);
     }
 
-    private static List<SceneObject> Shown(LaneGuide guide)
-    {
-        var shown = new List<SceneObject>();
-        foreach (var d in guide.dashes) if (d.ActiveInHierarchy) shown.Add(d);
-        return shown;
-    }
+    private static List<SceneObject> Shown(LaneGuide guide) => ShownDashes.Of(guide.dashes);
 
     [Fact]
     public void In_a_level_the_dashes_run_ahead_of_the_bus_in_its_lane_move_on_with_it_and_go_with_the_setting()

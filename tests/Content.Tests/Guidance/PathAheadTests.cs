@@ -66,12 +66,7 @@ public sealed class PathAheadTests
     public void Curvature_is_the_yaw_rate_per_metre_capped(float yawRate, float speed, float expected) =>
         Assert.Equal(expected, PathAhead.Curvature(yawRate, speed), 4);
 
-    private static List<SceneObject> Shown(PathAhead path)
-    {
-        var shown = new List<SceneObject>();
-        foreach (var d in path.dashes) if (d.ActiveInHierarchy) shown.Add(d);
-        return shown;
-    }
+    private static List<SceneObject> Shown(PathAhead path) => ShownDashes.Of(path.dashes);
 
     [Fact]
     public void In_a_level_the_lines_run_from_the_moving_bus_front_and_go_when_it_stands_or_the_guide_is_off()
